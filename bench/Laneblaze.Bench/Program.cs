@@ -1,0 +1,20 @@
+using System.Diagnostics;
+using Laneblaze.Engine;
+
+namespace Laneblaze.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 3600;
+        using var host = new GameHost(Path.Combine(Path.GetTempPath(), "laneblaze-bench"));
+        var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"frames: {frames}, {sw.Elapsed.TotalMilliseconds / frames:F4} ms/frame, allocated {allocated / (double)frames:F1} B/frame");
+        return 0;
+    }
+}

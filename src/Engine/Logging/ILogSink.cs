@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string text);
+}

@@ -1,0 +1,34 @@
+namespace Laneblaze.Engine;
+
+/// <summary>Collects log lines while alive; tests use it to assert on the game's log texts.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    public LogCapture() => Log.AddSink(this);
+
+    public void Write(LogLevel level, string text)
+    {
+        lock (_entries) _entries.Add(new LogEntry(level, text));
+    }
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        lock (_entries)
+            return _entries.Any(e => e.Text.Contains(fragment, StringComparison.Ordinal) && (level is null || e.Level == level));
+    }
+
+    public int Count(LogLevel level)
+    {
+        lock (_entries) return _entries.Count(e => e.Level == level);
+    }
+
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}

@@ -1,0 +1,128 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Laneblaze.Engine;
+
+/// <summary>
+/// Delivers named messages to components by method name. Lookups are resolved and compiled once per
+/// (type, name), so repeated sends cost a dictionary hit and a delegate call.
+/// </summary>
+public static class MessageDispatcher
+{
+    private static readonly Dictionary<(Type, string), MessageHandler[]> Cache = new();
+    private static readonly object Gate = new();
+
+    internal static MessageHandler[] Resolve(Type type, string methodName)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue((type, methodName), out var found)) return found;
+            var list = new List<MessageHandler>();
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var seen = new HashSet<string>();
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var m in t.GetMethods(flags))
+                {
+                    if (m.Name != methodName || m.IsGenericMethodDefinition) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length > 1) continue;
+                    // an override seen lower in the hierarchy hides the base declaration
+                    var sig = ps.Length == 0 ? "" : ps[0].ParameterType.FullName ?? "?";
+                    if (!seen.Add(sig)) continue;
+                    list.Add(Compile(type, m, ps.Length == 0 ? null : ps[0].ParameterType));
+                }
+            }
+            // Prefer handlers with a parameter first so a send with an argument finds them.
+            var arr = list.OrderBy(h => h.ParameterType is null ? 1 : 0).ToArray();
+            Cache[(type, methodName)] = arr;
+            return arr;
+        }
+    }
+
+    private static MessageHandler Compile(Type type, MethodInfo m, Type? paramType)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(object), "arg");
+        var instance = Expression.Convert(target, m.DeclaringType!);
+        Expression call = paramType is null
+            ? Expression.Call(instance, m)
+            : Expression.Call(instance, m, Expression.Convert(arg, paramType));
+        var lambda = Expression.Lambda<Action<object, object?>>(call, target, arg);
+        return new MessageHandler(paramType, lambda.Compile());
+    }
+
+    internal static void Send(Node node, string methodName, object? arg, SendMessageOptions options, bool broadcast)
+    {
+        if (node._destroyed)
+        {
+            Log.Error($"Message \"{methodName}\" sent to a destroyed node \"{node.name}\".");
+            return;
+        }
+        if (!node._activeInHierarchy) return;
+        bool received = broadcast ? DeliverTree(node, methodName, arg) : Deliver(node, methodName, arg);
+        if (!received && options == SendMessageOptions.RequireReceiver)
+            Log.Error($"SendMessage {methodName} has no receiver! (node \"{node.GetPath()}\")");
+    }
+
+    private static bool DeliverTree(Node node, string methodName, object? arg)
+    {
+        if (!node._activeInHierarchy || node._destroyed) return false;
+        bool received = Deliver(node, methodName, arg);
+        var children = node._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (i >= children.Count) break;
+            received |= DeliverTree(children[i], methodName, arg);
+        }
+        return received;
+    }
+
+    private static bool Deliver(Node node, string methodName, object? arg)
+    {
+        bool received = false;
+        var comps = node._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            var handlers = Resolve(c.GetType(), methodName);
+            if (handlers.Length == 0) continue;
+            MessageHandler? chosen = null;
+            foreach (var h in handlers)
+            {
+                if (h.Accepts(arg)) { chosen = h; break; }
+            }
+            received = true;
+            if (chosen is null)
+            {
+                Log.Error($"Message \"{methodName}\" on \"{c.GetType().Name}\" of node \"{node.GetPath()}\": argument of type {arg?.GetType().Name ?? "null"} does not fit the handler.");
+                continue;
+            }
+            try
+            {
+                chosen.Invoke(c, arg);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Handler {c.GetType().Name}.{methodName} failed");
+            }
+        }
+        return received;
+    }
+
+    /// <summary>Calls a named method on one component (delayed invokes use it).</summary>
+    internal static bool InvokeOn(Component c, string methodName)
+    {
+        var handlers = Resolve(c.GetType(), methodName);
+        foreach (var h in handlers)
+        {
+            if (h.ParameterType is not null) continue;
+            try { h.Invoke(c, null); }
+            catch (Exception ex) { Log.Exception(ex, $"Invoke {c.GetType().Name}.{methodName} failed"); }
+            return true;
+        }
+        Log.Error($"Trying to Invoke method: {c.GetType().Name}.{methodName} couldn't be called.");
+        return false;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Collections;
+
+namespace Laneblaze.Engine;
+
+/// <summary>A running routine, owned by the behaviour that started it. Yield it from another routine to wait for it.</summary>
+public sealed class Routine : YieldInstruction
+{
+    internal readonly Behaviour? Owner;
+    internal readonly IEnumerator Body;
+    internal RoutineWait Wait;
+    internal double WaitUntilTime;
+    internal Routine? WaitFor;
+    internal Func<bool>? Condition;
+    internal int StartedFrame;
+
+    public bool IsDone { get; internal set; }
+
+    internal Routine(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+}

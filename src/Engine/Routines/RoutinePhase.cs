@@ -1,0 +1,8 @@
+namespace Laneblaze.Engine;
+
+internal enum RoutinePhase
+{
+    Fixed,
+    Frame,
+    EndOfFrame,
+}

@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine;
+
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

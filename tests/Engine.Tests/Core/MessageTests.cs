@@ -1,0 +1,94 @@
+using Laneblaze.Engine;
+
+namespace Laneblaze.Engine.Tests.Core;
+
+public sealed class MessageTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly LogCapture _log = new();
+
+    public MessageTests() => Probe.Journal.Clear();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void BroadcastGoesParentFirstAndSkipsInactiveSubtrees()
+    {
+        var root = new Node("root");
+        root.AddComponent(new Probe { Id = "root" });
+        var a = new Node("a", root);
+        a.AddComponent(new Probe { Id = "a" });
+        var b = new Node("b", root);
+        b.AddComponent(new Probe { Id = "b" });
+        var off = new Node("off", root);
+        off.AddComponent(new Probe { Id = "off" });
+        off.SetActive(false);
+        Probe.Journal.Clear();
+
+        root.BroadcastMessage("OnPing");
+        Assert.Equal(new[] { "root.OnPing", "a.OnPing", "b.OnPing" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void MissingReceiverIsLoggedOnlyWhenRequired()
+    {
+        var n = new Node("lonely");
+        n.SendMessage("Nope");
+        Assert.True(_log.Contains("Nope", LogLevel.Error));
+        _log.Clear();
+        n.SendMessage("Nope", SendMessageOptions.DontRequireReceiver);
+        Assert.Equal(0, _log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ArgumentsReachTypedHandlersAndWrongTypesAreErrors()
+    {
+        var n = new Node("n");
+        var p = n.AddComponent<Probe>();
+        n.SendMessage("OnValue", 7);
+        Assert.Equal(7, p.LastArg);
+        n.SendMessage("OnPing", 3);   // handler without parameter accepts a send with one
+        Assert.Equal("p.OnPing", Probe.Journal[^1]);
+        n.SendMessage("OnValue", "seven");
+        Assert.True(_log.Contains("does not fit", LogLevel.Error));
+    }
+
+    [Fact]
+    public void SendToInactiveNodeIsSkipped()
+    {
+        var n = new Node("n");
+        n.AddComponent<Probe>();
+        n.SetActive(false);
+        Probe.Journal.Clear();
+        n.SendMessage("OnPing");
+        Assert.Empty(Probe.Journal);
+        Assert.Equal(0, _log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void DelayedInvokeUsesScaledTimeAndIsCancelledByDeactivation()
+    {
+        var n = new Node("n");
+        var p = n.AddComponent<Probe>();
+        p.Invoke("OnPing", 0.5f);
+        _host.RunFor(0.4);
+        Assert.DoesNotContain("p.OnPing", Probe.Journal);
+        _host.timeScale = 0f;
+        _host.RunFor(2);
+        Assert.DoesNotContain("p.OnPing", Probe.Journal);
+        _host.timeScale = 1f;
+        _host.RunFor(0.2);
+        Assert.Contains("p.OnPing", Probe.Journal);
+
+        Probe.Journal.Clear();
+        p.Invoke("OnPing", 0.1f);
+        n.SetActive(false);
+        n.SetActive(true);
+        _host.RunFor(0.5);
+        Assert.DoesNotContain("p.OnPing", Probe.Journal);
+    }
+}

@@ -1,0 +1,65 @@
+using Laneblaze.Engine;
+using Laneblaze.Game.Common;
+
+namespace Laneblaze.Game.Tests.Common;
+
+public sealed class CommonTests
+{
+    private sealed class Item : ListNodeG<Item>
+    {
+        public int Id;
+        public Item? prev { get; set; }
+        public Item? next { get; set; }
+    }
+
+    [Fact]
+    public void IntrusiveListAddsRemovesAndSurvivesRemovalDuringWalk()
+    {
+        var list = new ListG<Item>();
+        var items = Enumerable.Range(0, 4).Select(i => new Item { Id = i }).ToArray();
+        foreach (var i in items) list.Add(i);
+        Assert.Equal(4, list.count);
+        var walked = new List<int>();
+        foreach (var i in list)
+        {
+            walked.Add(i.Id);
+            if (i.Id % 2 == 0) list.Remove(i);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3 }, walked);
+        Assert.Equal(2, list.count);
+        Assert.Same(items[1], list.head);
+        Assert.Same(items[3], list.tail);
+        Assert.False(list.Remove(items[0]));   // not linked any more
+        Assert.Null(items[0].next);
+        var copy = new Item[2];
+        list.CopyTo(copy, 0);
+        Assert.Equal(new[] { 1, 3 }, copy.Select(c => c.Id));
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1234, "1,234")]
+    [InlineData(-9876543, "-9,876,543")]
+    public void ValuesAreFormattedWithThousandsSeparators(int v, string expected) =>
+        Assert.Equal(expected, GameUtils.GetValueFormated(v));
+
+    private sealed class Manager : Singleton<Manager> { }
+
+    [Fact]
+    public void SingletonFindsOrCreatesAndStaysGoneAfterDestroy()
+    {
+        using var host = new GameHost();
+        var existing = new Node("m").AddComponent<Manager>();
+        Assert.Same(existing, Manager.Instance);
+        EngineObject.Destroy(existing.node);
+        host.RunFrame(0.016);
+        using var log = new LogCapture();
+        Assert.Null(Manager.Instance);
+        Assert.True(log.Contains("already destroyed", LogLevel.Warning));
+
+        using var fresh = new GameHost();
+        var created = Manager.Instance;
+        Assert.NotNull(created);
+        Assert.Equal("(singleton) Manager", created!.node.name);
+    }
+}
