@@ -13,6 +13,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public float nitroRatio = -1f;
     public bool isMagnetActive;
     public bool _gameplaystarted;
+    public CarID specialCarInUse = CarID.None;
 
     public GameplayStates GameState => gameState;
     public bool Gameplaystarted { get => _gameplaystarted; set => _gameplaystarted = value; }

@@ -335,7 +335,7 @@ public sealed class SpawnManager : Behaviour
                 else o.SendMessage("ResetBonus", BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
             }
             if (kind == ObjectType.JumpyTrailer && vehicle is not null) vehicle.isTruck = true;
-            opponents.Add(o);
+            AddOpponent(o);
         }
         return last;
     }
@@ -517,7 +517,7 @@ public sealed class SpawnManager : Behaviour
             if (v is not null) { v.CurrentLane = lane; v.OnReset(); }
             if (pol is not null) pol.Initialize(true);
             else o.SendMessage("Initialize", BoxedTrue);
-            opponents.Add(o);
+            AddOpponent(o);
         }
     }
 
@@ -532,7 +532,7 @@ public sealed class SpawnManager : Behaviour
         float yaw = selectedLane <= 2 ? 120f : 220f;
         PlaceBody(o, new Vector3(LaneX(selectedLane), 0f, PlayerBodyZ() + PlacementDistance), Rotation.AngleAxis(yaw, Vector3.UnitY));
         SpawnableObjectType.Tag(o, ObjectType.PoliceInterceptor);
-        opponents.Add(o);
+        AddOpponent(o);
         AvoidLaneForRoadWork(selectedLane);
     }
 
@@ -549,7 +549,7 @@ public sealed class SpawnManager : Behaviour
             var bonus = o.GetComponent<BonusActivity>();
             if (bonus is not null) { bonus.ResetBonus(lane); bonus.IsInRoadWorks = true; }
         }
-        opponents.Add(o);
+        AddOpponent(o);
     }
 
     // ---- frame: lane reservations and the removal sweep ----
@@ -578,7 +578,8 @@ public sealed class SpawnManager : Behaviour
         for (int i = carCounter; i < end && i < opponents.Count; i++)
         {
             var o = opponents[i];
-            if (!Exists(o))
+            // Collectibles and barriers return themselves to their pools; drop their stale entries.
+            if (!Exists(o) || !o.activeInHierarchy)
             {
                 opponents.RemoveAt(i);
                 i--; end--;
@@ -624,6 +625,14 @@ public sealed class SpawnManager : Behaviour
     }
 
     // ---- helpers ----
+
+    /// <summary>Lists a placed instance once, even if an earlier life of it is still listed.</summary>
+    private void AddOpponent(Node o)
+    {
+        int old = opponents.IndexOf(o);
+        if (old >= 0) opponents.RemoveAt(old);
+        opponents.Add(o);
+    }
 
     internal static ObjectType KindOf(Node o) => o.GetComponent<SpawnableObjectType>()?.type ?? ObjectType.Count;
 
