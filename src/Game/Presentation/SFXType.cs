@@ -1,0 +1,10 @@
+// SEAM: stand-in until its own subsystem lands
+namespace Laneblaze.Game.Presentation;
+
+public enum SFXType
+{
+    Click = 0,
+    Go = 1,
+    Nitro = 2,
+    SkidMarks = 3,
+}
