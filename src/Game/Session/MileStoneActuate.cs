@@ -1,25 +1,39 @@
-// SEAM: stand-in until its own subsystem lands
 using Laneblaze.Engine;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Session;
 
+/// <summary>The checkpoint gate: fires once per pass of the player, however many of its colliders enter.</summary>
 public sealed class MileStoneActuate : Behaviour
 {
     public bool entered;
 
+    // A pooled gate starts each placement fresh.
     protected override void OnEnable() => entered = false;
 
-    protected override void OnTriggerEnter(Collider other)
+    private void OnTriggerEnter(Component other) => BodyEntered(other.node);
+
+    private void OnTriggerExit(Component other) => BodyExited(other.node);
+
+    public void BodyEntered(Node body)
     {
-        var n = other.attachedRigidbody?.node ?? other.node;
-        if (!n.CompareTag("Player") || entered) return;
+        if (!IsPlayer(body) || entered) return;
         entered = true;
-        if (GamePlay.HasInstance) GamePlay.Instance!.node.SendMessage("OnChangeVehicleSpawnData");
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        if (ui is not null) ui.OnCheckpointEnter();
+        else CheckpointSequence.Run();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void BodyExited(Node body)
     {
-        var n = other.attachedRigidbody?.node ?? other.node;
-        if (n.CompareTag("Player")) entered = false;
+        if (IsPlayer(body)) entered = false;
+    }
+
+    // A collider may sit on a child of the vehicle; the vehicle's root node carries the tag.
+    private static bool IsPlayer(Node body)
+    {
+        for (var n = body; n is not null; n = n.parent)
+            if (n.CompareTag(Initializer.PLAYER)) return true;
+        return false;
     }
 }

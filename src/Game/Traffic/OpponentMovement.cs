@@ -168,7 +168,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 
     private static float LaneX(int lane) => SpawnManager.LaneX(lane);
 
-    private static bool WrongDirection(int lane) => GamePlay.HasInstance && GamePlay.Instance!.IsInWrongDirection(lane);
+    private static bool WrongDirection(int lane) => SpawnManager.WrongDirection(lane);
 
     // ---- reset ----
 

@@ -32,7 +32,6 @@ public sealed class PoliceActivity : Behaviour
     public OpponentMovement? opponentK;
     public PlayerMovement? playerKin;
     public ParticleSystem? policeLightsParticles;
-    public AudioSource? policeSound;
     public Rigidbody? rb;
     public EnemyState state = EnemyState.Approaching;
 
@@ -42,12 +41,12 @@ public sealed class PoliceActivity : Behaviour
     public EnemyState State => state;
     public bool CanDestroy => state == EnemyState.CanBeDestroyed;
     public bool LightsOn => _lightsOn;
+    public bool SirenOn { get; private set; }
 
     protected override void Awake()
     {
         opponentK = GetComponent<OpponentMovement>();
         rb = GetComponent<Rigidbody>();
-        policeSound = GetComponent<AudioSource>();
         ignoreLayers |= LayerMask.GetMask("Ignore Raycast", "Blocks", "Bonus", "Player");
         Initialize(false);
     }
@@ -111,17 +110,7 @@ public sealed class PoliceActivity : Behaviour
             }
             else policeLightsParticles.Stop(true);
         }
-        if (policeSound is null) return;
-        if (on)
-        {
-            if (SoundManager.HasInstance) SoundManager.Instance!.PlaySource(policeSound, false);
-            else policeSound.Play();
-        }
-        else
-        {
-            if (SoundManager.HasInstance) SoundManager.Instance!.StopSource(policeSound);
-            policeSound.Stop();
-        }
+        Siren(on);
     }
 
     public void ResetPoliceLights()
@@ -129,10 +118,11 @@ public sealed class PoliceActivity : Behaviour
         if (policeLights is null) return;
         if (shadow is not null) shadow.SetActive(true);
         policeLightsParticles = policeLights.GetComponent<ParticleSystem>();
-        policeSound = GetComponent<AudioSource>();
-        policeSound?.Stop();
+        Siren(false);
         StartPoliceLights(false);
     }
+
+    private void Siren(bool on) => SirenOn = on;
 
     // ---- per physics step ----
 
@@ -230,7 +220,7 @@ public sealed class PoliceActivity : Behaviour
         badAssRayCastTimer = badAssRayCastTime;
         var fwd = node.forward;
         var origin = node.position + fwd * 3.4f + Vector3.UnitY;
-        bool wrong = GamePlay.HasInstance && GamePlay.Instance!.IsInWrongDirection(opponentK!.CurrentLane);
+        bool wrong = SpawnManager.WrongDirection(opponentK!.CurrentLane);
         float speedKmh = (rb?.velocity.Z ?? 0f) * 3.6f;
         float length = wrong ? 100f : speedKmh > 250f ? 15f : 4f;
         if (!Physics.Raycast(origin, fwd, out var hit, length, ~ignoreLayers)) return;

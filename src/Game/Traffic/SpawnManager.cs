@@ -94,7 +94,9 @@ public sealed class SpawnManager : Behaviour
     public float NextCheckpointPosition => nextCheckpointPosition;
     public IReadOnlyList<Node> ActiveOpponents => opponents;
 
-    public static float LaneX(int lane) => Initializer.lanes[Math.Clamp(lane, 0, 4)] * Initializer.LANE_MULT;
+    private static readonly float[] TrafficLanes = Initializer.CalculateLanesNonPlayer();
+
+    public static float LaneX(int lane) => TrafficLanes[Math.Clamp(lane, 0, 4)] * Initializer.LANE_MULT;
 
     // ---- lifecycle ----
 
@@ -406,7 +408,8 @@ public sealed class SpawnManager : Behaviour
     {
         position = Vector3.Zero;
         if (!Physics.Raycast(rayNode.position, rayNode.forward, out var hit, maxShotDistance)) return false;
-        var hitNode = hit.collider.node;
+        var hitNode = hit.transform;
+        if (hitNode is null) return false;
         if (!hitNode.CompareTag("Traffic") && !hitNode.CompareTag("Police")) return false;
         var vehicle = hitNode.GetComponentInParent<OpponentMovement>();
         if (vehicle is null) return false;
@@ -636,7 +639,11 @@ public sealed class SpawnManager : Behaviour
 
     internal static ObjectType KindOf(Node o) => o.GetComponent<SpawnableObjectType>()?.type ?? ObjectType.Count;
 
-    private bool IsWrongDirection(int lane) => GamePlay.HasInstance && GamePlay.Instance!.IsInWrongDirection(lane);
+    private static bool IsWrongDirection(int lane) => WrongDirection(lane);
+
+    /// <summary>Oncoming lane of a two-way world; without a world set up every lane runs with the player.</summary>
+    internal static bool WrongDirection(int lane) =>
+        GamePlay.HasInstance && Initializer.HasInstance && GamePlay.Instance!.IsInWrongDirection(lane);
 
     private static bool IsPlayerNitroActive() => GamePlay.HasInstance && GamePlay.Instance!.IsNitroActive;
 
