@@ -44,6 +44,12 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
     /// <summary>The generic effects get their controller from the pool rather than from their template.</summary>
     public static bool IsGenericEffect(ObjectType type) => type >= ObjectType.CarExplosion && type <= ObjectType.Sparks;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (poolList.Count == 0) poolList = Content.TrafficPoolConfig.Create();
+    }
+
     // ---- filling ----
 
     public void FillPools()
@@ -108,8 +114,16 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         if (additionalObjects is not null) ResetPool();
         additionalObjects = new List<Node>();
         additionalObjectsType = new List<ObjectType>();
-        foreach (var entry in additionalPoolList)
+        foreach (var given in additionalPoolList)
         {
+            var entry = given;
+            // A world without a traffic set of its own drives the built-in set made for it.
+            if (entry.objType == ObjectType.TrafficVehicle && entry.obj_Prefab.Count == 0)
+            {
+                int world = Session.Initializer.HasInstance ? Session.Initializer.Instance!.CurrentWorld : 0;
+                entry = Content.TrafficSets.ForWorld(world);
+                if (given.quantity > 0) entry.quantity = given.quantity;
+            }
             if (!additionalObjectsType.Contains(entry.objType)) additionalObjectsType.Add(entry.objType);
             poolList.Add(entry);
         }

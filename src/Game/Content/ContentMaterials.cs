@@ -1,0 +1,23 @@
+using Laneblaze.Engine;
+
+namespace Laneblaze.Game.Content;
+
+/// <summary>Materials shared by the pooled objects: colour comes from vertex colours, so a few suffice.</summary>
+public static class ContentMaterials
+{
+    private static Material? _body, _lights, _glow, _arrow, _bubble, _gold;
+
+    /// <summary>Lit, white: the mesh's vertex colours show as they are.</summary>
+    public static Material Body => _body ??= Material.Lit(Color.White, "VehicleBody");
+
+    /// <summary>Unlit and glowing: head and tail light bars.</summary>
+    public static Material Lights => _lights ??= Material.Emissive(Color.White, "LightBars");
+
+    public static Material Glow => _glow ??= Material.Additive(new Color(1f, 0.95f, 0.75f, 0.45f), "LampGlow");
+
+    public static Material Arrow => _arrow ??= Material.Emissive(Color.Yellow, "Indicator");
+
+    public static Material Bubble => _bubble ??= Material.Transparent(new Color(0.3f, 0.9f, 1f, 0.45f), "ShieldBubble");
+
+    public static Material Gold => _gold ??= new Material("Gold") { color = Color.White, emission = new Color(0.35f, 0.25f, 0.02f) };
+}
