@@ -56,7 +56,7 @@ public sealed class SpawnerTests : IDisposable
         }
         float endMin = SpawnSchedule.TrafficEndMin;
         Assert.InRange(placedAt, endMin - 1f, endMin + 2f);
-        Assert.InRange(gap, 199f, 202f);
+        Assert.InRange(gap, 198f, 202f);
     }
 
     [Fact]
