@@ -95,7 +95,8 @@ public sealed partial class GamePlay
         {
             newCar.SendMessage(GameMessages.OnChangePlayerEffect, SendMessageOptions.RequireReceiver);
             newCar.SendMessage(GameMessages.OnShieldActive, oldShield ? BoxedTrue : BoxedFalse, SendMessageOptions.RequireReceiver);
-            if (isMagnetActive) newCar.SendMessage(GameMessages.ActivateMagnetFx, BoxedTrue, SendMessageOptions.RequireReceiver);
+            // The armoured car's magnet works without the gold swirl.
+            if (isMagnetActive && specialCarInUse != CarID.APC) newCar.SendMessage(GameMessages.ActivateMagnetFx, BoxedTrue, SendMessageOptions.RequireReceiver);
             // The new car asks for the nitro again when it starts, which restarts it at full length.
             if (oldNitro && player is not null) player.StateInNitro = true;
         }

@@ -240,7 +240,7 @@ public sealed class GamePlayTests : IDisposable
         s.gp.ChangeState(GameplayStates.Racing);
         Assert.False(TimeManager.Master.IsPaused);
         s.gp.ChangeState(GameplayStates.Offgame);
-        Assert.Equal(new[] { "level:OnGameover", "world:OnGameover", "car:OnGameover" }.OrderBy(x => x), s.journal.Where(e => e.EndsWith("OnGameover")).OrderBy(x => x));
+        Assert.Equal(new[] { "gameplay:OnGameover", "level:OnGameover", "world:OnGameover", "car:OnGameover" }.OrderBy(x => x), s.journal.Where(e => e.EndsWith("OnGameover")).OrderBy(x => x));
         Assert.False(s.Player.node.activeSelf);
     }
 
