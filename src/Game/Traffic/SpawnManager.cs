@@ -12,4 +12,10 @@ public sealed class SpawnManager : Behaviour
     public void RestoreDistancesForSpecialCar(float playerZ) { }
 
     public void SpawnTrafficRandomly(float startDistance, int quantity, float distanceBetween) { }
+
+    private void OnChangeVehicleSpawnData() { }
+
+    private void OnTankActivated(bool active) { }
+
+    private void ActivateEnemy(Laneblaze.Game.Common.EnemyData data) { }
 }
