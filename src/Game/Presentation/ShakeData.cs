@@ -1,4 +1,3 @@
-// SEAM: stand-in until its own subsystem lands
 namespace Laneblaze.Game.Presentation;
 
 public sealed class ShakeData

@@ -12,6 +12,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void StopEndingTimeSound() { }
     public void PlayBonusCollected(ObjectType kind) { }
     public void PlaySFX(SFXType type) { }
+    public void Click() => PlaySFX(SFXType.Click);
     public void PlayCheckpointSound() { }
     public void PlayGeneralGameSound(GeneralGameSounds kind) { }
     public void ResetIngameMusic() => inGameMusicPlaying = false;
