@@ -54,10 +54,12 @@ public sealed class CheckpointTests : IDisposable
         s.Player.distance = 150f;
         s.dataUI.UpdateSharedData();
         var mm = new Node(s.host, "missions").AddComponent<MissionManager>();
-        mm.currentMission = new GameMission { type = MissionType.CollectCoins };
+        mm.missions = new List<GameMission> { new GameMission(MissionType.CollectCoins, 10000, 100) };
+        mm.CurrentMissionIndex = 0;
         Assert.Equal(100, s.dataUI.InterfaceDistance);
         Assert.Equal(0, mm.MissionProgress);
-        mm.currentMission = new GameMission { type = MissionType.DriveForMeters };
+        mm.missions = new List<GameMission> { new GameMission(MissionType.DriveForMeters, 10000, 100) };
+        mm.CurrentMissionIndex = 0;
         Assert.Equal(100, s.dataUI.InterfaceDistance);
         Assert.Equal(100, mm.MissionProgress);
 

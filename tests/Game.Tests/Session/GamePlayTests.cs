@@ -157,7 +157,8 @@ public sealed class GamePlayTests : IDisposable
     {
         s.StartRace();
         var mm = new Node(s.host, "missions").AddComponent<MissionManager>();
-        mm.currentMission = new GameMission { type = MissionType.CollectNitro };
+        mm.missions = new List<GameMission> { new GameMission(MissionType.CollectNitro, 10000, 100) };
+        mm.CurrentMissionIndex = 0;
         Bonus(ObjectType.BonusNitro);
         Bonus(ObjectType.BonusShield);
         Assert.Equal(1, s.gp.NitroCounter);
