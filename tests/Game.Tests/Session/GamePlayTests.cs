@@ -319,3 +319,26 @@ public sealed class GamePlayTests : IDisposable
         Assert.Equal(505f, s.gp.GamePlayTime);
     }
 }
+
+public sealed class ProfileSavingTests : IDisposable
+{
+    private readonly SessionScene s = new();
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void GoingToTheBackgroundOrQuittingSavesWhatWasEarned()
+    {
+        var profile = PlayerDataPersistant.Instance;
+        // This flag is held in memory until the profile is saved.
+        bool flag = !profile.altBackwashActive;
+        profile.altBackwashActive = flag;
+        Assert.NotEqual(flag ? 1 : 0, s.host.Prefs.GetInt("BK_ACTIVE_BACKWASH", -1));
+        s.host.NotifyApplicationPause(true);
+        Assert.Equal(flag ? 1 : 0, s.host.Prefs.GetInt("BK_ACTIVE_BACKWASH", -1));
+        s.host.NotifyApplicationPause(false);
+        profile.altBackwashActive = !flag;
+        s.host.Shutdown();
+        Assert.Equal(flag ? 0 : 1, s.host.Prefs.GetInt("BK_ACTIVE_BACKWASH", -1));
+    }
+}
