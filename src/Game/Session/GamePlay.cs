@@ -120,7 +120,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         set
         {
             nitroCounter = Math.Max(value, 0);
-            Hud?.SetNitroCount(nitroCounter);
+            var label = Hud?.nitroCountText;
+            if (label is not null) label.text = nitroCounter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
