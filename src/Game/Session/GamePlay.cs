@@ -158,6 +158,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         }
     }
 
+    private static PlayerDataUI? ScoreData => UIManager.HasInstance ? UIManager.Instance?.playerDataUI : null;
+
     private static Node? LevelRoot => LevelManager.HasInstance ? LevelManager.Instance?.node : null;
 
     // The controller we hold is on the player node; the tag search is the fallback after a swap went wrong.
@@ -207,7 +209,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
                 gameState = GameplayStates.Paused;
                 break;
             case GameplayStates.Racing:
-                UIManager.Instance?.playerDataUI?.ResetScoreMultiplier();
+                ScoreData?.ResetScoreMultiplier();
                 if (spawnManager is not null) spawnManager.NitroTrafficMultiplier = 1f;
                 gameState = GameplayStates.Racing;
                 break;
@@ -308,7 +310,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         {
             checkpointCounter = 0;
             carChangedTimer = carNitroTimer = -1f;
-            UIManager.Instance?.playerDataUI?.OnRestartRace();
+            ScoreData?.OnRestartRace();
         }
         moneyMultiplier = expMultiplier = 1;
         boosterMoreCheckpointTimeSeconds = 1;
