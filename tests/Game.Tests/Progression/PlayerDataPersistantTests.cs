@@ -1,6 +1,8 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Tests.Progression;
 
@@ -258,5 +260,42 @@ public sealed class PlayerDataPersistantTests : IDisposable
         Assert.True(p.IsWorldLocked(99));
         p.UnlockWorld(-1);
         Assert.Equal(4, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void LoadReadsTheGarageOfTheSessionAndTheWorldCatalogue()
+    {
+        var catalogue = new Configurations();
+        catalogue.worldInfo.Add(new WorldInfo { worldName = "A", xpNeededToUnlock = 0, coinsNeededToUnlock = 0 });
+        catalogue.worldInfo.Add(new WorldInfo { worldName = "B", xpNeededToUnlock = 0, coinsNeededToUnlock = 1 });
+        catalogue.worldInfo.Add(new WorldInfo { worldName = "C", xpNeededToUnlock = 1, coinsNeededToUnlock = 0 });
+        Configurations.SetInstance(catalogue);
+        try
+        {
+            var gp = new Node("gameplay").AddComponent<GamePlay>();
+            CarData Garage(CarID id, int cost)
+            {
+                var car = new Node(id.ToString()).AddComponent<PlayerMovement>();
+                car.customizationData = ProfileTestBed.Template(id, 1, 2, 3, 4, 5);
+                return new CarData { car = car, cost = cost };
+            }
+            gp.playerCars = [Garage(CarID.Car1, 0), Garage(CarID.Car5, 900), new CarData()];
+            using var log = new LogCapture();
+            var p = PlayerDataPersistant.Instance;
+            p.Load();
+            Assert.Equal(2, p.CarList.Count);
+            Assert.True(p.GetPlayerData(CarID.Car1).owned);
+            Assert.False(p.GetPlayerData(CarID.Car5).owned);
+            Assert.Equal(4, p.GetCarUpgradeValue(CarID.Car5, 3));
+            Assert.True(log.Contains("has no template", LogLevel.Error));
+            Assert.Equal(new[] { false, true, true }, p.worldLockStatus);
+            p.SaveCarData();
+            Assert.True(_bed.Prefs.HasKey("Car5P_OWNEDD"));
+            Assert.False(_bed.Prefs.HasKey("Car1P_OWNEDD"));
+        }
+        finally
+        {
+            Configurations.Unload();
+        }
     }
 }
