@@ -493,7 +493,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     internal void SleepNow(Rigidbody rb)
     {
         if (_disposed || rb._jbody is not { } jb) return;
-        jb.SetActivationState(false);
+        // Sleeping takes the body's island (what it touches) with it, as the solver sleeps islands.
+        if (jb.IsActive) _world.ForceSleepIsland(jb.Island);
         rb._sleepRequested = false;
     }
 
