@@ -78,7 +78,6 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _rayPost = r => r.Normal.LengthSquared() > 1e-12f;
         _sweepPre = QueryAccepts;
         _sweepPost = r => r.Lambda > 0f;
-        PhysicsLayers.EnsureDefined();
     }
 
     /// <summary>The world of <paramref name="host"/>, created and installed on first use.</summary>
