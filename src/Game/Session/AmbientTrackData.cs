@@ -1,8 +1,12 @@
-// SEAM: stand-in until its own subsystem lands
 using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Session;
 
+/// <summary>
+/// The catalogue form of one ambient of a world's road: the block templates are named here and
+/// resolved by the endless track when it builds its own records.
+/// </summary>
+[Serializable]
 public sealed class AmbientTrackData
 {
     public TrackID trackStartID;

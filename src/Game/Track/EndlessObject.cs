@@ -13,10 +13,8 @@ public sealed class EndlessObject : Behaviour
     /// <summary>Visibility given by the last "OnMove".</summary>
     public bool visible = true;
 
-    /// <summary>Switches everything drawn or solid on a node; installed by the content layer.</summary>
-    public static Action<Node, bool>? ApplyVisibility;
-
-    private readonly List<Node> _scratch = new();
+    private Renderer[]? _renderers;
+    private Collider[]? _colliders;
 
     public static bool IsVisibleFor(int layersMask, int activeLayer) =>
         activeLayer >= 0 && (layersMask & (1 << (activeLayer % 32))) != 0;
@@ -26,15 +24,11 @@ public sealed class EndlessObject : Behaviour
         node.SendMessage("ObjectOnMoveBefore", null, SendMessageOptions.DontRequireReceiver);
         var block = node.parent?.GetComponent<EndlessBlock>();
         visible = block is not null && IsVisibleFor(layersMask, block.activeLayer);
-        var apply = ApplyVisibility;
-        if (apply is not null) Walk(node, visible, apply);
+        // The content of a block never changes after it is built, so the lists are gathered once.
+        _renderers ??= node.GetComponentsInChildren<Renderer>(true);
+        _colliders ??= node.GetComponentsInChildren<Collider>(true);
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].enabled = visible;
+        for (int i = 0; i < _colliders.Length; i++) _colliders[i].enabled = visible;
         node.SendMessage("ObjectOnMoveAfter", null, SendMessageOptions.DontRequireReceiver);
-    }
-
-    private static void Walk(Node n, bool on, Action<Node, bool> apply)
-    {
-        apply(n, on);
-        var kids = n.Children;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i], on, apply);
     }
 }

@@ -18,9 +18,6 @@ public sealed class RunObject : Behaviour
     public bool animationStarted;
     public ObjectType type = ObjectType.Trash;
 
-    /// <summary>Hides what is drawn on the obstacle's node; installed by the content layer.</summary>
-    public static Func<Node, bool>? HideRenderer;
-
     private bool _initialised;
 
     protected override void OnEnable()
@@ -43,7 +40,8 @@ public sealed class RunObject : Behaviour
 
     public void ObstacleHit()
     {
-        HideRenderer?.Invoke(node);
+        var r = GetComponent<Renderer>();
+        if (r is not null && r.enabled) r.enabled = false;
         objectManager?.PlaceAnimatedObstacle(this);
     }
 
