@@ -78,7 +78,6 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _rayPost = r => r.Normal.LengthSquared() > 1e-12f;
         _sweepPre = QueryAccepts;
         _sweepPost = r => r.Lambda > 0f;
-        PhysicsLayers.EnsureDefined();
     }
 
     /// <summary>The world of <paramref name="host"/>, created and installed on first use.</summary>
@@ -493,7 +492,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     internal void SleepNow(Rigidbody rb)
     {
         if (_disposed || rb._jbody is not { } jb) return;
-        jb.SetActivationState(false);
+        // Sleeping takes the body's island (what it touches) with it, as the solver sleeps islands.
+        if (jb.IsActive) _world.ForceSleepIsland(jb.Island);
         rb._sleepRequested = false;
     }
 
