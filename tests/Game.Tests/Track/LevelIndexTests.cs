@@ -64,9 +64,10 @@ public sealed class LevelIndexTests : IDisposable
         Assert.Same(_lm.RootCell, outside.Cell);
         Assert.Contains(outside, _lm.Query(new AxisAlignedBox(new Vector3(499f, 0f, 0f), new Vector3(502f, 1f, 3f))));
         // moving the box re-files the object
-        deep.Bounds = new AxisAlignedBox(new Vector3(60f, -5f, 300f), new Vector3(61f, 5f, 301f));
+        deep.Bounds = new AxisAlignedBox(new Vector3(60f, -5f, 301f), new Vector3(61f, 5f, 302f));
         Assert.True(deep.Cell!.Bounds.Contains(deep.Bounds));
-        Assert.True(deep.Cell.Bounds.min.Z >= 275f);
+        Assert.Equal(300f, deep.Cell.Bounds.min.Z, 3);
+        Assert.Equal(25f, deep.Cell.Bounds.Size.Z, 3);
     }
 
     [Fact]
