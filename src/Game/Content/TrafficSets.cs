@@ -75,9 +75,40 @@ public static class TrafficSets
         return data;
     }
 
-    /// <summary>Resolves a traffic template by the name the world catalogue uses; null when unknown.</summary>
+    /// <summary>Catalogue names of single models ("traffic_sedan") and the model and paint they stand for.</summary>
+    private static readonly Dictionary<string, (int model, Color paint)> CatalogueNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["traffic_hatchback"] = (0, new Color(0.72f, 0.73f, 0.75f)),
+        ["traffic_sedan"] = (1, new Color(0.32f, 0.4f, 0.55f)),
+        ["traffic_saloon"] = (1, new Color(0.32f, 0.4f, 0.55f)),
+        ["traffic_taxi"] = (1, new Color(0.98f, 0.78f, 0.1f)),
+        ["traffic_estate"] = (2, new Color(0.55f, 0.2f, 0.2f)),
+        ["traffic_suv"] = (3, new Color(0.3f, 0.32f, 0.35f)),
+        ["traffic_jeep"] = (3, new Color(0.3f, 0.45f, 0.25f)),
+        ["traffic_van"] = (4, new Color(0.9f, 0.9f, 0.88f)),
+        ["traffic_pickup"] = (5, new Color(0.75f, 0.5f, 0.25f)),
+        ["traffic_bus"] = (6, new Color(0.85f, 0.3f, 0.15f)),
+        ["traffic_lorry"] = (7, new Color(0.35f, 0.5f, 0.65f)),
+    };
+
+    /// <summary>
+    /// Resolves a traffic template by the name a world catalogue uses: a single model ("traffic_van"),
+    /// or one of the built-in set variants ("Traffic_City_Van_0"). Null when unknown.
+    /// </summary>
     public static NodeTemplate? FindTemplate(string name)
     {
+        if (CatalogueNames.TryGetValue(name, out var m))
+        {
+            lock (ByName)
+            {
+                if (ByName.TryGetValue(name.ToLowerInvariant(), out var single)) return single;
+                var shape = VehicleMeshes.TrafficModels[m.model];
+                Color? roof = m.model >= 6 ? new Color(0.92f, 0.92f, 0.9f) : null;
+                var t = VehicleTemplates.Traffic(name.ToLowerInvariant(), shape, VehicleTuning.TrafficModels[m.model], m.paint, roof);
+                ByName[name.ToLowerInvariant()] = t;
+                return t;
+            }
+        }
         lock (ByName)
         {
             if (ByName.TryGetValue(name, out var t)) return t;

@@ -9,7 +9,7 @@ namespace Laneblaze.Game.Player;
 
 public class PlayerMovement : Behaviour
 {
-    public PlayerCustomizeData? customizationData;
+    public PlayerCustomizeData customizationData = new();
     public float distance;
     public Vector3 startDistance;
     public float maxSpeed = 150f;

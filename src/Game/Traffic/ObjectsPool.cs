@@ -114,15 +114,14 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         if (additionalObjects is not null) ResetPool();
         additionalObjects = new List<Node>();
         additionalObjectsType = new List<ObjectType>();
-        foreach (var given in additionalPoolList)
+        foreach (var entry in additionalPoolList)
         {
-            var entry = given;
-            // A world without a traffic set of its own drives the built-in set made for it.
+            // A traffic set with no templates (the session's default set) gets the built-in set of the world.
             if (entry.objType == ObjectType.TrafficVehicle && entry.obj_Prefab.Count == 0)
             {
                 int world = Session.Initializer.HasInstance ? Session.Initializer.Instance!.CurrentWorld : 0;
-                entry = Content.TrafficSets.ForWorld(world);
-                if (given.quantity > 0) entry.quantity = given.quantity;
+                entry.obj_Prefab.AddRange(Content.TrafficSets.Variants(world));
+                if (entry.quantity < 1) entry.quantity = Content.TrafficSets.QuantityPerVariant;
             }
             if (!additionalObjectsType.Contains(entry.objType)) additionalObjectsType.Add(entry.objType);
             poolList.Add(entry);

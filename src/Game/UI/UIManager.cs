@@ -14,6 +14,8 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void OnCheckpointEnter() => CheckpointSequence.Run();
 
+    public void UpdateCoinsCount() { }
+
     public IEnumerator OnReadyEnded()
     {
         if (SoundManager.HasInstance)
