@@ -54,7 +54,12 @@ internal sealed class TrafficScene : IDisposable
         Init = new Node("Services").AddComponent<Initializer>();
         Host.RunFrame(Host.fixedDeltaTime);
         Gp.ChangeState(GameplayStates.Racing);
+        // The catalogue is shared by every test: start one-way and put it back afterwards.
+        _savedDirection = Init.CurrentWorldInfo.trafficDirection;
+        Init.CurrentWorldInfo.trafficDirection = TrafficGameMode.Single;
     }
+
+    private readonly TrafficGameMode _savedDirection;
 
     public readonly Initializer? Init;
 
@@ -94,7 +99,11 @@ internal sealed class TrafficScene : IDisposable
         return l;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (Init is not null && EngineObject.Exists(Init)) Init.CurrentWorldInfo.trafficDirection = _savedDirection;
+        Host.Dispose();
+    }
 }
 
 /// <summary>Moves the player node forward at a set speed each physics step and counts the distance.</summary>
