@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Traffic;
 
@@ -74,6 +75,14 @@ public static class PoliceTemplates
         };
         root.AddComponent(police);
         root.AddComponent(new SeekPlayerActivity { minChangeLaneTimer = 2f, maxChangeLaneTimer = 5f });
+        var siren = root.AddComponent<AudioSource>();
+        siren.playOnAwake = false;
+        siren.clip = TrafficSounds.Siren;
+        siren.loop = true;
+        siren.spatialBlend = 1f;
+        siren.minDistance = 8f;
+        siren.maxDistance = 250f;
+        siren.volume = 0.8f;
     }
 
     private static Node BuildHelicopter(GameHost host)

@@ -15,6 +15,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void Click() => PlaySFX(SFXType.Click);
     public void PlayCheckpointSound() { }
     public void PlayFxSoundInPosition(System.Numerics.Vector3 position, ObjectType kind) { }
+    public void PlaySource(Laneblaze.Engine.Audio.AudioSource source, bool bPlayInPause) => source.Play();
+    public void StopSource(Laneblaze.Engine.Audio.AudioSource source) { }
     public void PlayGeneralGameSound(GeneralGameSounds kind) { }
     public void ResetIngameMusic() => inGameMusicPlaying = false;
     public void PlayOffGameMusic() => inGameMusicPlaying = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
@@ -32,6 +33,7 @@ public sealed class PoliceActivity : Behaviour
     public OpponentMovement? opponentK;
     public PlayerMovement? playerKin;
     public ParticleSystem? policeLightsParticles;
+    public AudioSource? policeSound;
     public Rigidbody? rb;
     public EnemyState state = EnemyState.Approaching;
 
@@ -47,6 +49,7 @@ public sealed class PoliceActivity : Behaviour
     {
         opponentK = GetComponent<OpponentMovement>();
         rb = GetComponent<Rigidbody>();
+        policeSound = GetComponent<AudioSource>();
         ignoreLayers |= LayerMask.GetMask("Ignore Raycast", "Blocks", "Bonus", "Player");
         Initialize(false);
     }
@@ -122,7 +125,24 @@ public sealed class PoliceActivity : Behaviour
         StartPoliceLights(false);
     }
 
-    private void Siren(bool on) => SirenOn = on;
+    private void Siren(bool on)
+    {
+        SirenOn = on;
+        policeSound ??= GetComponent<AudioSource>();
+        if (policeSound is null) return;
+        var sm = SoundManager.HasInstance ? SoundManager.Instance : null;
+        if (on)
+        {
+            if (policeSound.isPlaying) return;
+            if (sm is not null) sm.PlaySource(policeSound, false);
+            else policeSound.Play();
+        }
+        else
+        {
+            sm?.StopSource(policeSound);
+            policeSound.Stop();
+        }
+    }
 
     // ---- per physics step ----
 
