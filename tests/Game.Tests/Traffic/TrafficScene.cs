@@ -117,11 +117,12 @@ internal sealed class ScriptedDriver : Behaviour
         float v = speedKmh / 3.6f;
         var pm = GetComponent<PlayerMovement>()!;
         var rb = GetComponent<Rigidbody>()!;
+        // The body reports the speed; the move lands exactly where the script wants it after the step.
         rb.velocity = new Vector3(0f, 0f, v);
         var p = node.position;
         if (steerToSubLane >= 0) pm.currentLane = steerToSubLane;
         float x = Initializer.playerLanes[pm.currentLane] * Initializer.LANE_MULT;
-        node.position = new Vector3(x, p.Y, p.Z + v * Time.fixedDeltaTime);
+        rb.MovePosition(new Vector3(x, p.Y, p.Z + v * Time.fixedDeltaTime));
         pm.distance += v * Time.fixedDeltaTime;
         pm.maxSpeed = MathF.Max(speedKmh, 1f);
     }
