@@ -78,6 +78,8 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
     public float rotCoeff = 0.01f;
     public bool isTruck;
     public bool underSpaceShip;
+    /// <summary>Parked across a lane as a road block: holds still instead of driving.</summary>
+    public bool parked;
 
     private Collider? _collider;
     private SpawnManager? _linkedTo;
@@ -188,7 +190,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             }
             else currentMaxSpeed = maxSpeed;
         }
-        underSpaceShip = exploded = wandering = isDead = false;
+        underSpaceShip = exploded = wandering = isDead = parked = false;
         prevLane = _currentLane;
 
         var p = node.position;
@@ -254,7 +256,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 
     public void MyFixedUpdate()
     {
-        if (underSpaceShip) return;
+        if (underSpaceShip || parked) return;
         float dt = Time.fixedDeltaTime;
         var p = rb?.position ?? node.position;
         if (wandering && !exploded && MathF.Abs(p.X) > 18f) CarDestroy();

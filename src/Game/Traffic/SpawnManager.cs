@@ -535,6 +535,14 @@ public sealed class SpawnManager : Behaviour
         float yaw = selectedLane <= 2 ? 120f : 220f;
         PlaceBody(o, new Vector3(LaneX(selectedLane), 0f, PlayerBodyZ() + PlacementDistance), Rotation.AngleAxis(yaw, Vector3.UnitY));
         SpawnableObjectType.Tag(o, ObjectType.PoliceInterceptor);
+        var v = o.GetComponent<OpponentMovement>();
+        if (v is not null)
+        {
+            // it stands across the lane: no lane keeping, no cruising
+            v.CurrentLane = selectedLane;
+            v.parked = true;
+            if (v.rb is not null) v.rb.velocity = Vector3.Zero;
+        }
         AddOpponent(o);
         AvoidLaneForRoadWork(selectedLane);
     }
