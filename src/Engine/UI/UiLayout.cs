@@ -12,7 +12,7 @@ internal static class UiLayout
     {
         Pass = pass;
         canvas._drawList.Clear();
-        float k = Canvas.ComputeScale(screen, canvas.referenceResolution, canvas.matchWidthOrHeight);
+        float k = canvas.ComputeScale(screen);
         canvas.scaleFactor = k;
         var size = new Vector2(screen.X / k, screen.Y / k);
         canvas.CanvasSize = size;
