@@ -19,4 +19,18 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PlayOffGameMusic() => inGameMusicPlaying = false;
     public void PlayInGameMusic() => inGameMusicPlaying = true;
     public bool IsInGameMusicPlaying() => inGameMusicPlaying;
+
+    private bool skidMarksOn;
+    public int skidStarts;
+
+    /// <summary>Starts the skid sound once when on, mutes it when off.</summary>
+    public void SkidMarks(bool on)
+    {
+        if (on && !skidMarksOn) skidStarts++;
+        skidMarksOn = on;
+    }
+
+    public bool SkidMarksOn => skidMarksOn;
+
+    public void PlayFxSoundInPosition(System.Numerics.Vector3 position, ObjectType kind) { }
 }

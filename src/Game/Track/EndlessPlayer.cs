@@ -7,5 +7,8 @@ public class EndlessPlayer : Behaviour
 {
     public TrackBranch? activeBranch;
 
+    /// <summary>The token the vehicle is on; unset until the runner has placed it.</summary>
+    public Mark? lastToken;
+
     public virtual void StartRunning(TrackBranch? firstBranch) => activeBranch = firstBranch;
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Laneblaze.Engine;
+using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Session;
+using Laneblaze.Game.UI;
+
+namespace Laneblaze.Game.Player;
+
+/// <summary>
+/// Drafting: a ray ahead of the car finds the vehicle it drives close behind. Every new vehicle is one
+/// combo step; the combo ends 1.7 s after the last new vehicle, on a hit, or when nitro or the hit
+/// penalty starts.
+/// </summary>
+public sealed class PlayerBackwash : Behaviour
+{
+    public float draftDuration = 1.7f;
+    public float forwardDistance = 24f;
+    public float draftDeltaSpeed = 1f;
+    public float draftAcceleration = 1f;
+    public PlayerMovement? pD;
+    public bool isInDraft;
+    public float maxDraftSoundVolume = 0.7f;
+    public float endDraftTimer = -1f;
+    public Collider? lastHitCollider;
+    public int ignoreLayers;
+    public float[] draftDeltaSpeedList = { 20f, 35f, 45f, 55f, 65f, 75f, 85f, 90f };
+    public float[] draftAccelerationList = { 28f, 28f, 34f, 34f, 36f, 36f };
+    public float waitForDraftDuration;
+    public float waitForDraftTimer = -1f;
+    public int maxFXLevel = 3;
+    public int currentBackwashFXLevel = -1;
+    public float[] backwashFXMultipliers = { 1f, 1f, 1f, 1f };
+    public ParticleSystem?[] backwashFX_type = new ParticleSystem?[2];
+    public List<ParticleSystem>? currentFxs;
+    public float[] horizontalOffset1 = { 0.65f, 0.65f, 0.65f, 0.65f, 0.65f };
+
+    public const float RAY_AHEAD = 3f;
+    public const float RAY_AHEAD_WRONG_DIRECTION = 30f;
+    public const float RAY_LENGTH = 10f;
+
+    private static PlayerDataUI? ScoreUI => UIManager.HasInstance ? UIManager.Instance!.playerDataUI : null;
+
+    public float currentDeltaSpeedAdvanced => draftDeltaSpeedList[ListIndex(draftDeltaSpeedList.Length)];
+    public float currentAccelerationAdvanced => draftAccelerationList[ListIndex(draftAccelerationList.Length)];
+
+    private static int ListIndex(int length)
+    {
+        int m = ScoreUI?.ScoreDistanceMultiplier ?? 0;
+        return Math.Clamp(m - 1, 0, length - 1);
+    }
+
+    protected override void Awake()
+    {
+        PhysicsLayers.EnsureDefined();
+        ignoreLayers = LayerMask.GetMask("Ignore Raycast", "Blocks", "Bonus", "Player");
+    }
+
+    protected override void Start()
+    {
+        isInDraft = false;
+        var playerNode = Host.FindWithTag("Player");
+        pD = playerNode?.GetComponent<PlayerMovement>() ?? GetComponent<PlayerMovement>();
+        waitForDraftTimer = waitForDraftDuration;
+    }
+
+    protected override void FixedUpdate() => DraftStep(Time.fixedDeltaTime);
+
+    internal void DraftStep(float dt)
+    {
+        var car = pD;
+        if (car is null) return;
+        bool live = (GamePlay.HasInstance && GamePlay.Instance!.Gameplaystarted) || car.PlayerIsStopping;
+        if (!live || car.PlayerIsDead || car.NitroActive || car.IsOnCollisionEffect)
+        {
+            if (isInDraft)
+            {
+                isInDraft = false;
+                car.DraftOn = false;
+                lastHitCollider = null;
+            }
+            return;
+        }
+
+        float ahead = car.WrongDirection ? RAY_AHEAD_WRONG_DIRECTION : RAY_AHEAD;
+        var origin = car.transform.position + new Vector3(0f, 1f, ahead);
+        float length = PlayerMovement.testMode ? forwardDistance : RAY_LENGTH;
+        Collider? hitCollider = null;
+        if (Physics.Raycast(origin, Vector3.UnitZ, out var hit, length, ~ignoreLayers)) hitCollider = hit.collider;
+
+        if (hitCollider is not null && !ReferenceEquals(hitCollider, lastHitCollider))
+        {
+            if (waitForDraftTimer >= 0f) waitForDraftTimer -= dt;
+            else StartDraftStep(car, hitCollider);
+        }
+        else
+        {
+            if (isInDraft && endDraftTimer < 0f) endDraftTimer = draftDuration;
+            waitForDraftTimer = waitForDraftDuration;
+        }
+
+        if (endDraftTimer >= 0f)
+        {
+            endDraftTimer -= dt;
+            if (endDraftTimer < 0f)
+            {
+                endDraftTimer = -1f;
+                if (isInDraft) waitForDraftTimer = waitForDraftDuration;
+                ScoreUI?.ResetScoreMultiplier();
+                isInDraft = false;
+                car.DraftOn = false;
+                lastHitCollider = null;
+            }
+        }
+    }
+
+    private void StartDraftStep(PlayerMovement car, Collider c)
+    {
+        isInDraft = true;
+        car.DraftOn = true;
+        endDraftTimer = -1f;
+        if (GamePlay.HasInstance) GamePlay.Instance!.UpdateRunParameter(RunParameters.Backwash, 1);
+        ScoreUI?.IncreaseScoreMultiplier();
+        lastHitCollider = c;
+    }
+
+    /// <summary>A hit ends the draft and its combo at once.</summary>
+    public void PalyerHasCollided()
+    {
+        endDraftTimer = -1f;
+        ScoreUI?.ResetScoreMultiplier();
+        isInDraft = false;
+        if (pD is not null) pD.DraftOn = false;
+    }
+
+    private void OnStartRunning() => lastHitCollider = null;
+
+    /// <summary>Drafting shows no particles of its own.</summary>
+    public void ActivateDraftParticles(bool active) { }
+}
