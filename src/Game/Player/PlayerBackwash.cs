@@ -63,30 +63,39 @@ public sealed class PlayerBackwash : Behaviour
         waitForDraftTimer = waitForDraftDuration;
     }
 
-    protected override void FixedUpdate() => DraftStep(Time.fixedDeltaTime);
-
-    internal void DraftStep(float dt)
+    protected override void FixedUpdate()
     {
         var car = pD;
-        if (car is null) return;
-        bool live = (GamePlay.HasInstance && GamePlay.Instance!.Gameplaystarted) || car.PlayerIsStopping;
-        if (!live || car.PlayerIsDead || car.NitroActive || car.IsOnCollisionEffect)
-        {
-            if (isInDraft)
-            {
-                isInDraft = false;
-                car.DraftOn = false;
-                lastHitCollider = null;
-            }
-            return;
-        }
+        if (car is null || !PassGate(car)) return;
+        DraftStep(car, Time.fixedDeltaTime, CastAhead(car));
+    }
 
+    /// <summary>The detector runs only in a live run, while the car is alive, without nitro or hit penalty; otherwise a running draft is dropped.</summary>
+    private bool PassGate(PlayerMovement car)
+    {
+        bool live = (GamePlay.HasInstance && GamePlay.Instance!.Gameplaystarted) || car.PlayerIsStopping;
+        if (live && !car.PlayerIsDead && !car.NitroActive && !car.IsOnCollisionEffect) return true;
+        if (isInDraft)
+        {
+            isInDraft = false;
+            car.DraftOn = false;
+            lastHitCollider = null;
+        }
+        return false;
+    }
+
+    /// <summary>The collider of the vehicle straight ahead, if any.</summary>
+    private Collider? CastAhead(PlayerMovement car)
+    {
         float ahead = car.WrongDirection ? RAY_AHEAD_WRONG_DIRECTION : RAY_AHEAD;
         var origin = car.transform.position + new Vector3(0f, 1f, ahead);
         float length = PlayerMovement.testMode ? forwardDistance : RAY_LENGTH;
-        Collider? hitCollider = null;
-        if (Physics.Raycast(origin, Vector3.UnitZ, out var hit, length, ~ignoreLayers)) hitCollider = hit.collider;
+        return Physics.Raycast(origin, Vector3.UnitZ, out var hit, length, ~ignoreLayers) ? hit.collider : null;
+    }
 
+    /// <summary>One detector step after the gate, given what the ray ahead found.</summary>
+    internal void DraftStep(PlayerMovement car, float dt, Collider? hitCollider)
+    {
         if (hitCollider is not null && !ReferenceEquals(hitCollider, lastHitCollider))
         {
             if (waitForDraftTimer >= 0f) waitForDraftTimer -= dt;

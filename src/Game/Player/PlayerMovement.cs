@@ -157,6 +157,9 @@ public sealed class PlayerMovement : Behaviour
     public TrasformType TransformInto => transformInto;
     public bool IsSpecialVehicle => _isSpecialVehicle;
 
+    /// <summary>The velocity change the last physics step asked for (lateral push and grip, forward acceleration).</summary>
+    public Vector3 LastVelocityChange { get; private set; }
+
     private static GamePlay? Game => GamePlay.Instance;
     private static TimeSource? Master => TimeManager.Instance?.MasterSource;
     private static FollowPlayer? Camera => GamePlay.HasInstance ? GamePlay.Instance!.MainCamera : null;
@@ -309,7 +312,9 @@ public sealed class PlayerMovement : Behaviour
             a *= 0.1f;
         }
 
-        body.AddForce(new Vector3(push - grip * vx * dt, 0f, a), ForceMode.VelocityChange);
+        var change = new Vector3(push - grip * vx * dt, 0f, a);
+        LastVelocityChange = change;
+        body.AddForce(change, ForceMode.VelocityChange);
 
         maxSpeed = MathF.Min(maxSpeed + maxSpeedInc * dt, limitMaxSpeed);
 
