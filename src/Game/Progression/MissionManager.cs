@@ -35,6 +35,8 @@ public class MissionManager : Singleton<MissionManager>
     public List<Text> rewardDesc = new();
     public List<GameMission> missions = BuildMissionList();
     private int _currMissionIndex;
+    // Whether the progress labels already show the current mission's count.
+    private bool _labelsShowProgress;
 
     public GameMission? currentMission =>
         (uint)_currMissionIndex < (uint)missions.Count ? missions[_currMissionIndex] : null;
@@ -52,6 +54,7 @@ public class MissionManager : Singleton<MissionManager>
                 value = 0;
             }
             _currMissionIndex = value;
+            _labelsShowProgress = false;
             var prefs = Host.Prefs;
             prefs.SetInt(CURRENT_MISSION, value);
             prefs.Save();
@@ -77,8 +80,6 @@ public class MissionManager : Singleton<MissionManager>
             }
         }
     }
-
-    private bool _labelsShowProgress;
 
     public void RegisterMissionEvent(MissionType type)
     {

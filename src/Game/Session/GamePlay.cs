@@ -357,7 +357,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         {
             isMagnetActive = true;
             magnetBonusTimer = 13f;
-            PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, BoxedTrue, SendMessageOptions.RequireReceiver);
+            PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, true, SendMessageOptions.RequireReceiver);
         }
         startWithMagnet = false;
         if (Initializer.Instance?.gameMode == TrafficGameMode.OneOnOne) SpawnPoliceCar();
@@ -393,7 +393,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             {
                 nitroRatio = -1f;
                 spawnManager?.RestoreDistancesForSpecialCar(PlayerBodyZ);
-                PlayerNode?.SendMessage(GameMessages.OnNitroActive, BoxedFalse, SendMessageOptions.DontRequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.OnNitroActive, false, SendMessageOptions.DontRequireReceiver);
                 Hud?.OnNitroActive(false);
             }
         }
@@ -413,7 +413,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             magnetBonusTimer -= dt;
             if (magnetBonusTimer < 0f)
             {
-                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, BoxedFalse, SendMessageOptions.DontRequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, false, SendMessageOptions.DontRequireReceiver);
                 magnetBonusTimer = -1f;
                 isMagnetActive = false;
             }
@@ -502,13 +502,13 @@ public sealed partial class GamePlay : Singleton<GamePlay>
                 missions?.RegisterMissionEvent(MissionType.CollectMagnet);
                 isMagnetActive = true;
                 magnetBonusTimer = 8f;
-                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, BoxedTrue, SendMessageOptions.RequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, true, SendMessageOptions.RequireReceiver);
                 sound?.PlayBonusCollected(bonus.type);
                 break;
             case ObjectType.BonusShield:
                 missions?.RegisterMissionEvent(MissionType.CollectShield);
                 sound?.PlayBonusCollected(bonus.type);
-                PlayerNode?.SendMessage(GameMessages.OnShieldActive, BoxedTrue, SendMessageOptions.RequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.OnShieldActive, true, SendMessageOptions.RequireReceiver);
                 break;
             case ObjectType.BonusNitro:
                 missions?.RegisterMissionEvent(MissionType.CollectNitro);
@@ -535,7 +535,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         if (!_gameplaystarted) ExtendGameplay();
         nitroRatio = 1f;
         Hud?.OnNitroActive(true);
-        PlayerNode?.SendMessage(GameMessages.OnNitroActive, BoxedTrue, SendMessageOptions.DontRequireReceiver);
+        PlayerNode?.SendMessage(GameMessages.OnNitroActive, true, SendMessageOptions.DontRequireReceiver);
         MainCamera?.StartShakeCamera(new ShakeData(nitroDur, 0.15f, 0.3f));
         if (spawnManager is not null) spawnManager.NitroTrafficMultiplier = 0.002f;
     }
@@ -585,7 +585,4 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         SetPlayerNodeActive(false);
     }
 
-    // Boxed once: messages carry their argument as an object and these go out every frame of a nitro.
-    private static readonly object BoxedTrue = true;
-    private static readonly object BoxedFalse = false;
 }
