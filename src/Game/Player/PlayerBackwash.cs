@@ -51,7 +51,6 @@ public sealed class PlayerBackwash : Behaviour
 
     protected override void Awake()
     {
-        PhysicsLayers.EnsureDefined();
         ignoreLayers = LayerMask.GetMask("Ignore Raycast", "Blocks", "Bonus", "Player");
     }
 

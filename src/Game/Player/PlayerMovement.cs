@@ -52,7 +52,7 @@ public sealed class PlayerMovement : Behaviour
     public Vector3 prevVel;
     public int currentLane = 7;
     public float timeLostForHit = -1f;
-    private bool _stateInNitro;
+    internal bool _stateInNitro;
     public float collisionPosition;
     public float backwardDistance;
     public float keepSpeedTimer = -1f;
@@ -116,17 +116,23 @@ public sealed class PlayerMovement : Behaviour
     private bool _noseThisStep;
     // Tilt steering starts and stops the skid sound on its edges only.
     private bool _tiltSkidding;
+    private Vector3 _looseVelocity;
 
     public const float LIFT_HEIGHT = 3f;
 
     // ---- properties ----
 
     public Rigidbody? PlayerRigidbody => rb ??= GetComponent<Rigidbody>();
-    public float Speed => PlayerRigidbody is { } b ? b.velocity.Z : 0f;
+    public float Speed => BodyVelocity.Z;
+    /// <summary>The body's velocity; a vehicle built without a body keeps the value it was handed.</summary>
     public Vector3 BodyVelocity
     {
-        get => PlayerRigidbody?.velocity ?? Vector3.Zero;
-        set { if (PlayerRigidbody is { } b) b.velocity = value; }
+        get => PlayerRigidbody is { } b ? b.velocity : _looseVelocity;
+        set
+        {
+            if (PlayerRigidbody is { } b) b.velocity = value;
+            else _looseVelocity = value;
+        }
     }
     public float CurrentSpeed => maxSpeed;
     public float ForwardAcceleration => forwardAcc;
@@ -208,7 +214,7 @@ public sealed class PlayerMovement : Behaviour
         if (PlayerIsStopping)
         {
             forwardAcc = -MathF.Abs(forwardAcc);
-            if (PlayerRigidbody is { } b) b.velocity = new Vector3(0f, 0f, playerOldSpeed);
+            BodyVelocity = new Vector3(0f, 0f, playerOldSpeed);
             playerOldSpeed = 0f;
         }
         if (_stateInNitro)
@@ -235,13 +241,12 @@ public sealed class PlayerMovement : Behaviour
     {
         if (isDead) return;
         var body = PlayerRigidbody;
-        if (body is null) return;
         float dt = Time.fixedDeltaTime;
         _noseThisStep = false;
 
         ControlThisCar();
 
-        Vector3 vel = body.velocity;
+        Vector3 vel = BodyVelocity;
         var game = Game;
         if (PlayerIsStopping && vel.Z <= 20f * GameUtils.ToMetersPerSecs)
             ClearInputs();
@@ -263,7 +268,7 @@ public sealed class PlayerMovement : Behaviour
         }
         if (isJumping) JumpUpdate(dt);
 
-        if (endlessPlayer is null || endlessPlayer.lastToken is null) return;
+        if (endlessPlayer is null || endlessPlayer.lastToken is null || body is null) return;
 
         Vector3 pos = body.position;
         float targetX = Initializer.playerLanes[currentLane] * 9f;
@@ -430,9 +435,9 @@ public sealed class PlayerMovement : Behaviour
         {
             b.position = Vector3.Zero;
             b.rotation = Quaternion.Identity;
-            b.velocity = new Vector3(0f, 0f, 60f);
             b.constraints = RigidbodyConstraints.FreezeAll;
         }
+        BodyVelocity = new Vector3(0f, 0f, 60f);
         currentLane = prevLane = 15 / 2;
         maxSpeed = initialMaxSpeed;
         SendMessage("ActivateNitroFx", false, SendMessageOptions.DontRequireReceiver);
@@ -620,7 +625,7 @@ public sealed class PlayerMovement : Behaviour
         RaceStarted();
         startDistance = newStartDistance;
         maxSpeed = initSpeed;
-        if (PlayerRigidbody is { } b) b.velocity = initVelocity;
+        BodyVelocity = initVelocity;
         prevVel = initVelocity;
         currentLane = lane;
     }

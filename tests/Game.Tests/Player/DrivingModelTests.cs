@@ -312,6 +312,7 @@ public sealed class DrivingModelTests : IDisposable
     {
         rig.Place(14, 50f, 5f);
         rig.Steps(1);
-        Assert.Equal(8f, rig.car.position.X, 4);
+        // put back on the edge, then the step's push towards slot 14 moves it in
+        Assert.InRange(rig.car.position.X, 7.9f, 8f);
     }
 }
