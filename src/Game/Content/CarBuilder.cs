@@ -145,7 +145,7 @@ public static class CarBuilder
         beams.tag = PlayerEffects.TunnelLightsTag;
         MeshRenderer.Attach(beams, meshes.Beam, Material.Additive(new Color(1f, 0.9f, 0.55f, 0.35f), "headlight beams"));
 
-        // sounds: added once the audio layer is in
+        root.AddComponent<PlayerSounds>();
         return root;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Engine.Audio;
+using Laneblaze.Game.Content;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;
@@ -17,6 +19,7 @@ public sealed class PlayerBackwash : Behaviour
     public float forwardDistance = 24f;
     public float draftDeltaSpeed = 1f;
     public float draftAcceleration = 1f;
+    public AudioSource? draftStartSource;
     public PlayerMovement? pD;
     public bool isInDraft;
     public float maxDraftSoundVolume = 0.7f;
@@ -59,6 +62,15 @@ public sealed class PlayerBackwash : Behaviour
         isInDraft = false;
         var playerNode = Host.FindWithTag("Player");
         pD = playerNode?.GetComponent<PlayerMovement>() ?? GetComponent<PlayerMovement>();
+        var src = node.AddComponent<AudioSource>();
+        src.volume = 0.9f;
+        src.rolloffMode = AudioRolloffMode.Linear;
+        src.minDistance = 1f;
+        src.maxDistance = 30f;
+        src.spatialBlend = 1f;
+        src.playOnAwake = false;
+        src.clip = (SoundManager.HasInstance ? SoundManager.Instance!.pickupBackwash : null) ?? PlayerSoundClips.Draft;
+        draftStartSource = src;
         waitForDraftTimer = waitForDraftDuration;
     }
 
@@ -129,6 +141,11 @@ public sealed class PlayerBackwash : Behaviour
         if (GamePlay.HasInstance) GamePlay.Instance!.UpdateRunParameter(RunParameters.Backwash, 1);
         ScoreUI?.IncreaseScoreMultiplier();
         lastHitCollider = c;
+        if (draftStartSource is not null)
+        {
+            if (SoundManager.HasInstance) SoundManager.Instance!.PlaySource(draftStartSource, false);
+            else draftStartSource.Play();
+        }
     }
 
     /// <summary>A hit ends the draft and its combo at once.</summary>

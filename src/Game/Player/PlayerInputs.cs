@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Player;
 
@@ -36,8 +37,10 @@ public sealed class PlayerInputs : Behaviour
 
         var state = Host.Input;
         var b = Host.Bindings;
-        Follow(ref _left, b.Held(state, PlayerInputBindings.SteerLeft), 0);
-        Follow(ref _right, b.Held(state, PlayerInputBindings.SteerRight), 1);
+        // In tilt mode the tilt steers (the gamepad stick is the tilt there); the steering controls rest.
+        bool tilt = UIManager.HasInstance && UIManager.Instance!.InputMode == 0;
+        Follow(ref _left, !tilt && b.Held(state, PlayerInputBindings.SteerLeft), 0);
+        Follow(ref _right, !tilt && b.Held(state, PlayerInputBindings.SteerRight), 1);
         Follow(ref _up, b.Held(state, PlayerInputBindings.Accelerate), 2);
         Follow(ref _down, b.Held(state, PlayerInputBindings.Brake), 3);
 
