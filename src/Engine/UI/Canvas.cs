@@ -35,8 +35,11 @@ public sealed class Canvas : UiBehaviour
     public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
     {
         if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
-        float lw = MathF.Log2(screen.X / reference.X);
-        float lh = MathF.Log2(screen.Y / reference.Y);
+        float rw = screen.X / reference.X, rh = screen.Y / reference.Y;
+        // the reference aspect scales exactly
+        if (MathF.Abs(rw - rh) <= 1e-6f * rw) return rw;
+        float lw = MathF.Log2(rw);
+        float lh = MathF.Log2(rh);
         return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(match));
     }
 

@@ -120,7 +120,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         set
         {
             nitroCounter = Math.Max(value, 0);
-            Hud?.SetNitroCount(nitroCounter);
+            var label = Hud?.nitroCountText;
+            if (label is not null) label.text = nitroCounter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
@@ -156,6 +157,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             return h is not null && h.isActiveAndEnabled;
         }
     }
+
+    private static PlayerDataUI? ScoreData => UIManager.HasInstance ? UIManager.Instance?.playerDataUI : null;
 
     private static Node? LevelRoot => LevelManager.HasInstance ? LevelManager.Instance?.node : null;
 
@@ -206,7 +209,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
                 gameState = GameplayStates.Paused;
                 break;
             case GameplayStates.Racing:
-                UIManager.Instance?.playerDataUI?.ResetScoreMultiplier();
+                ScoreData?.ResetScoreMultiplier();
                 if (spawnManager is not null) spawnManager.NitroTrafficMultiplier = 1f;
                 gameState = GameplayStates.Racing;
                 break;
@@ -307,7 +310,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         {
             checkpointCounter = 0;
             carChangedTimer = carNitroTimer = -1f;
-            UIManager.Instance?.playerDataUI?.OnRestartRace();
+            ScoreData?.OnRestartRace();
         }
         moneyMultiplier = expMultiplier = 1;
         boosterMoreCheckpointTimeSeconds = 1;

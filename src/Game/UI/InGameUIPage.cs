@@ -8,12 +8,12 @@ namespace Laneblaze.Game.UI;
 public sealed class InGameUIPage : Behaviour
 {
     public Button pauseButton = new();
+    public Text? nitroCountText;
 
     protected override void OnEnable() => GamePlay.Instance?.OnInitGameplayTime();
 
     public void UpdateHealth() { }
     public void UpdateIngameCoinsText() { }
-    public void SetNitroCount(int count) { }
     public void OnNitroActive(bool active) { }
     public void OnNitroBarUpdate(float ratio) { }
     public void OnTimeEnded() { }
