@@ -120,6 +120,9 @@ public sealed class StreamFixture : IDisposable
         for (int i = 0; i < frames; i++) host.RunFrame(Frame);
     }
 
+    /// <summary>Stops laying road without ending the run (to drive off the end of it).</summary>
+    public void streamStop() => track.openBranches.Clear();
+
     public List<EndlessBlock> Placed(int branch = 0)
     {
         var list = new List<EndlessBlock>();
