@@ -79,6 +79,9 @@ public static class Program
             host.Input.ScreenHeight = options.Height;
         }
 
+        DesktopInput.Install(host.Bindings, host.Prefs);
+        TiltEmulator.Install(host);
+
         var caption = new RaylibTextOverlay();
         if (window is not null) RaylibOverlays.Register(caption);
         try
