@@ -78,7 +78,6 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _rayPost = r => r.Normal.LengthSquared() > 1e-12f;
         _sweepPre = QueryAccepts;
         _sweepPost = r => r.Lambda > 0f;
-        PhysicsLayers.EnsureDefined();
     }
 
     /// <summary>The world of <paramref name="host"/>, created and installed on first use.</summary>
@@ -128,7 +127,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _begun.Clear();
         _world.Step(dt, false);
         PostStep();
-        CollectContacts();
+        CollectContacts(dt);
         CollectTriggers();
         FinishKinematicMoves();
         BuildEvents();
@@ -173,6 +172,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             rb._hasPending = false;
             rb._forceAccel = rb._deltaV = rb._torqueAccel = rb._deltaW = Vector3.Zero;
             rb._stepStartVelocity = V(jb.Velocity);
+            rb._stepStartPosition = jb.Position;
+            rb._stepStartOrientation = jb.Orientation;
         }
     }
 
@@ -493,7 +494,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     internal void SleepNow(Rigidbody rb)
     {
         if (_disposed || rb._jbody is not { } jb) return;
-        jb.SetActivationState(false);
+        // Sleeping takes the body's island (what it touches) with it, as the solver sleeps islands.
+        if (jb.IsActive) _world.ForceSleepIsland(jb.Island);
         rb._sleepRequested = false;
     }
 
@@ -761,7 +763,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         return p;
     }
 
-    private void CollectContacts()
+    private void CollectContacts(float dt)
     {
         var span = _world.RawData.Contacts;
         for (int i = 0; i < span.Length; i++)
@@ -797,6 +799,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             (c1IsA ? colA : colB).impulse = onC1;
             (c1IsA ? colB : colA).impulse = -onC1;
             SetRelativeVelocities(pair);
+            if (!pair.entered) RefineFirstContact(pair, dt);
         }
 
         for (int i = 0; i < _begun.Count; i++)
@@ -816,7 +819,71 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             AddContact(c1IsA ? pair.collisionA : pair.collisionB, c1, c2, mid, -n, sep);
             AddContact(c1IsA ? pair.collisionB : pair.collisionA, c2, c1, mid, n, sep);
             SetRelativeVelocities(pair);
+            if (!pair.entered) RefineFirstContact(pair, dt);
         }
+    }
+
+    // Where two shapes first touch inside a step: sweeping them from their poses at the start of the
+    // step gives the normal of the faces that met, where a deep overlap at the end of the step would
+    // give the axis of least penetration (a head-on hit read as a side hit).
+    private static void RefineFirstContact(PhysicsPair pair, float dt)
+    {
+        var sa = pair.a._shape;
+        var sb = pair.b._shape;
+        if (sa is null || sb is null || pair.collisionA._contactCount == 0) return;
+        StartPose(pair.a, pair.bodyA, dt, out var posA, out var oriA, out var sweepA);
+        StartPose(pair.b, pair.bodyB, dt, out var posB, out var oriB, out var sweepB);
+        if (sweepA.LengthSquared() + sweepB.LengthSquared() < 1e-12f) return;
+        // Discrete contacts are found at the start of a step, so a fast pair may already overlap
+        // there: sweep over the previous step and this one.
+        posA = JVector.Subtract(posA, sweepA);
+        posB = JVector.Subtract(posB, sweepB);
+        sweepA = JVector.Multiply(sweepA, 2f);
+        sweepB = JVector.Multiply(sweepB, 2f);
+        RigidBodyShape a = sa, b = sb;
+        if (!NarrowPhase.Sweep(in a, in b, in oriA, in oriB, in posA, in posB, in sweepA, in sweepB,
+                out var pA, out var pB, out var n, out var lambda)) return;
+        if (!(lambda > 0f) || lambda > 1.0001f || n.LengthSquared() < 0.5f) return;
+        var normalA = -V(n);
+        var point = (V(pA) + V(sweepA) * lambda + V(pB) + V(sweepB) * lambda) * 0.5f;
+        ref var ca = ref pair.collisionA._contacts[0];
+        ca.normal = normalA;
+        ca.point = point;
+        ref var cb = ref pair.collisionB._contacts[0];
+        cb.normal = -normalA;
+        cb.point = point;
+    }
+
+    private static void StartPose(Collider c, Rigidbody? rb, float dt, out JVector pos, out JQuaternion ori, out JVector sweep)
+    {
+        if (rb is not null && rb._jbody is not null)
+        {
+            pos = rb._stepStartPosition;
+            ori = rb._stepStartOrientation;
+            sweep = J(rb._stepStartVelocity * dt);
+            return;
+        }
+        var jb = c._staticBody ?? c._shape!.RigidBody;
+        pos = jb.Position;
+        ori = jb.Orientation;
+        sweep = JVector.Zero;
+    }
+
+    /// <summary>Shapes this close still count as touching, so resting contacts do not flicker.</summary>
+    internal const float ContactOffset = 0.02f;
+
+    private static bool StillTouching(PhysicsPair p)
+    {
+        var sa = p.a._shape;
+        var sb = p.b._shape;
+        if (sa is null || sb is null) return false;
+        var ja = sa.RigidBody;
+        var jb = sb.RigidBody;
+        var posA = ja.Position; var oriA = ja.Orientation;
+        var posB = jb.Position; var oriB = jb.Orientation;
+        RigidBodyShape a = sa, b = sb;
+        if (!NarrowPhase.Distance(in a, in b, in oriA, in oriB, in posA, in posB, out _, out _, out _, out var distance)) return true;
+        return distance < ContactOffset;
     }
 
     private static bool CollisionCounts(Collider c1, Collider c2)
@@ -938,7 +1005,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         foreach (var kv in table)
         {
             var p = kv.Value;
-            if (p.lastSeen == _step)
+            if (p.lastSeen == _step || (!p.trigger && p.entered && StillTouching(p)))
             {
                 _events.Add((p, p.entered ? Stay : Enter));
                 p.entered = true;

@@ -1,3 +1,4 @@
+using Laneblaze.Engine.UI;
 using System.Globalization;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
@@ -26,15 +27,17 @@ public class MissionManager : Singleton<MissionManager>
     public const string ReachCheckpoint = "Reach Checkpoint";
 
     public Node? missionPause;
-    public Text? missionProgress;
-    public Text? missionDescGameUI;
-    public Text? missionProgressGamePlay;
-    public Text? missionDescGameUIGamePlay;
-    public List<Text> missionTitle = new();
-    public List<Text> missionDesc = new();
-    public List<Text> rewardDesc = new();
+    public Label? missionProgress;
+    public Label? missionDescGameUI;
+    public Label? missionProgressGamePlay;
+    public Label? missionDescGameUIGamePlay;
+    public List<Label> missionTitle = new();
+    public List<Label> missionDesc = new();
+    public List<Label> rewardDesc = new();
     public List<GameMission> missions = BuildMissionList();
     private int _currMissionIndex;
+    // Whether the progress labels already show the current mission's count.
+    private bool _labelsShowProgress;
 
     public GameMission? currentMission =>
         (uint)_currMissionIndex < (uint)missions.Count ? missions[_currMissionIndex] : null;
@@ -52,6 +55,7 @@ public class MissionManager : Singleton<MissionManager>
                 value = 0;
             }
             _currMissionIndex = value;
+            _labelsShowProgress = false;
             var prefs = Host.Prefs;
             prefs.SetInt(CURRENT_MISSION, value);
             prefs.Save();
@@ -77,8 +81,6 @@ public class MissionManager : Singleton<MissionManager>
             }
         }
     }
-
-    private bool _labelsShowProgress;
 
     public void RegisterMissionEvent(MissionType type)
     {
@@ -153,7 +155,7 @@ public class MissionManager : Singleton<MissionManager>
         _labelsShowProgress = true;
     }
 
-    private static void SetLabel(Text? label, string text)
+    private static void SetLabel(Label? label, string text)
     {
         if (label is not null) label.text = text;
     }

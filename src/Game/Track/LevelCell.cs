@@ -115,8 +115,19 @@ public sealed class LevelCell
         if (clipStatus == ClipStatus.Overlapping)
         {
             clipStatus = bbox.GetClipStatus(bounds);
-            if (clipStatus == ClipStatus.Outside) return;
+            if (clipStatus == ClipStatus.Outside)
+            {
+                // Objects outside the world box live at the root: they are still found by a box that meets them.
+                if (parent is null) AddMatches(bbox, ClipStatus.Overlapping, category, mask, results);
+                return;
+            }
         }
+        AddMatches(bbox, clipStatus, category, mask, results);
+        for (int i = 0; i < children.Count; i++) children[i].RecurseQuery(bbox, clipStatus, category, mask, results);
+    }
+
+    private void AddMatches(in AxisAlignedBox bbox, ClipStatus clipStatus, string? category, int mask, List<LevelObject> results)
+    {
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -125,6 +136,5 @@ public sealed class LevelCell
             if (clipStatus == ClipStatus.Overlapping && bbox.GetClipStatus(o.Bounds) == ClipStatus.Outside) continue;
             results.Add(o);
         }
-        for (int i = 0; i < children.Count; i++) children[i].RecurseQuery(bbox, clipStatus, category, mask, results);
     }
 }

@@ -15,12 +15,6 @@ public class LevelObject : Behaviour
     protected AxisAlignedBox _bounds;
     protected LevelCell? cell;
 
-    /// <summary>
-    /// Supplies the world box of what is drawn or solid on a node (renderer first, then collider).
-    /// Installed by the content layer once those components exist; without one the box is a point.
-    /// </summary>
-    public static Func<Node, AxisAlignedBox?>? BoundsProvider;
-
     public Node Transform => _transform ?? node;
     public RigidTransform LocalToWorld => _localToWorld;
     public RigidTransform WorldToLocal => _worldToLocal;
@@ -82,8 +76,10 @@ public class LevelObject : Behaviour
 
     protected AxisAlignedBox MeasureBounds()
     {
-        var measured = BoundsProvider?.Invoke(node);
-        if (measured.HasValue) return measured.Value;
+        var r = GetComponent<Renderer>();
+        if (r is not null) return ToBox(r.bounds);
+        var c = GetComponent<Collider>();
+        if (c is not null) return ToBox(c.bounds);
         var p = node.position;
         return new AxisAlignedBox(p, p);
     }
@@ -107,5 +103,5 @@ public class LevelObject : Behaviour
 
     internal void SetBoundsSilently(AxisAlignedBox b) => _bounds = b;
 
-    internal static Vector3 Origin(in RigidTransform m) => m.Translation;
+    private static AxisAlignedBox ToBox(in Bounds b) => new(b.min, b.max);
 }

@@ -179,6 +179,84 @@ public class Mark : Behaviour
         box.Encapsulate(b);
     }
 
+    /// <summary>Authoring: the token's surface as a strip of 2 × n triangles in world space.</summary>
+    public Mesh CreateMesh(int numSegments, Mesh? mesh, bool append)
+    {
+        CaptureMatrices();
+        int n = Math.Max(1, numSegments);
+        var verts = new Vector3[2 * (n + 1)];
+        var tris = new int[6 * n];
+        for (int i = 0; i <= n; i++)
+        {
+            TokenToWorld(i / (float)n, -1f, out verts[2 * i], out _);
+            TokenToWorld(i / (float)n, 1f, out verts[2 * i + 1], out _);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int v = 2 * k, t = 6 * k;
+            tris[t] = v; tris[t + 1] = v + 3; tris[t + 2] = v + 1;
+            tris[t + 3] = v + 3; tris[t + 4] = v; tris[t + 5] = v + 2;
+        }
+        if (mesh is null) mesh = new Mesh(name);
+        else if (append)
+        {
+            var oldV = mesh.vertices;
+            var oldT = mesh.triangles;
+            var allV = new Vector3[oldV.Length + verts.Length];
+            oldV.CopyTo(allV, 0);
+            verts.CopyTo(allV, oldV.Length);
+            var allT = new int[oldT.Length + tris.Length];
+            oldT.CopyTo(allT, 0);
+            for (int i = 0; i < tris.Length; i++) allT[oldT.Length + i] = tris[i] + oldV.Length;
+            verts = allV;
+            tris = allT;
+        }
+        mesh.Set(verts, null, null, null, tris);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Authoring: replaces the box colliders under the token by n slices of a "Ground" slab and a
+    /// "WallLeft"/"WallRight" pair along its edges.
+    /// </summary>
+    public void CreateBoxColliders(int numSegments, float trasversalOffset, float wallsHeight, float depth)
+    {
+        if (numSegments <= 0) return;
+        foreach (var bc in node.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (ReferenceEquals(bc.node, node)) EngineObject.DestroyImmediate(bc);
+            else EngineObject.DestroyImmediate(bc.node);
+        }
+        CaptureMatrices();
+        float o = trasversalOffset;
+        var up = Vector3.UnitY;
+        for (int i = 0; i < numSegments; i++)
+        {
+            float l0 = i / (float)numSegments, l1 = (i + 1) / (float)numSegments;
+            TokenToWorld(l0, -1f - o, out var a, out _);
+            TokenToWorld(l1, -1f - o, out var b, out _);
+            TokenToWorld(l0, 1f + o, out var c, out _);
+            TokenToWorld(l1, 1f + o, out var d, out _);
+            var across = VectorMath.Normalized(c - a);
+            var rotAB = Rotation.FromToRotation(Vector3.UnitZ, b - a);
+            var rotCD = Rotation.FromToRotation(Vector3.UnitZ, d - c);
+
+            AddBox("Ground", (a + b + c + d) * 0.25f - up * (depth * 0.5f), rotAB,
+                new Vector3((c - a).Length(), depth, MathF.Max((b - a).Length(), (d - c).Length()) + 0.2f));
+            AddBox("WallLeft", (a + b) * 0.5f + up * (wallsHeight * 0.5f) - across * (depth * 0.5f), rotAB,
+                new Vector3(depth, wallsHeight, (b - a).Length() + 0.2f));
+            AddBox("WallRight", (c + d) * 0.5f + up * (wallsHeight * 0.5f) + across * (depth * 0.5f), rotCD,
+                new Vector3(depth, wallsHeight, (d - c).Length() + 0.2f));
+        }
+    }
+
+    private void AddBox(string boxName, Vector3 worldCenter, Quaternion worldRotation, Vector3 size)
+    {
+        var n = new Node(node.Host, boxName, node);
+        n.SetPositionAndRotation(worldCenter, worldRotation);
+        n.AddComponent<BoxCollider>().size = size;
+    }
+
     private void OnMove() => CaptureMatrices();
 
     private void OnInit()

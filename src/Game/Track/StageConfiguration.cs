@@ -1,7 +1,6 @@
-// SEAM: stand-in until its own subsystem lands
 namespace Laneblaze.Game.Track;
 
-[Serializable]
+/// <summary>One stage of a world's ambient schedule: how long it lasts and which ambients it may show.</summary>
 public sealed class StageConfiguration
 {
     public List<TrackID> ambientIdList = new();
@@ -9,4 +8,16 @@ public sealed class StageConfiguration
     public float maxDurationInMeters = 750f;
     public float minSingleAmbientDurationInMeters = -1f;
     public float maxSingleAmbientDurationInMeters = -1f;
+
+    public StageConfiguration() { }
+
+    public StageConfiguration(IEnumerable<TrackID> ambients, float minDuration, float maxDuration,
+        float minSingle = -1f, float maxSingle = -1f)
+    {
+        ambientIdList = new List<TrackID>(ambients);
+        minDurationInMeters = minDuration;
+        maxDurationInMeters = maxDuration;
+        minSingleAmbientDurationInMeters = minSingle;
+        maxSingleAmbientDurationInMeters = maxSingle;
+    }
 }

@@ -1,6 +1,6 @@
-// SEAM: stand-in until its own subsystem lands
 namespace Laneblaze.Game.Track;
 
+/// <summary>The ambients (scenery sets) of a world.</summary>
 public enum TrackID
 {
     WORLD_CHUNK_1 = 0,

@@ -3,6 +3,8 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
+using Physics = Laneblaze.Engine.Physics;
+
 public sealed class PhysicsSmokeTests : IDisposable
 {
     private readonly GameHost _host = new();

@@ -81,6 +81,24 @@ public sealed class StateMachineTests : IDisposable
         Assert.Equal(0, fsm.PrevState);
     }
 
+    [Theory]
+    [InlineData(UpdateFunction.Frame, 60)]
+    [InlineData(UpdateFunction.LateFrame, 60)]
+    [InlineData(UpdateFunction.PhysicsStep, 50)]
+    public void ExactlyOnePhaseAdvancesAMachine(UpdateFunction phase, int execs)
+    {
+        var (fsm, poses, _) = Camera(0);
+        fsm.updateFunction = phase;
+        host.RunFrame(1.0 / 60.0);
+        poses.calls.Clear();
+        host.RunFrames(60);
+        Assert.InRange(poses.calls.Count(c => c == "AExec"), execs - 1, execs + 1);
+        fsm.enabled = false;
+        poses.calls.Clear();
+        host.RunFrames(10);
+        Assert.Empty(poses.calls);
+    }
+
     [Fact]
     public void AManualMachineRunsOnlyWhenForced()
     {
