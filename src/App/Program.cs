@@ -81,6 +81,11 @@ public static class Program
 
         DesktopInput.Install(host.Bindings, host.Prefs);
         TiltEmulator.Install(host);
+        if (window is not null)
+        {
+            RaylibUiBackend.Install(host);
+            if (!RaylibAudioBackend.Install(host)) Log.Message("No sound device: the game runs silently.");
+        }
 
         var caption = new RaylibTextOverlay();
         if (window is not null) RaylibOverlays.Register(caption);
@@ -98,6 +103,7 @@ public static class Program
         {
             RaylibOverlays.Unregister(caption);
             host.Shutdown();
+            RaylibUiBackend.Uninstall();
             RaylibFonts.UnloadAll();
             window?.Dispose();
         }
@@ -108,6 +114,8 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
+            // The game's cars, next to the demo models.
+            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
             var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
