@@ -86,6 +86,12 @@ public static class CarCatalog
         return i >= 0 && i < Templates.Length ? Templates[i] : null;
     }
 
+    /// <summary>Lists the cars in the model browser.</summary>
+    public static void RegisterGallery()
+    {
+        foreach (var t in Templates) ModelGallery.Register(t);
+    }
+
     private static NodeTemplate[] BuildTemplates()
     {
         var t = new NodeTemplate[Designs.Length];
