@@ -105,13 +105,13 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
-            var browser = ModelBrowser.Create(host, options.BrowseName);
-            browser.CaptionChanged = s => caption.Text = s;
-            caption.Text = browser.Current?.name ?? "";
+            var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
         // Until the game's own start-up lands, every other start shows the demo scene.
         DemoScene.Build(host);
+        if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
+            RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
     }
 
     private static int Loop(GameHost host, RaylibWindow? window, AppOptions options)

@@ -22,7 +22,7 @@ public sealed class ModelBrowser : Behaviour
     public int Index => _index;
     public Node? Current => _current;
 
-    public static ModelBrowser Create(GameHost host, string? startName)
+    public static ModelBrowser Create(GameHost host, string? startName, Action<string>? captionChanged = null)
     {
         DemoEnvironment.Apply(host);
         var ground = new MeshBuilder().Color(new Color(0.45f, 0.47f, 0.5f)).Plane(Vector3.Zero, 60f, 60f).ToMesh("Floor");
@@ -30,6 +30,7 @@ public sealed class ModelBrowser : Behaviour
         var cam = DemoEnvironment.AddCamera(host, new Vector3(6f, 4f, -8f), Vector3.Zero, 45f);
         var n = new Node(host, "Model browser");
         var b = n.AddComponent<ModelBrowser>();
+        b.CaptionChanged = captionChanged;
         b._camera = cam;
         b._turntable = new Node(host, "Turntable", n);
         b._turntable.AddComponent<DemoSpin>().degreesPerSecond = 30f;
