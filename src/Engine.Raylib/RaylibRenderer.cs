@@ -93,7 +93,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // Back to 2D for the interface.
         Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.Viewport(0, 0, Rl.Rlgl.GetFramebufferWidth(), Rl.Rlgl.GetFramebufferHeight());
+        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
         Rl.Rlgl.SetMatrixProjection(screenProjection);
         Rl.Rlgl.SetMatrixModelView(screenModelview);
         Rl.Rlgl.DisableDepthTest();

@@ -93,6 +93,9 @@ public sealed class AudioSource : Behaviour
 
     public bool isPaused => _paused;
 
+    /// <summary>One-shots of this source still sounding.</summary>
+    public int oneShotsPlaying => _shots;
+
     /// <summary>Playback position of the clip in seconds; setting it seeks.</summary>
     public float time
     {

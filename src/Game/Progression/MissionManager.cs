@@ -1,3 +1,4 @@
+using Laneblaze.Engine.UI;
 using System.Globalization;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
@@ -26,13 +27,13 @@ public class MissionManager : Singleton<MissionManager>
     public const string ReachCheckpoint = "Reach Checkpoint";
 
     public Node? missionPause;
-    public Text? missionProgress;
-    public Text? missionDescGameUI;
-    public Text? missionProgressGamePlay;
-    public Text? missionDescGameUIGamePlay;
-    public List<Text> missionTitle = new();
-    public List<Text> missionDesc = new();
-    public List<Text> rewardDesc = new();
+    public Label? missionProgress;
+    public Label? missionDescGameUI;
+    public Label? missionProgressGamePlay;
+    public Label? missionDescGameUIGamePlay;
+    public List<Label> missionTitle = new();
+    public List<Label> missionDesc = new();
+    public List<Label> rewardDesc = new();
     public List<GameMission> missions = BuildMissionList();
     private int _currMissionIndex;
     // Whether the progress labels already show the current mission's count.
@@ -154,7 +155,7 @@ public class MissionManager : Singleton<MissionManager>
         _labelsShowProgress = true;
     }
 
-    private static void SetLabel(Text? label, string text)
+    private static void SetLabel(Label? label, string text)
     {
         if (label is not null) label.text = text;
     }

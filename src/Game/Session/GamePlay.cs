@@ -1,3 +1,4 @@
+using Laneblaze.Engine.UI;
 using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;

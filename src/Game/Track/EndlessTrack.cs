@@ -285,6 +285,8 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     public void DestroyAllFromScene()
     {
+        // Nothing may be streamed from pools that are gone.
+        gameStarted = false;
         for (int id = blocksCache.Length - 1; id >= 0; id--)
         {
             var pool = blocksCache[id];

@@ -1,4 +1,5 @@
 // SEAM: stand-in until its own subsystem lands
+using Laneblaze.Engine.UI;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Session;
@@ -7,8 +8,8 @@ namespace Laneblaze.Game.UI;
 
 public sealed class InGameUIPage : Behaviour
 {
-    public Button pauseButton = new();
-    public Text? nitroCountText;
+    public Button? pauseButton;
+    public Label? nitroCountText;
 
     protected override void OnEnable() => GamePlay.Instance?.OnInitGameplayTime();
 

@@ -1,3 +1,4 @@
+using Laneblaze.Engine.UI;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Progression;
@@ -8,7 +9,7 @@ public sealed class MissionManagerTests : IDisposable
 {
     private readonly ProfileTestBed _bed = new();
     private MissionManager _m = null!;
-    private Text _progress = null!, _progressGamePlay = null!, _descGameUI = null!, _descGamePlay = null!, _desc = null!, _reward = null!;
+    private Label _progress = null!, _progressGamePlay = null!, _descGameUI = null!, _descGamePlay = null!, _desc = null!, _reward = null!;
     private Node _pause = null!;
 
     public MissionManagerTests() => CreateManager();
@@ -19,15 +20,15 @@ public sealed class MissionManagerTests : IDisposable
     {
         var root = new Node("interface");
         _m = root.AddComponent<MissionManager>();
-        Text Label(string name) => new Node(name, root).AddComponent<Text>();
+        Label MakeLabel(string name) => new Node(name, root).AddComponent<Label>();
         _pause = new Node("missionPause", root);
         _m.missionPause = _pause;
-        _m.missionProgress = _progress = Label("progress");
-        _m.missionProgressGamePlay = _progressGamePlay = Label("progressGamePlay");
-        _m.missionDescGameUI = _descGameUI = Label("descGameUI");
-        _m.missionDescGameUIGamePlay = _descGamePlay = Label("descGamePlay");
-        _m.missionDesc.Add(_desc = Label("desc"));
-        _m.rewardDesc.Add(_reward = Label("reward"));
+        _m.missionProgress = _progress = MakeLabel("progress");
+        _m.missionProgressGamePlay = _progressGamePlay = MakeLabel("progressGamePlay");
+        _m.missionDescGameUI = _descGameUI = MakeLabel("descGameUI");
+        _m.missionDescGameUIGamePlay = _descGamePlay = MakeLabel("descGamePlay");
+        _m.missionDesc.Add(_desc = MakeLabel("desc"));
+        _m.rewardDesc.Add(_reward = MakeLabel("reward"));
     }
 
     private void Select(int index)
