@@ -6,6 +6,8 @@ namespace Laneblaze.Engine.UI;
 /// The root of an interface tree, drawn over the 3D view. It is laid out at <see cref="referenceResolution"/>
 /// and scaled to the window, so a 1920x1080 window shows the 1280x720 layout 1.5 times larger. In other aspects
 /// the whole reference rect still fits (<see cref="CanvasScaleMode.Expand"/>) and anchored rects follow the edges.
+/// A canvas always covers the whole window, also when its node sits below another canvas. Only nodes with a
+/// <see cref="RectTransform"/> (and their subtrees) are part of the interface.
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
@@ -69,12 +71,14 @@ public sealed class Canvas : UiBehaviour
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        rectTransform._canvasRoot = this;
         UiSystem.For(Host).AddCanvas(this);
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
+        if (ReferenceEquals(rectTransform._canvasRoot, this)) rectTransform._canvasRoot = null;
         _system?.RemoveCanvas(this);
         _drawList.Clear();
     }

@@ -73,7 +73,8 @@ internal static class UiLayout
             var c = children[i];
             if (!c.activeInHierarchy) continue;
             var crt = c.GetComponent<RectTransform>();
-            if (crt is null) continue;
+            // nodes without a rect, and canvases of their own (laid out as roots), are not part of this tree
+            if (crt is null || crt._canvasRoot is not null) continue;
             LayoutNode(crt, r, k, o, rt._alpha, inter, blocks, hasClip, clip, clipOwner, canvas);
         }
     }
