@@ -59,6 +59,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!Rl.Raylib.IsWindowReady()) return;
         EnsureLoaded();
         _textures.Collect();
+        _meshes.NextFrame();
         var world = RenderWorld.Of(host);
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
