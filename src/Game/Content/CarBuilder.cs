@@ -2,7 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Track;
-using S = Laneblaze.Game.Content.LowPolyMesh.Section;
+using S = Laneblaze.Game.Content.LoftSection;
 
 namespace Laneblaze.Game.Content;
 
@@ -20,15 +20,7 @@ public static class CarBuilder
     private static readonly Color TyreWall = new(0.13f, 0.13f, 0.14f);
     private static readonly Color Paintable = Color.White;
 
-    /// <summary>Meshes of one design, shared by every instance of it.</summary>
-    private sealed class MeshSet
-    {
-        public Mesh Body = null!, Detail = null!, Head = null!, Brake = null!, Wheel = null!, Beam = null!, ShadowQuad = null!, Bubble = null!;
-        public Mesh[] Stickers = null!;
-        public Mesh Rim = null!;
-    }
-
-    private static readonly Dictionary<Laneblaze.Game.Common.CarID, MeshSet> Cache = new();
+    private static readonly Dictionary<Laneblaze.Game.Common.CarID, CarMeshSet> Cache = new();
     private static readonly object CacheLock = new();
 
     public static Vector3 ColliderSize(CarDesign d) => new(d.Width, d.Roof, d.Length);
@@ -356,12 +348,12 @@ public static class CarBuilder
 
     // ---- meshes ----
 
-    private static MeshSet MeshesOf(CarDesign d)
+    private static CarMeshSet MeshesOf(CarDesign d)
     {
         lock (CacheLock)
         {
             if (Cache.TryGetValue(d.Id, out var m)) return m;
-            m = new MeshSet
+            m = new CarMeshSet
             {
                 Body = BodyMesh(d),
                 Detail = DetailMesh(d),

@@ -41,16 +41,13 @@ public sealed class LowPolyMesh
     public void Box(Vector3 center, Vector3 size, Color color)
     {
         var h = size * 0.5f;
-        var s = new Section(center.Z - h.Z, center.Y - h.Y, center.Y + h.Y, h.X, h.X, center.X);
+        var s = new LoftSection(center.Z - h.Z, center.Y - h.Y, center.Y + h.Y, h.X, h.X, center.X);
         var e = s with { z = center.Z + h.Z };
         Loft(new[] { s, e }, color, true, true);
     }
 
-    /// <summary>A cross-section of a loft: a trapezoid at depth z.</summary>
-    public readonly record struct Section(float z, float yBottom, float yTop, float halfWidthBottom, float halfWidthTop, float x = 0f);
-
     /// <summary>Joins trapezoid sections (ordered by z) into a closed hull.</summary>
-    public void Loft(IReadOnlyList<Section> sections, Color color, bool capBack = true, bool capFront = true, bool bottom = true)
+    public void Loft(IReadOnlyList<LoftSection> sections, Color color, bool capBack = true, bool capFront = true, bool bottom = true)
     {
         for (int i = 0; i + 1 < sections.Count; i++)
         {
@@ -75,7 +72,7 @@ public sealed class LowPolyMesh
         }
     }
 
-    private static void Corners(Section s, out Vector3 bl, out Vector3 br, out Vector3 tl, out Vector3 tr)
+    private static void Corners(LoftSection s, out Vector3 bl, out Vector3 br, out Vector3 tl, out Vector3 tr)
     {
         bl = new Vector3(s.x - s.halfWidthBottom, s.yBottom, s.z);
         br = new Vector3(s.x + s.halfWidthBottom, s.yBottom, s.z);

@@ -138,7 +138,7 @@ public sealed class PlayerEffects : Behaviour
         var p = node.position;
         var f = node.forward;
         if (SoundManager.HasInstance) SoundManager.Instance!.PlayFxSoundInPosition(p, ObjectType.TankCrack);
-        var pool = ObjectsPool.Instance;
+        var pool = ObjectsPool.HasInstance ? ObjectsPool.Instance : null;
         pool?.RequestEffect(node, f * 2f + new Vector3(0f, 0.2f, 0f), ObjectType.TankCrack, false);
         pool?.RequestEffect(node, f, ObjectType.Explosion, true);
     }

@@ -166,8 +166,9 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>The velocity change the last physics step asked for (lateral push and grip, forward acceleration).</summary>
     public Vector3 LastVelocityChange { get; private set; }
 
-    private static GamePlay? Game => GamePlay.Instance;
-    private static TimeSource? Master => TimeManager.Instance?.MasterSource;
+    private static GamePlay? Game => GamePlay.HasInstance ? GamePlay.Instance : null;
+    private static TimeSource? Master => TimeManager.HasInstance ? TimeManager.Instance?.MasterSource : null;
+    private static Initializer? World => Initializer.HasInstance ? Initializer.Instance : null;
     private static FollowPlayer? Camera => GamePlay.HasInstance ? GamePlay.Instance!.MainCamera : null;
     private static PlayerDataUI? ScoreUI => UIManager.HasInstance ? UIManager.Instance!.playerDataUI : null;
 
@@ -175,7 +176,7 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void Awake()
     {
-        float s = Initializer.Instance?.CurrScaleValue ?? 1f;
+        float s = World?.CurrScaleValue ?? 1f;
         transform.localScale = Vector3.One * s;
         rb = GetComponent<Rigidbody>();
         playerBackwash = GetComponent<PlayerBackwash>();
@@ -671,7 +672,7 @@ public sealed class PlayerMovement : Behaviour
             return;
         }
 
-        var pool = ObjectsPool.Instance;
+        var pool = ObjectsPool.HasInstance ? ObjectsPool.Instance : null;
         if (frontal)
         {
             pool?.RequestEffect(transform, transform.forward * 1.5f + new Vector3(0f, 1f, 0f), ObjectType.FrontCollision, true);
@@ -701,7 +702,7 @@ public sealed class PlayerMovement : Behaviour
         }
 
         if (CompareTag("Player") && !other.CompareTag("Police") &&
-            (Initializer.Instance?.gameMode ?? TrafficGameMode.Single) != TrafficGameMode.FreeRide && game is not null)
+            (World?.gameMode ?? TrafficGameMode.Single) != TrafficGameMode.FreeRide && game is not null)
             game.CarHealth = 0;
 
         bool up;

@@ -308,6 +308,17 @@ public sealed class DrivingModelTests : IDisposable
     }
 
     [Fact]
+    public void TheBodyLeansAndTurnsWithItsLateralSpeed()
+    {
+        rig.Place(0, 50f);
+        rig.pm.currentLane = rig.pm.prevLane = 14;
+        for (int i = 0; i < 40; i++) rig.host.RunFrame(0.02);
+        float vx = rig.rb.velocity.X;
+        var expected = Rotation.Euler(MathF.Abs(vx) * 0.5f, vx * 0.8f, -vx * 0.8f);
+        Assert.True(Rotation.Angle(expected, rig.rb.rotation) < 0.5f, $"attitude {rig.rb.rotation.ToEuler()}");
+    }
+
+    [Fact]
     public void NodeIsClampedToTheRoadEdges()
     {
         rig.Place(14, 50f, 5f);

@@ -77,13 +77,13 @@ public sealed class InputTests : IDisposable
         rig.host.Input.InjectKey(Key.Right, true);
         Frame();
         Assert.True(fx.leftSkid!.activeSelf);
-        Assert.True(sounds.SkidMarksOn);
+        Assert.False(sounds.skidMarksAudio!.mute);
         rig.host.Input.InjectKey(Key.Left, false);
         Frame();
         // releasing the left control hides both trails and mutes the skid even with right still held
         Assert.False(fx.leftSkid.activeSelf);
         Assert.False(fx.rightSkid!.activeSelf);
-        Assert.False(sounds.SkidMarksOn);
+        Assert.True(sounds.skidMarksAudio!.mute);
         Assert.True(rig.pm.inputRight);
     }
 
@@ -116,14 +116,16 @@ public sealed class InputTests : IDisposable
     public void TiltStartsTheSkidSoundOnceAndStopsItWhenTheTiltEnds()
     {
         rig.ui.InputMode = 0;
+        // a long clip, so a second start would show as a second one-shot
+        sounds.skidMarksSound = Laneblaze.Engine.Audio.AudioClip.Create("skid", new float[44100 * 3]);
         rig.host.Input.InjectAxis(GamepadAxis.LeftX, 0.6f);
         rig.Steps(20);
-        Assert.Equal(1, sounds.skidStarts);
-        Assert.Equal(1, sounds.skidCalls);
+        Assert.Equal(1, sounds.skidMarksAudio!.oneShotsPlaying);
+        Assert.False(sounds.skidMarksAudio.mute);
         rig.host.Input.InjectAxis(GamepadAxis.LeftX, 0f);
         rig.Steps(5);
-        Assert.False(sounds.SkidMarksOn);
-        Assert.Equal(2, sounds.skidCalls);
+        Assert.True(sounds.skidMarksAudio.mute);
+        Assert.Equal(1, sounds.skidMarksAudio.oneShotsPlaying);
     }
 
     [Fact]
