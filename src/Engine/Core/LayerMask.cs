@@ -12,6 +12,7 @@ public static class LayerMask
         Names[2] = "Ignore Raycast";
         Names[4] = "Water";
         Names[5] = "UI";
+        PhysicsLayers.NameGameLayers(Names);
     }
 
     public const int Everything = -1;

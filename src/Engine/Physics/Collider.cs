@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     internal Vector3 _scaleSeen;
     internal int _poseVersionSeen = -1;
     internal bool _inWorld;
+    internal bool _inTriggerList;
+    internal Vector3 _relPos;
+    internal Quaternion _relRot = Quaternion.Identity;
 
     /// <summary>Triggers report overlaps but never push anything.</summary>
     public bool isTrigger
@@ -29,7 +32,7 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            _world?.OnColliderChanged(this, triggerChanged: true);
+            _world?.OnColliderChanged(this, PhysicsWorld.ChangeTrigger);
         }
     }
 
@@ -43,7 +46,7 @@ public abstract class Collider : Behaviour
     public float friction
     {
         get => _friction;
-        set { _friction = Math.Max(0f, value); _world?.OnColliderChanged(this, false); }
+        set { _friction = Math.Max(0f, value); _world?.OnColliderChanged(this, PhysicsWorld.ChangeMaterial); }
     }
     private float _friction = 0.2f;
 
@@ -51,7 +54,7 @@ public abstract class Collider : Behaviour
     public float bounciness
     {
         get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); _world?.OnColliderChanged(this, false); }
+        set { _bounciness = Math.Clamp(value, 0f, 1f); _world?.OnColliderChanged(this, PhysicsWorld.ChangeMaterial); }
     }
     private float _bounciness;
 
@@ -81,7 +84,7 @@ public abstract class Collider : Behaviour
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     /// <summary>Called by subclasses when a dimension changes.</summary>
-    protected void ShapeChanged() => _world?.OnColliderChanged(this, false);
+    protected void ShapeChanged() => _world?.OnColliderChanged(this, PhysicsWorld.ChangeShape);
 
     internal Rigidbody? FindBody()
     {
@@ -89,7 +92,7 @@ public abstract class Collider : Behaviour
         for (var n = _node; n is not null; n = n._parent)
         {
             foreach (var c in n._components)
-                if (c is Rigidbody rb && !rb._destroyed && rb._enableCalled) return rb;
+                if (c is Rigidbody rb && !rb._destroyed && rb._jbody is not null) return rb;
         }
         return null;
     }

@@ -1,8 +1,8 @@
 namespace Laneblaze.Engine;
 
 /// <summary>
-/// The game's named layers, defined in fixed slots so masks stay the same from run to run.
-/// Touching any member defines them all.
+/// The game's named layers, in fixed slots so masks stay the same from run to run. They are named
+/// with the built-ins, so <see cref="LayerMask.GetMask"/> knows them from the start.
 /// </summary>
 public static class PhysicsLayers
 {
@@ -11,17 +11,26 @@ public static class PhysicsLayers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public static readonly int Player = LayerMask.Define("Player", 8);
-    public static readonly int Traffic = LayerMask.Define("Traffic", 9);
-    public static readonly int Bonus = LayerMask.Define("Bonus", 10);
-    public static readonly int Blocks = LayerMask.Define("Blocks", 11);
-    public static readonly int Ground = LayerMask.Define("Ground", 12);
-    public static readonly int Police = LayerMask.Define("Police", 13);
-    public static readonly int SpecialVehicle = LayerMask.Define("SpecialVehicle", 14);
-    public static readonly int Triggers = LayerMask.Define("Triggers", 15);
+    public const int Player = 8;
+    public const int Traffic = 9;
+    public const int Bonus = 10;
+    public const int Blocks = 11;
+    public const int Ground = 12;
+    public const int Police = 13;
+    public const int SpecialVehicle = 14;
+    public const int Triggers = 15;
 
-    /// <summary>Makes sure the named layers exist (call once at start-up; harmless to repeat).</summary>
-    public static void EnsureDefined() => _ = Player + Traffic + Bonus + Blocks + Ground + Police + SpecialVehicle + Triggers;
+    internal static void NameGameLayers(string[] names)
+    {
+        names[Player] = "Player";
+        names[Traffic] = "Traffic";
+        names[Bonus] = "Bonus";
+        names[Blocks] = "Blocks";
+        names[Ground] = "Ground";
+        names[Police] = "Police";
+        names[SpecialVehicle] = "SpecialVehicle";
+        names[Triggers] = "Triggers";
+    }
 
     public static int MaskOf(int layer) => layer is >= 0 and < 32 ? 1 << layer : 0;
 }

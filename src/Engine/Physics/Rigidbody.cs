@@ -40,6 +40,11 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion _moveRotation = Quaternion.Identity;
     internal bool _sleepRequested, _wakeRequested;
     internal Vector3 _stepStartVelocity;
+    internal Jitter2.LinearMath.JVector _stepStartPosition;
+    internal Jitter2.LinearMath.JQuaternion _stepStartOrientation;
+    internal Vector3 _savedVelocity, _savedAngularVelocity;
+    internal bool _restoreVelocity, _restoreAngularVelocity;
+    internal bool _jitterKinematic;
 
     /// <summary>Mass in kilograms; <see cref="float.PositiveInfinity"/> makes the body immovable by contacts and forces.</summary>
     public float mass

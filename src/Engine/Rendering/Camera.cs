@@ -137,10 +137,17 @@ public sealed class Camera : Behaviour
         return ViewportToWorldPoint(new Vector3((screen.X - r.x) / r.width, (screen.Y - r.y) / r.height, screen.Z));
     }
 
-    /// <summary>Direction of the ray through a screen point (origin: the camera's position).</summary>
-    public Vector3 ScreenPointToDirection(Vector2 screen)
+    /// <summary>The ray from the camera through a screen point (pixels, y down), for picking.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
     {
         var p = ScreenToWorldPoint(new Vector3(screen, 1f));
-        return Vector3.Normalize(p - node.position);
+        return new Ray(node.position, p - node.position);
+    }
+
+    /// <summary>The ray from the camera through a viewport point ((0,0) top-left, (1,1) bottom-right).</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        var p = ViewportToWorldPoint(new Vector3(viewport, 1f));
+        return new Ray(node.position, p - node.position);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ParticleSystem : Renderer
     private float _emitAccumulator;
     private int _nextBurst;
     private uint _rng;
-    private Matrix4x4 _lastEmitterMatrix = Matrix4x4.Identity;
+    private bool _controlled;
 
     public ParticleSystem()
     {
@@ -131,7 +131,13 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Awake()
     {
         if (_particles.Length == 0) maxParticles = 200;
-        if (playOnAwake) PlaySelf();
+    }
+
+    // Auto-play waits for start, so settings made right after adding the component still count,
+    // and an explicit Play/Stop/Clear before then wins.
+    protected internal override void Start()
+    {
+        if (playOnAwake && !_controlled) PlaySelf();
     }
 
     protected internal override void Update()
@@ -156,6 +162,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear(bool withChildren = true)
     {
+        _controlled = true;
         if (!withChildren) { _count = 0; return; }
         ForTree(3);
     }
@@ -214,6 +221,7 @@ public sealed class ParticleSystem : Renderer
 
     private void PlaySelf()
     {
+        _controlled = true;
         if (_particles.Length == 0) maxParticles = 200;
         isPaused = false;
         if (_playing && _emitting) return;
@@ -226,6 +234,7 @@ public sealed class ParticleSystem : Renderer
 
     private void StopSelf(bool clear)
     {
+        _controlled = true;
         _playing = false;
         _emitting = false;
         isPaused = false;
@@ -239,7 +248,6 @@ public sealed class ParticleSystem : Renderer
     {
         if (isPaused || dt <= 0f) return;
         var emitter = node.localToWorldMatrix;
-        _lastEmitterMatrix = emitter;
 
         // Age and move the living.
         var g = new Vector3(0f, -9.81f * gravityModifier, 0f) + acceleration;

@@ -94,8 +94,9 @@ public sealed partial class GamePlay
         if (_gameplaystarted)
         {
             newCar.SendMessage(GameMessages.OnChangePlayerEffect, SendMessageOptions.RequireReceiver);
-            newCar.SendMessage(GameMessages.OnShieldActive, oldShield ? BoxedTrue : BoxedFalse, SendMessageOptions.RequireReceiver);
-            if (isMagnetActive) newCar.SendMessage(GameMessages.ActivateMagnetFx, BoxedTrue, SendMessageOptions.RequireReceiver);
+            newCar.SendMessage(GameMessages.OnShieldActive, oldShield, SendMessageOptions.RequireReceiver);
+            // The armoured car's magnet works without the gold swirl.
+            if (isMagnetActive && specialCarInUse != CarID.APC) newCar.SendMessage(GameMessages.ActivateMagnetFx, true, SendMessageOptions.RequireReceiver);
             // The new car asks for the nitro again when it starts, which restarts it at full length.
             if (oldNitro && player is not null) player.StateInNitro = true;
         }
@@ -125,10 +126,10 @@ public sealed partial class GamePlay
                 specialCarInUse = CarID.APC;
                 slot = 2;
                 _tankMagnetActive = true;
-                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, BoxedFalse, SendMessageOptions.RequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, false, SendMessageOptions.RequireReceiver);
                 isMagnetActive = true;
                 magnetBonusTimer = -1f;
-                node.SendMessage(GameMessages.OnTankActivated, BoxedTrue, SendMessageOptions.RequireReceiver);
+                node.SendMessage(GameMessages.OnTankActivated, true, SendMessageOptions.RequireReceiver);
                 break;
             case TrasformType.FireBrigade:
                 specialCarInUse = CarID.FireBrigade;
@@ -204,7 +205,7 @@ public sealed partial class GamePlay
         newCar.tag = "Untagged";
         ChangePlayerCar(newCar, fakeCarPosition);
 
-        if (!zero) newCar.SendMessage(GameMessages.CompleteJump, BoxedTen, SendMessageOptions.RequireReceiver);
+        if (!zero) newCar.SendMessage(GameMessages.CompleteJump, 10f, SendMessageOptions.RequireReceiver);
         if (endedFlying) newCar.SendMessage(GameMessages.OnFlyingEnded, SendMessageOptions.RequireReceiver);
         if (specialCarInUse is CarID.FighterCopter or CarID.SpaceShip)
         {
@@ -212,8 +213,6 @@ public sealed partial class GamePlay
             newCar.SendMessage(GameMessages.FastEndJump, SendMessageOptions.RequireReceiver);
         }
     }
-
-    private static readonly object BoxedTen = 10f;
 
     public void BackToDefaultCar()
     {
@@ -227,7 +226,7 @@ public sealed partial class GamePlay
         }
         else
         {
-            p?.SendMessage(GameMessages.OnCollisionProtectionActivation, BoxedTrue, SendMessageOptions.RequireReceiver);
+            p?.SendMessage(GameMessages.OnCollisionProtectionActivation, true, SendMessageOptions.RequireReceiver);
         }
     }
 

@@ -1,3 +1,4 @@
+using Laneblaze.Engine.UI;
 using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
@@ -120,7 +121,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         set
         {
             nitroCounter = Math.Max(value, 0);
-            Hud?.SetNitroCount(nitroCounter);
+            var label = Hud?.nitroCountText;
+            if (label is not null) label.text = nitroCounter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
@@ -156,6 +158,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             return h is not null && h.isActiveAndEnabled;
         }
     }
+
+    private static PlayerDataUI? ScoreData => UIManager.HasInstance ? UIManager.Instance?.playerDataUI : null;
 
     private static Node? LevelRoot => LevelManager.HasInstance ? LevelManager.Instance?.node : null;
 
@@ -206,7 +210,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
                 gameState = GameplayStates.Paused;
                 break;
             case GameplayStates.Racing:
-                UIManager.Instance?.playerDataUI?.ResetScoreMultiplier();
+                ScoreData?.ResetScoreMultiplier();
                 if (spawnManager is not null) spawnManager.NitroTrafficMultiplier = 1f;
                 gameState = GameplayStates.Racing;
                 break;
@@ -307,7 +311,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         {
             checkpointCounter = 0;
             carChangedTimer = carNitroTimer = -1f;
-            UIManager.Instance?.playerDataUI?.OnRestartRace();
+            ScoreData?.OnRestartRace();
         }
         moneyMultiplier = expMultiplier = 1;
         boosterMoreCheckpointTimeSeconds = 1;
@@ -357,7 +361,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         {
             isMagnetActive = true;
             magnetBonusTimer = 13f;
-            PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, BoxedTrue, SendMessageOptions.RequireReceiver);
+            PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, true, SendMessageOptions.RequireReceiver);
         }
         startWithMagnet = false;
         if (Initializer.Instance?.gameMode == TrafficGameMode.OneOnOne) SpawnPoliceCar();
@@ -393,7 +397,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             {
                 nitroRatio = -1f;
                 spawnManager?.RestoreDistancesForSpecialCar(PlayerBodyZ);
-                PlayerNode?.SendMessage(GameMessages.OnNitroActive, BoxedFalse, SendMessageOptions.DontRequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.OnNitroActive, false, SendMessageOptions.DontRequireReceiver);
                 Hud?.OnNitroActive(false);
             }
         }
@@ -413,7 +417,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             magnetBonusTimer -= dt;
             if (magnetBonusTimer < 0f)
             {
-                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, BoxedFalse, SendMessageOptions.DontRequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, false, SendMessageOptions.DontRequireReceiver);
                 magnetBonusTimer = -1f;
                 isMagnetActive = false;
             }
@@ -502,13 +506,13 @@ public sealed partial class GamePlay : Singleton<GamePlay>
                 missions?.RegisterMissionEvent(MissionType.CollectMagnet);
                 isMagnetActive = true;
                 magnetBonusTimer = 8f;
-                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, BoxedTrue, SendMessageOptions.RequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.ActivateMagnetFx, true, SendMessageOptions.RequireReceiver);
                 sound?.PlayBonusCollected(bonus.type);
                 break;
             case ObjectType.BonusShield:
                 missions?.RegisterMissionEvent(MissionType.CollectShield);
                 sound?.PlayBonusCollected(bonus.type);
-                PlayerNode?.SendMessage(GameMessages.OnShieldActive, BoxedTrue, SendMessageOptions.RequireReceiver);
+                PlayerNode?.SendMessage(GameMessages.OnShieldActive, true, SendMessageOptions.RequireReceiver);
                 break;
             case ObjectType.BonusNitro:
                 missions?.RegisterMissionEvent(MissionType.CollectNitro);
@@ -535,7 +539,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         if (!_gameplaystarted) ExtendGameplay();
         nitroRatio = 1f;
         Hud?.OnNitroActive(true);
-        PlayerNode?.SendMessage(GameMessages.OnNitroActive, BoxedTrue, SendMessageOptions.DontRequireReceiver);
+        PlayerNode?.SendMessage(GameMessages.OnNitroActive, true, SendMessageOptions.DontRequireReceiver);
         MainCamera?.StartShakeCamera(new ShakeData(nitroDur, 0.15f, 0.3f));
         if (spawnManager is not null) spawnManager.NitroTrafficMultiplier = 0.002f;
     }
@@ -585,7 +589,4 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         SetPlayerNodeActive(false);
     }
 
-    // Boxed once: messages carry their argument as an object and these go out every frame of a nitro.
-    private static readonly object BoxedTrue = true;
-    private static readonly object BoxedFalse = false;
 }

@@ -100,11 +100,12 @@ public sealed class Initializer : Singleton<Initializer>
     // Quitting from any screen keeps what was earned, as going to the background does.
     protected override void OnApplicationQuit() => SaveProfile();
 
+    // The car records first, so the flush of the profile writes them too.
     private static void SaveProfile()
     {
         var p = PlayerDataPersistant.Instance;
-        p.Save();
         p.SaveCarData();
+        p.Save();
     }
 
     private static IEnumerator RefreshMusicNextFrame()

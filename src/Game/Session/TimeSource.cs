@@ -31,7 +31,8 @@ public class TimeSource
         set
         {
             timeMultiplier = value < 0f ? 0f : value;
-            if (IsMaster) Time.timeScale = timeMultiplier;
+            // While paused the world stays frozen; the resume applies the stored value.
+            if (IsMaster && !IsPaused) Time.timeScale = timeMultiplier;
         }
     }
 

@@ -9,5 +9,7 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
 
     public void DestroyPoolElements() { }
 
+    public void RequestEffect(Laneblaze.Engine.Node spawnTransform, System.Numerics.Vector3 offset, ObjectType type, bool parentToTransform) { }
+
     public void AddNewItems(List<PoolData> additionalPoolList) => poolList.AddRange(additionalPoolList);
 }

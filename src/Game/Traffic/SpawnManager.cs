@@ -7,6 +7,14 @@ public sealed class SpawnManager : Behaviour
 {
     private float _nitroTrafficMultiplier = 1f;
 
+    /// <summary>Active traffic vehicles, linked in while active.</summary>
+    public readonly Laneblaze.Game.Common.ListG<OpponentMovement> __opponents = new();
+
+    private readonly List<Node> opponents = new();
+
+    /// <summary>Every object this spawner placed and has not removed yet.</summary>
+    public IReadOnlyList<Node> ActiveOpponents => opponents;
+
     public float NitroTrafficMultiplier { get => _nitroTrafficMultiplier; set => _nitroTrafficMultiplier = value; }
 
     public void RestoreDistancesForSpecialCar(float playerZ) { }

@@ -1,4 +1,5 @@
 // SEAM: stand-in until its own subsystem lands
+using Laneblaze.Engine.UI;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Session;
@@ -7,13 +8,13 @@ namespace Laneblaze.Game.UI;
 
 public sealed class InGameUIPage : Behaviour
 {
-    public Button pauseButton = new();
+    public Button? pauseButton;
+    public Label? nitroCountText;
 
     protected override void OnEnable() => GamePlay.Instance?.OnInitGameplayTime();
 
     public void UpdateHealth() { }
     public void UpdateIngameCoinsText() { }
-    public void SetNitroCount(int count) { }
     public void OnNitroActive(bool active) { }
     public void OnNitroBarUpdate(float ratio) { }
     public void OnTimeEnded() { }

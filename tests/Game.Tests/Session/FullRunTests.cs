@@ -77,3 +77,54 @@ public sealed class FullRunTests : IDisposable
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
 }
+
+public sealed class WorldLoadingTests : IDisposable
+{
+    private readonly SessionScene s;
+    private readonly NodeTemplate sedan = new("traffic_sedan", h => new Node(h, "sedan", null));
+
+    public WorldLoadingTests()
+    {
+        var c = new Configurations();
+        c.worldInfo.Add(new WorldInfo { worldName = "A", xpNeededToUnlock = 0, coinsNeededToUnlock = 0 });
+        var b = new WorldInfo { worldName = "B", trafficDirection = TrafficGameMode.Double };
+        b.trafficPrefabNames.Add("traffic_sedan");
+        b.trafficPrefabNames.Add("traffic_unknown");
+        c.worldInfo.Add(b);
+        Configurations.TemplateResolver = n => n == "traffic_sedan" ? sedan : null;
+        s = new SessionScene(c);
+    }
+
+    public void Dispose()
+    {
+        Configurations.TemplateResolver = null;
+        s.Dispose();
+    }
+
+    [Fact]
+    public void ChangingWorldTearsDownTheOldOneAndPoolsTheNewTrafficSet()
+    {
+        var pools = Laneblaze.Game.Traffic.ObjectsPool.Instance!;
+        // World 0 has no traffic set of its own: the default set went to the pools.
+        Assert.Same(s.gp.defaultTrafficSet, pools.poolList.Last());
+        var oldWorld = s.gp.EnvironmentSceneGo!;
+
+        s.init.CurrentWorld = 1;
+        using var log = new LogCapture();
+        s.gp.LoadNewLevel(false);
+        Assert.Equal(GameplayStates.Offgame, s.gp.GameState);   // the level is ready only at the end of the frame
+        s.host.RunFrame(SessionScene.Frame);
+        Assert.False(EngineObject.Exists(oldWorld));
+        Assert.Equal("THISISWORLD1", s.gp.EnvironmentSceneGo!.name);
+        Assert.Equal(1, s.gp.envLoadedId);
+        Assert.Equal(GameplayStates.Racing, s.gp.GameState);
+        var set = pools.poolList.Last();
+        Assert.Equal(new[] { sedan }, set.obj_Prefab);
+        Assert.True(log.Contains("traffic_unknown", LogLevel.Warning));
+        Assert.True(s.gp.IsInWrongDirection(4));
+        // Loading the same world again goes straight on.
+        s.gp.ChangeState(GameplayStates.Offgame);
+        s.gp.LoadNewLevel(false);
+        Assert.Equal(GameplayStates.Racing, s.gp.GameState);
+    }
+}

@@ -58,6 +58,9 @@ public sealed class SessionScene : IDisposable
             var gameplayNode = levelRoot.CreateChild("gameplay");
             gp = gameplayNode.AddComponent<GamePlay>();
             gameplayNode.AddComponent<SpawnManager>();
+            var gpListener = gameplayNode.AddComponent<Recorder>();
+            gpListener.journal = journal;
+            gpListener.label = "gameplay";
             gp.car1 = carTemplate;
             gp.specialCars = specials;
             levelListener = levelRoot.CreateChild("listener").AddComponent<Recorder>();

@@ -116,9 +116,11 @@ public sealed class TimeSourceTests : IDisposable
         Assert.Equal(0.5f, host.timeScale);
         Master.Pause();
         Assert.Equal(0f, Master.TimeMultiplier);
+        Master.TimeMultiplier = 0.75f;      // ending slow motion during a pause keeps the world frozen
+        Assert.Equal(0f, host.timeScale);
         Master.Resume();
-        Assert.Equal(0.5f, Master.TimeMultiplier);
-        Assert.Equal(0.5f, host.timeScale);
+        Assert.Equal(0.75f, Master.TimeMultiplier);
+        Assert.Equal(0.75f, host.timeScale);
     }
 
     [Fact]

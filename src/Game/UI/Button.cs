@@ -1,7 +1,0 @@
-// SEAM: stand-in until its own subsystem lands
-namespace Laneblaze.Game.UI;
-
-public sealed class Button
-{
-    public bool interactable = true;
-}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Laneblaze.Engine;
+
+namespace Laneblaze.Engine.Tests.Physics;
+
+using Physics = Laneblaze.Engine.Physics;
+
+public sealed class PhysicsSmokeTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void BoxFallsOntoGroundAndRests()
+    {
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("Box", new Vector3(0, 2, 0), Vector3.One);
+        var rec = box.Record();
+        _host.Steps(100);
+        Assert.InRange(box.position.Y, 0.45f, 0.55f);
+        Assert.Equal("CollisionEnter:Ground", rec.Events[0]);
+        Assert.True(rec.EnterNormals[0].Y > 0.9f, $"normal {rec.EnterNormals[0]}");
+    }
+}

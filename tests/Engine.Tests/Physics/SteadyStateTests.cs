@@ -1,0 +1,81 @@
+using System.Numerics;
+using Laneblaze.Engine;
+
+namespace Laneblaze.Engine.Tests.Physics;
+
+using Physics = Laneblaze.Engine.Physics;
+
+public sealed class SteadyStateTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static void BuildScene(GameHost host, List<EventCounter> counters)
+    {
+        PhysicsScene.Ground();
+        for (int i = 0; i < 20; i++)
+        {
+            var b = PhysicsScene.Box("box" + i, new Vector3(i * 1.5f - 15f, 0.5f + (i % 3) * 1.01f, 10f), Vector3.One, mass: 1f + i);
+            counters.Add(b.AddComponent<EventCounter>());
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var car = PhysicsScene.Box("car" + i, new Vector3(i * 3f - 6f, 0.7f, 30f + i), new Vector3(2, 1.4f, 4.5f), mass: 1000f, gravity: false,
+                constraints: RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation);
+            car.Body().velocity = new Vector3(0, 0, 20f + i);
+            counters.Add(car.AddComponent<EventCounter>());
+        }
+        var zone = PhysicsScene.StaticBox("zone", new Vector3(0, 1, 10), new Vector3(40, 3, 3), trigger: true);
+        counters.Add(zone.AddComponent<EventCounter>());
+    }
+
+    [Fact]
+    public void SteadyStepsAndNonAllocatingQueriesAllocateNothing()
+    {
+        var counters = new List<EventCounter>();
+        BuildScene(_host, counters);
+        var world = PhysicsWorld.Of(_host);
+        var hits = new RaycastHit[8];
+        var cols = new Collider[8];
+        void StepAndQuery()
+        {
+            world.FixedStep(0.02f);
+            Physics.Raycast(new Vector3(0, 0.7f, 0), Vector3.UnitZ, out _, 100f);
+            Physics.RaycastNonAlloc(new Vector3(0, 0.5f, 0), Vector3.UnitZ, hits, 100f);
+            Physics.SphereCast(new Vector3(0, 3, 0), 0.5f, Vector3.UnitZ, out _, 50f);
+            Physics.CapsuleCast(new Vector3(0, 1, 0), new Vector3(0, 2, 0), 0.4f, Vector3.UnitZ, out _, 50f);
+            Physics.OverlapSphereNonAlloc(new Vector3(0, 0.5f, 10), 3f, cols);
+            Physics.OverlapBoxNonAlloc(new Vector3(0, 0.5f, 10), new Vector3(2, 1, 1), cols, Quaternion.Identity);
+        }
+        for (int i = 0; i < 150; i++) StepAndQuery(); // let everything settle and the tables grow
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) StepAndQuery();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(counters.Sum(c => c.Stays) > 1000, "contacts were being reported meanwhile");
+        Assert.True(counters[^1].TriggerStays > 100);
+    }
+
+    [Fact]
+    public void SameInputsGiveTheSameRun()
+    {
+        static (Vector3[] poses, int[] events) Run()
+        {
+            using var host = new GameHost();
+            var counters = new List<EventCounter>();
+            BuildScene(host, counters);
+            var bullet = PhysicsScene.Box("bullet", new Vector3(-15f, 2f, -5f), new Vector3(0.5f, 0.5f, 0.5f), mass: 50f, gravity: false);
+            bullet.Body().velocity = new Vector3(5f, 0f, 30f);
+            host.RunFrames(300, PhysicsScene.Step);
+            var bodies = host.FindObjectsOfType<Rigidbody>();
+            return (bodies.Select(b => b.position).ToArray(), counters.Select(c => c.Enters * 100000 + c.Stays).ToArray());
+        }
+        var first = Run();
+        var second = Run();
+        _host.MakeCurrent();
+        Assert.Equal(first.poses, second.poses);
+        Assert.Equal(first.events, second.events);
+    }
+}
