@@ -79,8 +79,8 @@ public static class Program
         });
         track.node.BroadcastMessage("OnStartGame");
 
-        var cam = new Node(host, "Main Camera", car) { tag = Camera.MainCameraTag, localPosition = new Vector3(-3f, 9f, -16f) };
-        cam.rotation = Rotation.LookRotation(new Vector3(3f, -6f, 40f));
+        var cam = new Node(host, "Main Camera", car) { tag = Camera.MainCameraTag, localPosition = new Vector3(0f, 11f, -12f) };
+        cam.rotation = Rotation.LookRotation(new Vector3(0f, -11f, 42f));
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 60f;
         c.farClipPlane = 600f;
