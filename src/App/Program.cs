@@ -79,6 +79,14 @@ public static class Program
             host.Input.ScreenHeight = options.Height;
         }
 
+        DesktopInput.Install(host.Bindings, host.Prefs);
+        TiltEmulator.Install(host);
+        if (window is not null)
+        {
+            RaylibUiBackend.Install(host);
+            if (!RaylibAudioBackend.Install(host)) Log.Message("No sound device: the game runs silently.");
+        }
+
         var caption = new RaylibTextOverlay();
         if (window is not null) RaylibOverlays.Register(caption);
         try
@@ -95,6 +103,7 @@ public static class Program
         {
             RaylibOverlays.Unregister(caption);
             host.Shutdown();
+            RaylibUiBackend.Uninstall();
             RaylibFonts.UnloadAll();
             window?.Dispose();
         }
@@ -105,6 +114,8 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
+            // The game's cars, next to the demo models.
+            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
             var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }

@@ -124,6 +124,11 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         _delay = 0f;
+        if (!isActiveAndEnabled)
+        {
+            Log.Warning($"Can not play a disabled audio source (\"{name}\").");
+            return;
+        }
         if (_clip is null) { _playing = false; return; }
         // a playing source starts over, unless its position was just set
         if (_playing && !_paused && !_seekPending) _pos = 0;
@@ -163,6 +168,11 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
+        if (!isActiveAndEnabled)
+        {
+            Log.Warning($"Can not play a disabled audio source (\"{name}\").");
+            return;
+        }
         _paused = false;
         int slot;
         if (_shots < MaxOneShots) slot = _shots++;

@@ -14,8 +14,19 @@ public sealed class Canvas : UiBehaviour
     /// <summary>0 matches the width, 1 the height, 0.5 blends them (logarithmically).</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    private int _sortOrder;
+
     /// <summary>Higher orders draw on top and get the pointer first.</summary>
-    public int sortOrder;
+    public int sortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            _system?.MarkCanvasOrderDirty();
+        }
+    }
 
     /// <summary>Whether arrow keys / d-pad move the focus between this canvas's widgets.</summary>
     public bool navigation = true;

@@ -118,4 +118,17 @@ public sealed class AudioSourceTests : IDisposable
         s.volume = v;
         Assert.Equal(expected, s.volume);
     }
+
+    [Fact]
+    public void AnInactiveSourceRefusesToPlayAndSaysSo()
+    {
+        using var cap = new LogCapture();
+        var s = Make(1f);
+        s.node.SetActive(false);
+        s.Play();
+        s.PlayOneShot(AudioTestUtil.Sine(440f, 0.1f));
+        Assert.True(cap.Contains("Can not play a disabled audio source", LogLevel.Warning));
+        s.node.SetActive(true);
+        Assert.False(s.isPlaying);
+    }
 }
