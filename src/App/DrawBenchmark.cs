@@ -11,7 +11,9 @@ public static class DrawBenchmark
     public static int Run(GameHost host, RaylibWindow window, int frames)
     {
         DemoEnvironment.Apply(host);
-        DemoEnvironment.AddCamera(host, new Vector3(0f, 14f, -14f), new Vector3(0f, 0f, 40f), 60f);
+        var cam = DemoEnvironment.AddCamera(host, new Vector3(0f, 14f, -14f), new Vector3(0f, 0f, 40f), 60f);
+        // The raw loop only clears: compare mesh drawing, not the sky pass.
+        cam.clearFlags = CameraClearFlags.SolidColor;
         var template = DemoTemplates.Car("Bench car", new Color(0.7f, 0.2f, 0.2f));
         for (int i = 0; i < 200; i++)
         {

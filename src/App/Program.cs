@@ -57,13 +57,14 @@ public static class Program
         {
             try
             {
+                var display = DisplaySettings.Load(host.Prefs, options);
                 window = RaylibWindow.Open(host, new RaylibWindowSettings
                 {
                     Width = options.Width,
                     Height = options.Height,
-                    Fullscreen = options.Fullscreen,
-                    VSync = options.VSync,
-                    TargetFrameRate = options.TargetFps,
+                    Fullscreen = display.Fullscreen,
+                    VSync = display.VSync,
+                    TargetFrameRate = display.TargetFps,
                 });
             }
             catch (InvalidOperationException ex)
@@ -77,6 +78,14 @@ public static class Program
         {
             host.Input.ScreenWidth = options.Width;
             host.Input.ScreenHeight = options.Height;
+        }
+
+        DesktopInput.Install(host.Bindings, host.Prefs);
+        TiltEmulator.Install(host);
+        if (window is not null)
+        {
+            RaylibUiBackend.Install(host);
+            if (!RaylibAudioBackend.Install(host)) Log.Message("No sound device: the game runs silently.");
         }
 
         var caption = new RaylibTextOverlay();
@@ -95,6 +104,7 @@ public static class Program
         {
             RaylibOverlays.Unregister(caption);
             host.Shutdown();
+            RaylibUiBackend.Uninstall();
             RaylibFonts.UnloadAll();
             window?.Dispose();
         }
@@ -105,13 +115,15 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
-            var browser = ModelBrowser.Create(host, options.BrowseName);
-            browser.CaptionChanged = s => caption.Text = s;
-            caption.Text = browser.Current?.name ?? "";
+            // The game's cars, next to the demo models.
+            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
+            var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
         // Until the game's own start-up lands, every other start shows the demo scene.
         DemoScene.Build(host);
+        if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
+            RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
     }
 
     private static int Loop(GameHost host, RaylibWindow? window, AppOptions options)
@@ -152,7 +164,11 @@ public static class Program
     private static void HandleWindowKeys(GameHost host, RaylibWindow window)
     {
         var input = host.Input;
-        if (input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11))
+        {
+            window.ToggleFullscreen();
+            DisplaySettings.SaveFullscreen(host.Prefs, window.IsFullscreen);
+        }
         if (input.GetKeyDown(Key.F3)) window.Renderer.ShowFrameStats = !window.Renderer.ShowFrameStats;
         if (input.GetKeyDown(Key.F12))
         {

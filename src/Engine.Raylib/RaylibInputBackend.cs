@@ -3,58 +3,59 @@ using Rl = Raylib_cs;
 
 namespace Laneblaze.Engine.Raylib;
 
-/// <summary>Reads the keyboard, mouse, first gamepad and window state from raylib into the engine's input state.</summary>
-public sealed class RaylibInputBackend : IInputBackend
+/// <summary>
+/// Reads the keyboard, mouse, first gamepad and window state from raylib into the engine's input
+/// state (through <see cref="DeviceInputBackend"/>, which the tests drive with a fake device).
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend, IInputDevice
 {
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
     private static readonly Rl.GamepadButton[] PadMap = BuildPadMap();
+    private readonly DeviceInputBackend _sampler;
+
+    public RaylibInputBackend() => _sampler = new DeviceInputBackend(this);
 
     /// <summary>Which gamepad is read (the first one by default).</summary>
-    public int GamepadIndex { get; set; }
+    public int GamepadIndex { get => _sampler.GamepadIndex; set => _sampler.GamepadIndex = value; }
 
-    /// <summary>Stick readings below this are treated as centred.</summary>
-    public float StickDeadZone { get; set; } = 0.15f;
+    public float StickDeadZone { get => _sampler.StickDeadZone; set => _sampler.StickDeadZone = value; }
 
-    public void Poll(InputState state)
+    public void Poll(InputState state) => _sampler.Poll(state);
+
+    // ---- IInputDevice over raylib ----
+
+    public bool IsKeyDown(Key key) => KeyMap[(int)key] is var k && k != Rl.KeyboardKey.Null && Rl.Raylib.IsKeyDown(k);
+    public bool WasKeyPressed(Key key) => KeyMap[(int)key] is var k && k != Rl.KeyboardKey.Null && Rl.Raylib.IsKeyPressed(k);
+    public bool IsMouseButtonDown(MouseButton b) => Rl.Raylib.IsMouseButtonDown(ToRaylib(b));
+    public bool WasMouseButtonPressed(MouseButton b) => Rl.Raylib.IsMouseButtonPressed(ToRaylib(b));
+    public Vector2 MousePosition => Rl.Raylib.GetMousePosition();
+    public float MouseWheel => Rl.Raylib.GetMouseWheelMove();
+    public bool IsGamepadConnected(int pad) => Rl.Raylib.IsGamepadAvailable(pad);
+    public bool IsGamepadButtonDown(int pad, GamepadButton b) => Rl.Raylib.IsGamepadButtonDown(pad, PadMap[(int)b]);
+
+    public float GetGamepadAxis(int pad, GamepadAxis a) => a switch
     {
-        for (int k = 1; k < KeyMap.Length; k++)
-        {
-            var rk = KeyMap[k];
-            if (rk != Rl.KeyboardKey.Null) state.SetRawKey((Key)k, Rl.Raylib.IsKeyDown(rk));
-        }
-        state.SetRawMousePosition(Rl.Raylib.GetMousePosition());
-        state.SetRawMouseButton(MouseButton.Left, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left));
-        state.SetRawMouseButton(MouseButton.Right, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right));
-        state.SetRawMouseButton(MouseButton.Middle, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Middle));
-        state.MouseWheel = Rl.Raylib.GetMouseWheelMove();
+        GamepadAxis.LeftX => Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX),
+        // Raylib reports up as negative; ours is positive.
+        GamepadAxis.LeftY => -Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY),
+        GamepadAxis.RightX => Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightX),
+        GamepadAxis.RightY => -Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightY),
+        GamepadAxis.LeftTrigger => Trigger(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftTrigger)),
+        GamepadAxis.RightTrigger => Trigger(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightTrigger)),
+        _ => 0f,
+    };
 
-        int pad = GamepadIndex;
-        bool connected = Rl.Raylib.IsGamepadAvailable(pad);
-        state.GamepadConnected = connected;
-        for (int b = 0; b < PadMap.Length; b++)
-            state.SetRawGamepadButton((GamepadButton)b, connected && Rl.Raylib.IsGamepadButtonDown(pad, PadMap[b]));
-        if (connected)
-        {
-            state.SetRawAxis(GamepadAxis.LeftX, DeadZone(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX)));
-            // Raylib reports up as negative; ours is positive.
-            state.SetRawAxis(GamepadAxis.LeftY, -DeadZone(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY)));
-            state.SetRawAxis(GamepadAxis.RightX, DeadZone(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightX)));
-            state.SetRawAxis(GamepadAxis.RightY, -DeadZone(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightY)));
-            state.SetRawAxis(GamepadAxis.LeftTrigger, Trigger(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftTrigger)));
-            state.SetRawAxis(GamepadAxis.RightTrigger, Trigger(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightTrigger)));
-        }
-        else
-        {
-            for (int a = 0; a < (int)GamepadAxis.Count; a++) state.SetRawAxis((GamepadAxis)a, 0f);
-        }
+    public int WindowWidth => Rl.Raylib.GetScreenWidth();
+    public int WindowHeight => Rl.Raylib.GetScreenHeight();
+    public bool WindowFocused => Rl.Raylib.IsWindowFocused();
+    public bool CloseRequested => Rl.Raylib.WindowShouldClose();
 
-        state.ScreenWidth = Math.Max(1, Rl.Raylib.GetScreenWidth());
-        state.ScreenHeight = Math.Max(1, Rl.Raylib.GetScreenHeight());
-        state.WindowFocused = Rl.Raylib.IsWindowFocused();
-        state.CloseRequested = Rl.Raylib.WindowShouldClose();
-    }
-
-    private float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+    private static Rl.MouseButton ToRaylib(MouseButton b) => b switch
+    {
+        MouseButton.Right => Rl.MouseButton.Right,
+        MouseButton.Middle => Rl.MouseButton.Middle,
+        _ => Rl.MouseButton.Left,
+    };
 
     /// <summary>Triggers read -1 at rest and 1 fully pressed once touched; 0 before any movement.</summary>
     private static float Trigger(float v) => v == 0f ? 0f : Math.Clamp((v + 1f) * 0.5f, 0f, 1f);

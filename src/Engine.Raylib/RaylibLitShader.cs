@@ -58,14 +58,42 @@ internal sealed unsafe class RaylibLitShader : IDisposable
         Set(_flags, new Vector4(m.unlit ? 1f : 0f, m.doubleSided ? 1f : 0f, m.blendMode == BlendMode.Additive ? 1f : 0f, 0f));
         var s = m.mainTextureScale; var o = m.mainTextureOffset;
         Set(_texTransform, new Vector4(s.X, s.Y, o.X, o.Y));
-        if (_depthBias >= 0) Rl.Raylib.SetShaderValue(Shader, _depthBias, m.depthOffset, Rl.ShaderUniformDataType.Float);
+        SetFloat(_depthBias, m.depthOffset);
         if (!m.fog || !sceneFog) Set(_fogParams, new Vector4(0f, 1f, 0f, 0f));
     }
 
     public void RestoreFog(bool fog, float fogStart, float fogEnd) => Set(_fogParams, new Vector4(fogStart, fogEnd, fog ? 1f : 0f, 0f));
 
-    private void Set(int loc, Vector3 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec3); }
-    private void Set(int loc, Vector4 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec4); }
+    // Uniform values last sent, by location: most draws share them, and each upload is a GL call.
+    private readonly Vector4[] _sent = new Vector4[64];
+    private readonly bool[] _known = new bool[64];
+
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc < 0 || !Changed(loc, new Vector4(v, 0f))) return;
+        Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    private void Set(int loc, Vector4 v)
+    {
+        if (loc < 0 || !Changed(loc, v)) return;
+        Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec4);
+    }
+
+    private void SetFloat(int loc, float v)
+    {
+        if (loc < 0 || !Changed(loc, new Vector4(v, 0f, 0f, 0f))) return;
+        Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Float);
+    }
+
+    private bool Changed(int loc, Vector4 v)
+    {
+        if (loc >= _sent.Length) return true;
+        if (_known[loc] && _sent[loc] == v) return false;
+        _known[loc] = true;
+        _sent[loc] = v;
+        return true;
+    }
 
     private static byte B(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 

@@ -22,14 +22,15 @@ public sealed class ModelBrowser : Behaviour
     public int Index => _index;
     public Node? Current => _current;
 
-    public static ModelBrowser Create(GameHost host, string? startName)
+    public static ModelBrowser Create(GameHost host, string? startName, Action<string>? captionChanged = null)
     {
         DemoEnvironment.Apply(host);
-        var ground = new MeshBuilder().Color(new Color(0.45f, 0.47f, 0.5f)).Plane(Vector3.Zero, 60f, 60f).ToMesh("Floor");
+        var ground = new MeshBuilder().Color(new Color(0.45f, 0.47f, 0.5f)).Plane(Vector3.Zero, 400f, 400f).ToMesh("Floor");
         MeshRenderer.Attach(new Node(host, "Floor"), ground, Material.Lit(Color.White, "Floor"));
         var cam = DemoEnvironment.AddCamera(host, new Vector3(6f, 4f, -8f), Vector3.Zero, 45f);
         var n = new Node(host, "Model browser");
         var b = n.AddComponent<ModelBrowser>();
+        b.CaptionChanged = captionChanged;
         b._camera = cam;
         b._turntable = new Node(host, "Turntable", n);
         b._turntable.AddComponent<DemoSpin>().degreesPerSecond = 30f;
@@ -52,8 +53,22 @@ public sealed class ModelBrowser : Behaviour
         _current = Host.Instantiate(all[_index], _turntable);
         _current.localPosition = Vector3.Zero;
         _current.localRotation = Quaternion.Identity;
+        Freeze(_current);
         Frame(_current);
         CaptionChanged?.Invoke($"{all[_index].Name}   ({_index + 1}/{all.Count}, arrows pick)");
+    }
+
+    private readonly List<Behaviour> _behaviours = new();
+
+    /// <summary>Stops the model's game logic (driving, AI) so it stays on the turntable; drawing and effects go on.</summary>
+    private void Freeze(Node model)
+    {
+        _behaviours.Clear();
+        model.GetComponentsInChildren(_behaviours, true);
+        foreach (var b in _behaviours)
+            if (b is not Renderer && b is not Light && b.GetType().Namespace?.StartsWith("Laneblaze.Game", StringComparison.Ordinal) == true)
+                b.enabled = false;
+        foreach (var body in model.GetComponentsInChildren<Rigidbody>(true)) body.isKinematic = true;
     }
 
     private void Frame(Node model)
@@ -65,7 +80,8 @@ public sealed class ModelBrowser : Behaviour
         bool first = true;
         foreach (var r in _renderers)
         {
-            if (r is not MeshRenderer mr || mr.mesh is null) continue;
+            // Frame the solid parts: light beams and glows would pull the view off the model.
+            if (r is not MeshRenderer mr || mr.mesh is null || !mr.enabled || (mr.sharedMaterial?.blendMode ?? BlendMode.Opaque) != BlendMode.Opaque) continue;
             if (first) { bounds = mr.bounds; first = false; }
             else bounds.Encapsulate(mr.bounds);
         }

@@ -12,6 +12,9 @@ public static class DemoScene
 {
     public const float RoadHalfWidth = 8.75f;
 
+    /// <summary>A texture camera's view of the player car from the front, for a picture-in-picture check of texture cameras.</summary>
+    public static RenderTexture? Preview { get; private set; }
+
     public static void Build(GameHost host)
     {
         DemoEnvironment.Apply(host);
@@ -24,6 +27,17 @@ public static class DemoScene
         foreach (float x in new[] { -0.45f, 0.45f })
             host.Instantiate(DemoTemplates.NitroFlame("Nitro"), new Vector3(x, 0.45f, -2.3f), Rotation.Euler(0f, 180f, 0f), player);
         host.Instantiate(DemoTemplates.Smoke("Smoke"), new Vector3(0.6f, 0.35f, -2.3f), Rotation.Euler(-10f, 180f, 0f), player);
+        host.Instantiate(DemoTemplates.Shield("Shield"), player);
+
+        Preview = new RenderTexture(320, 180, "Preview");
+        var previewNode = new Node(host, "Preview camera", player) { localPosition = new Vector3(2.5f, 2f, 7f) };
+        previewNode.LookAt(player.position + new Vector3(0f, 0.8f, 0f));
+        var preview = previewNode.AddComponent<Camera>();
+        preview.targetTexture = Preview;
+        preview.fieldOfView = 40f;
+        preview.clearFlags = CameraClearFlags.SolidColor;
+        preview.backgroundColor = new Color(0.15f, 0.17f, 0.22f);
+        preview.depth = -10f;
 
         // Traffic: quieter colours than the player's car, in the five lanes.
         var traffic = new (float lane, float z, Color c, float speed)[]

@@ -115,6 +115,20 @@ public static class DemoTemplates
         return root;
     });
 
+    /// <summary>A translucent cyan bubble with a scrolling shimmer, as the shield around a car.</summary>
+    public static NodeTemplate Shield(string name) => new(name, host =>
+    {
+        var root = new Node(host, name);
+        var bubble = new Node(host, "Bubble", root) { localPosition = new Vector3(0f, 0.8f, 0f), localScale = new Vector3(1.4f, 1f, 2.8f) };
+        var mat = Material.Transparent(new Color(0.3f, 0.9f, 1f, 0.22f), "Shield");
+        mat.mainTexture = Texture.Stripes(64, 6, 0.5f, Color.White, new Color(0.6f, 0.8f, 1f));
+        mat.emission = new Color(0.05f, 0.2f, 0.25f);
+        mat.doubleSided = true;
+        MeshRenderer.Attach(bubble, new MeshBuilder().Sphere(Vector3.Zero, 1.6f, 16, 10).ToMesh("Bubble"), mat);
+        bubble.AddComponent<DemoTextureScroll>();
+        return root;
+    });
+
     /// <summary>Registers the demo's templates with the model browser.</summary>
     public static void RegisterAll()
     {
@@ -125,5 +139,6 @@ public static class DemoTemplates
         ModelGallery.Register(Coin("Demo coin"));
         ModelGallery.Register(Smoke("Demo smoke"));
         ModelGallery.Register(NitroFlame("Demo nitro flame"));
+        ModelGallery.Register(Shield("Demo shield"));
     }
 }

@@ -49,7 +49,8 @@ public sealed class AudioClip
         Check(channels, frequency);
         int frames = interleaved.Length / channels;
         var d = new float[frames * channels];
-        for (int i = 0; i < d.Length; i++) d[i] = interleaved[i] / 32768f;
+        // the same scale as ToPcm16, so a round trip is exact
+        for (int i = 0; i < d.Length; i++) d[i] = MathF.Max(-1f, interleaved[i] / 32767f);
         return new AudioClip(name, d, channels, frequency);
     }
 

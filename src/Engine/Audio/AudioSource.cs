@@ -93,6 +93,9 @@ public sealed class AudioSource : Behaviour
 
     public bool isPaused => _paused;
 
+    /// <summary>One-shots of this source still sounding.</summary>
+    public int oneShotsPlaying => _shots;
+
     /// <summary>Playback position of the clip in seconds; setting it seeks.</summary>
     public float time
     {
@@ -121,6 +124,11 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         _delay = 0f;
+        if (!isActiveAndEnabled)
+        {
+            Log.Warning($"Can not play a disabled audio source (\"{name}\").");
+            return;
+        }
         if (_clip is null) { _playing = false; return; }
         // a playing source starts over, unless its position was just set
         if (_playing && !_paused && !_seekPending) _pos = 0;
@@ -160,6 +168,11 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
+        if (!isActiveAndEnabled)
+        {
+            Log.Warning($"Can not play a disabled audio source (\"{name}\").");
+            return;
+        }
         _paused = false;
         int slot;
         if (_shots < MaxOneShots) slot = _shots++;

@@ -352,29 +352,46 @@ public sealed class GameHost : IDisposable
     {
         bool newActive = node._activeSelf && !node._destroyed && (node._parent?._activeInHierarchy ?? true);
         if (newActive == node._activeInHierarchy) return;
-        var changed = new List<Node>();
-        SetActiveFlags(node, newActive, changed);
-        if (_batchDepth > 0) return;
-        if (newActive)
+        // Lists are reused (a stack, since callbacks may activate other nodes) so pooled objects toggle without allocating.
+        var changed = _activeChangedLists.Count > 0 ? _activeChangedLists.Pop() : new List<Node>();
+        var comps = _activeComponentLists.Count > 0 ? _activeComponentLists.Pop() : new List<Component>();
+        try
         {
-            foreach (var n in changed)
+            SetActiveFlags(node, newActive, changed);
+            if (_batchDepth > 0) return;
+            if (newActive)
             {
-                if (!n._activeInHierarchy) continue;
-                var comps = n._components.ToArray();
-                foreach (var c in comps) Activate(c);
+                foreach (var n in changed)
+                {
+                    if (!n._activeInHierarchy) continue;
+                    comps.Clear();
+                    comps.AddRange(n._components);
+                    foreach (var c in comps) Activate(c);
+                }
+            }
+            else
+            {
+                foreach (var n in changed)
+                {
+                    Routines.StopAllOnNode(n);
+                    comps.Clear();
+                    comps.AddRange(n._components);
+                    foreach (var c in comps)
+                        if (c is Behaviour b) Disable(b);
+                }
             }
         }
-        else
+        finally
         {
-            foreach (var n in changed)
-            {
-                Routines.StopAllOnNode(n);
-                var comps = n._components.ToArray();
-                foreach (var c in comps)
-                    if (c is Behaviour b) Disable(b);
-            }
+            changed.Clear();
+            comps.Clear();
+            _activeChangedLists.Push(changed);
+            _activeComponentLists.Push(comps);
         }
     }
+
+    private readonly Stack<List<Node>> _activeChangedLists = new();
+    private readonly Stack<List<Component>> _activeComponentLists = new();
 
     private static void SetActiveFlags(Node node, bool active, List<Node> changed)
     {

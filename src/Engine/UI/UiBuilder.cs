@@ -18,7 +18,6 @@ public static class UiBuilder
         rt.Stretch();
         var c = n.AddComponent<Canvas>();
         c.sortOrder = sortOrder;
-        c.Ui.MarkCanvasOrderDirty();
         return c;
     }
 
@@ -208,6 +207,13 @@ public static class UiBuilder
         list.fitHeight = true;
         sr.content = content;
         return sr;
+    }
+
+    /// <summary>Sets the keyboard/gamepad navigation of every widget under <paramref name="root"/> (in-game controls use
+    /// <see cref="NavigationMode.None"/> so the arrow keys that steer never move a focus).</summary>
+    public static void SetNavigation(Node root, NavigationMode mode)
+    {
+        foreach (var s in root.GetComponentsInChildren<Selectable>(true)) s.navigation = mode;
     }
 
     /// <summary>Adds a canvas group (fade, disable, make click-through) to a node.</summary>

@@ -82,9 +82,10 @@ public static class UiIcons
                 pen.Quad(0f, -0.7f, 0.62f, -0.7f, 0.62f, 0.05f, 0f, 0.78f, light);
                 break;
             case UiIcon.Magnet:
-                pen.Ring(0, -0.1f, 0.35f, 0.85f, 90, 270);
-                pen.Box(-0.85f, -0.1f, -0.35f, 0.55f);
-                pen.Box(0.35f, -0.1f, 0.85f, 0.55f);
+                // an arch on top, the two poles pointing down with light tips
+                pen.Ring(0, -0.1f, 0.35f, 0.85f, 270, 450);
+                pen.Box(-0.85f, -0.11f, -0.35f, 0.55f);
+                pen.Box(0.35f, -0.11f, 0.85f, 0.55f);
                 pen.Box(-0.85f, 0.55f, -0.35f, 0.95f, light);
                 pen.Box(0.35f, 0.55f, 0.85f, 0.95f, light);
                 break;

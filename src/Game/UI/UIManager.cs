@@ -12,6 +12,20 @@ public sealed class UIManager : Singleton<UIManager>
     public InGameUIPage? inGamePage;
     public PlayerDataUI? playerDataUI;
 
+    private int _inputMode = 2;
+
+    /// <summary>Steering input mode: 0 tilt, 1 and 2 the on-screen layouts.</summary>
+    public int InputMode
+    {
+        get => _inputMode;
+        set
+        {
+            _inputMode = Math.Clamp(value, 0, 2);
+            Host.Prefs.SetInt("INPUT_MODE", _inputMode);
+            Host.Prefs.Save();
+        }
+    }
+
     public void OnCheckpointEnter() => CheckpointSequence.Run();
 
     public void UpdateCoinsCount() { }

@@ -49,7 +49,7 @@ public sealed class MessageCatalogueTests : IDisposable
     {
         var gp = new Node(host, "gameplay").AddComponent<GamePlay>();
         var car = new Node(host, "Player") { tag = "Player" };
-        gp.player = car.AddComponent<PlayerMovement>();   // no handler for "OnTimeEnded" on this car
+        // nothing on this car handles "OnTimeEnded"
         gp.watchAdBtn = new Node(host, "watch ad").AddComponent<Laneblaze.Engine.UI.Button>();
         gp.watchAdBtn.interactable = false;
         using var log = new LogCapture();

@@ -108,11 +108,15 @@ public sealed class VehicleSwapTests : IDisposable
     {
         s.StartRace();
         Enter(TrasformType.FighterCopter);
-        s.Player.isJumping = true;
+        // the vehicle is held in the air: its controller is paused so it cannot land the jump
+        var flying = s.Player;
+        flying.enabled = false;
+        flying.isJumping = true;
         s.RunSeconds(10.3);
         Assert.True(s.gp.specialCarActive);
         Assert.InRange(s.gp.carChangedTimer, 0f, 0.1f);
-        s.Player.isJumping = false;
+        flying.isJumping = false;
+        flying.enabled = true;
         s.RunSeconds(0.12);
         Assert.False(s.gp.specialCarActive);
         Assert.Contains("car:OnFlyingEnded", s.journal);

@@ -38,7 +38,8 @@ internal sealed class TrafficScene : IDisposable
         GameplayNode = new Node("Gameplay", LevelRoot);
         Spawner = GameplayNode.AddComponent<SpawnManager>();
         Works = GameplayNode.AddComponent<TrackBlockManager>();
-        PlayerNode = new Node("Player", LevelRoot) { tag = "Player", layer = PhysicsLayers.Player };
+        // The player is driven by script here: its own controller stays off and out of the run broadcasts.
+        PlayerNode = new Node("Player") { tag = "Player", layer = PhysicsLayers.Player };
         PlayerRb = PlayerNode.AddComponent<Rigidbody>();
         PlayerRb.isKinematic = true;
         PlayerRb.useGravity = false;
@@ -46,6 +47,7 @@ internal sealed class TrafficScene : IDisposable
         col.size = new Vector3(1.8f, 1.4f, 4.4f);
         col.center = new Vector3(0f, 0.7f, 0f);
         Player = PlayerNode.AddComponent<PlayerMovement>();
+        Player.enabled = false;
         Driver = PlayerNode.AddComponent<ScriptedDriver>();
         Gp = GameplayNode.AddComponent<GamePlay>();
         Pools = new Node("Pools").AddComponent<ObjectsPool>();
