@@ -49,6 +49,7 @@ internal sealed class TrafficScene : IDisposable
         Player = PlayerNode.AddComponent<PlayerMovement>();
         Player.enabled = false;
         Driver = PlayerNode.AddComponent<ScriptedDriver>();
+        PlayerNode.AddComponent<PlayerFxProbe>();
         Gp = GameplayNode.AddComponent<GamePlay>();
         Pools = new Node("Pools").AddComponent<ObjectsPool>();
         if (!fillPools) return;
@@ -136,4 +137,12 @@ internal sealed class BonusRecorder : Behaviour
     public readonly List<(ObjectType type, int coins)> Collected = new();
 
     private void OnBonusCollected(BonusData data) => Collected.Add((data.type, data.coinsToGain));
+}
+
+/// <summary>Stands in for the player's effects, which the session addresses with receiver-required messages.</summary>
+internal sealed class PlayerFxProbe : Behaviour
+{
+    public int magnetFx;
+
+    private void ActivateMagnetFx(bool on) => magnetFx++;
 }
