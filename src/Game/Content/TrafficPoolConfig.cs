@@ -28,7 +28,7 @@ public static class TrafficPoolConfig
             new(ObjectType.SwitchTrailer, 2, TrailerTemplates.SwitchTrailer()),
         };
         Effect(list, ObjectType.PickupNitro, 3);
-        Effect(list, ObjectType.PickupCoins, 6);
+        Effect(list, ObjectType.PickupCoins, 10);
         Effect(list, ObjectType.PickupMagnet, 2);
         Effect(list, ObjectType.PickupShield, 2);
         Effect(list, ObjectType.CarExplosion, 6);
