@@ -26,8 +26,9 @@ public static class CollectibleTemplates
     private static Mesh BuildMesh(ObjectType kind)
     {
         var b = new MeshBuilder();
-        // Tilted back so the face reads from the follow camera above and behind.
-        b.PushTransform(new Vector3(0f, 1.1f, 0f), Rotation.Euler(new Vector3(-40f, 0f, 0f)));
+        // Tilted back so the face reads from the follow camera above and behind; power-ups a size up from coins.
+        float scale = kind is ObjectType.BonusCoin or ObjectType.BonusCoinSpecial ? 1f : 1.5f;
+        b.PushTransform(new Vector3(0f, 1.1f, 0f), Rotation.Euler(new Vector3(35f, 0f, 0f)), new Vector3(scale));
         switch (kind)
         {
             case ObjectType.BonusCoin:

@@ -10,8 +10,8 @@ public static class ContentMaterials
     /// <summary>Lit, white: the mesh's vertex colours show as they are.</summary>
     public static Material Body => _body ??= Material.Lit(Color.White, "VehicleBody");
 
-    /// <summary>Unlit and glowing: head and tail light bars.</summary>
-    public static Material Lights => _lights ??= Material.Emissive(Color.White, "LightBars");
+    /// <summary>Unlit, so head and tail lights (and police bars) keep their full vertex colour in any light.</summary>
+    public static Material Lights => _lights ??= Material.Unlit(Color.White, "LightBars");
 
     public static Material Glow => _glow ??= Material.Additive(new Color(1f, 0.95f, 0.75f, 0.45f), "LampGlow");
 

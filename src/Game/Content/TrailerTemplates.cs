@@ -11,8 +11,8 @@ namespace Laneblaze.Game.Content;
 public static class TrailerTemplates
 {
     private static readonly Color Cab = new(0.95f, 0.6f, 0.1f);
-    private static readonly Color RampColor = new(0.75f, 0.75f, 0.78f);
-    private static readonly Color Stripe = new(0.1f, 0.1f, 0.12f);
+    private static readonly Color RampColor = new(0.42f, 0.44f, 0.48f);
+    private static readonly Color Stripe = new(0.95f, 0.78f, 0.1f);
     private static readonly Color Cradle = new(0.2f, 0.5f, 0.85f);
 
     public static NodeTemplate JumpyTrailer() => new("JumpyTrailer", host => Build(host, "JumpyTrailer", false));
