@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Traffic;
 
@@ -40,6 +41,10 @@ public sealed class PoliceTests : IDisposable
         Assert.InRange(Gap(car), -10.5f, -7f);
         Assert.True(pol.LightsOn);
         Assert.True(pol.SirenOn);
+        var siren = car.GetComponent<AudioSource>()!;
+        Assert.Same(Laneblaze.Game.Content.TrafficSounds.Siren, siren.clip);
+        Assert.True(siren.loop);
+        Assert.True(siren.isPlaying);
         RunUntil(() => pol.State != EnemyState.Approaching);
         Assert.Equal(EnemyState.KeepDistance, pol.State);
         Assert.True(Gap(car) > 30f);
@@ -106,6 +111,7 @@ public sealed class PoliceTests : IDisposable
                 gap = Gap(car);
                 Assert.False(pol.LightsOn);
                 Assert.False(pol.SirenOn);
+                Assert.False(car.GetComponent<AudioSource>()!.isPlaying);
             }
         }
         Assert.False(car.node.activeSelf);
@@ -179,5 +185,35 @@ public sealed class PoliceTests : IDisposable
         Assert.Equal(SpawnManager.LaneX(3), car.position.X, 1);
         Assert.InRange(car.position.Z - _s.PlayerZ, 199f, 201f);
         Assert.Equal(220f, car.eulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void TheSirenIsTwoTonesThatLoop()
+    {
+        var clip = Laneblaze.Game.Content.TrafficSounds.Siren;
+        Assert.InRange(clip.length, 1.75f, 1.85f);
+        float first = 0f, second = 0f;
+        var data = clip.Data;
+        int quarter = clip.samples / 4;
+        // count zero crossings in the first and second tone: the second is the higher one
+        for (int i = 1; i < quarter; i++) if (data[i - 1] < 0f != data[i] < 0f) first++;
+        for (int i = quarter + 1; i < 2 * quarter; i++) if (data[i - 1] < 0f != data[i] < 0f) second++;
+        Assert.True(second > first * 1.2f, $"{first} then {second} crossings");
+    }
+
+    [Fact]
+    public void AShotDownTheLaneDestroysTheFirstTrafficCarHit()
+    {
+        _s.Driver.speedKmh = 0f;
+        var entry = new SpawnableObjectClass(ObjectType.TrafficVehicle, 0, 0, 0, 0, 0);
+        var car = _s.Spawner.SpawnObject(entry, 1, 0f, 2, new Vector3(0f, 0f, -170f))!;
+        _s.Step();
+        var gun = new Node("Gun") { position = new Vector3(0f, 1f, _s.PlayerZ + 3f) };
+        var pos = new Vector3(1f, 2f, 3f);
+        Assert.True(_s.Spawner.ShotNearestTrafficVehicle(gun, ref pos, 100f));
+        Assert.True(car.IsExploded);
+        Assert.Equal(Vector3.Zero, pos);
+        gun.position += new Vector3(SpawnManager.LaneX(0), 0f, 0f);
+        Assert.False(_s.Spawner.ShotNearestTrafficVehicle(gun, ref pos, 100f));
     }
 }
