@@ -10,12 +10,23 @@ public sealed class StepClock
 
     public bool Recording { get; set; }
 
-    public void Start() => _sw.Restart();
+    private long _bytesAtStart;
+
+    /// <summary>Bytes allocated between the marks while recording.</summary>
+    public long Allocated { get; private set; }
+
+    public void Start()
+    {
+        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _sw.Restart();
+    }
 
     public void Stop()
     {
         _sw.Stop();
-        if (Recording) _samples.Add(_sw.Elapsed.TotalMilliseconds);
+        if (!Recording) return;
+        _samples.Add(_sw.Elapsed.TotalMilliseconds);
+        Allocated += GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
     }
 
     public int Count => _samples.Count;

@@ -75,7 +75,7 @@ public static class TrafficBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var traffic = spawner.objectsToSpawn.Single(e => e.type == ObjectType.TrafficVehicle);
         Console.WriteLine($"traffic spacing {traffic.endMinSpawnDistance}, up to {maxActive} vehicles and collectibles driven per step, player at z {player.position.Z:F0}");
-        Console.WriteLine($"traffic work per physics step: mean {clock.Mean:F4} ms, p99 {clock.Percentile(0.99):F4} ms, max {clock.Percentile(1.0):F4} ms over {clock.Count} steps");
+        Console.WriteLine($"traffic work per physics step: mean {clock.Mean:F4} ms, p99 {clock.Percentile(0.99):F4} ms, max {clock.Percentile(1.0):F4} ms over {clock.Count} steps, {clock.Allocated / (double)clock.Count:F1} B/step allocated inside it");
         Console.WriteLine($"whole frames: {wall.Elapsed.TotalMilliseconds / frames:F3} ms/frame, allocated {allocated / (double)frames:F1} B/frame");
         return 0;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
@@ -17,7 +16,11 @@ public sealed class EffectActivity : Behaviour
     public ObjectType effectType = ObjectType.Count;
     public ParticleSystem? pSys;
 
-    private Routine? _release;
+    // The release runs on a countdown in scaled time rather than a routine, so spawning an effect allocates nothing.
+    private enum Release { None, Playing, Grace, Short }
+
+    private Release _release;
+    private float _timer;
 
     protected override void Awake()
     {
@@ -33,57 +36,54 @@ public sealed class EffectActivity : Behaviour
         node.SetPositionAndRotation(spawnTransform.position + offset, spawnTransform.rotation);
         if (parentToTransform) node.SetParent(spawnTransform, true);
         if (!node.activeInHierarchy) return;
-        StopRelease();
         if (pSys is not null)
         {
             pSys.Clear(true);
             pSys.Play(true);
-            _release = StartCoroutine(Release());
+            Begin(Release.Playing, pSys.duration);
         }
-        else _release = StartCoroutine(ShortReleaseRoutine());
+        else Begin(Release.Short, ShortRelease);
     }
 
     internal void SpawnInPoint(Vector3 point)
     {
         node.position = point;
         if (!node.activeInHierarchy) return;
-        StopRelease();
         pSys?.Play(true);
-        _release = StartCoroutine(pSys is not null ? Release() : ShortReleaseRoutine());
+        if (pSys is not null) Begin(Release.Playing, pSys.duration);
+        else Begin(Release.Short, ShortRelease);
     }
 
-    private IEnumerator Release()
+    private void Begin(Release phase, float seconds)
     {
-        yield return new WaitForSeconds(pSys?.duration ?? 0f);
-        yield return ParticleRelease();
+        _release = phase;
+        _timer = seconds;
     }
 
-    private IEnumerator ParticleRelease()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(ReleaseGrace);
-        pSys?.Stop(true);
-        _release = null;
+        if (_release == Release.None) return;
+        _timer -= Time.deltaTime;
+        if (_timer > 0f) return;
+        if (_release == Release.Playing)
+        {
+            // the particles have had their time: half a second more for the last ones to fade
+            _release = Release.Grace;
+            _timer += ReleaseGrace;
+            if (_timer > 0f) return;
+        }
+        if (_release == Release.Grace) pSys?.Stop(true);
+        _release = Release.None;
         ObjectsPool.Instance?.EffectFinshed(node);
     }
 
-    private IEnumerator ShortReleaseRoutine()
-    {
-        yield return new WaitForSeconds(ShortRelease);
-        _release = null;
-        ObjectsPool.Instance?.EffectFinshed(node);
-    }
-
-    private void StopRelease()
-    {
-        if (_release is null) return;
-        StopCoroutine(_release);
-        _release = null;
-    }
+    // Like a routine, the countdown ends when the effect is switched off.
+    protected override void OnDisable() => _release = Release.None;
 
     /// <summary>The effect is being returned by someone else: stop its particles and its pending release.</summary>
     internal void CancelRelease()
     {
-        StopRelease();
+        _release = Release.None;
         pSys?.Stop(true, true);
     }
 
