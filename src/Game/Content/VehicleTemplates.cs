@@ -34,6 +34,17 @@ public static class VehicleTemplates
         }
     }
 
+    private static readonly Dictionary<string, Mesh> GlowCache = new();
+
+    private static Mesh CachedGlow(VehicleShape s)
+    {
+        lock (GlowCache)
+        {
+            if (!GlowCache.TryGetValue(s.Name, out var m)) GlowCache[s.Name] = m = VehicleMeshes.LampGlow(s);
+            return m;
+        }
+    }
+
     public static NodeTemplate Traffic(string name, VehicleShape shape, VehicleTuning tuning, Color paint, Color? roof = null) =>
         new(name, host => BuildVehicle(host, name, shape, tuning, paint, roof ?? paint, "Traffic", PhysicsLayers.Traffic));
 
@@ -48,7 +59,7 @@ public static class VehicleTemplates
         MeshRenderer.Attach(lights, CachedLights(shape), ContentMaterials.Lights);
 
         var lamps = new Node(host, "TunnelLights", root) { layer = layer };
-        MeshRenderer.Attach(lamps, VehicleMeshes.LampGlow(shape), ContentMaterials.Glow);
+        MeshRenderer.Attach(lamps, CachedGlow(shape), ContentMaterials.Glow);
         lamps.SetActive(false);
 
         float roofY = shape.Kind switch

@@ -197,6 +197,18 @@ public sealed class TrafficVehicleTests : IDisposable
         Assert.True(v.node.position.X < -18f);
     }
 
+    [Fact]
+    public void RammingACarFromBehindInTheSolverMakesItDrift()
+    {
+        _s.PlacePlayer(0f);
+        _s.Driver.speedKmh = 200f;
+        var v = Car(2, 15f);
+        for (int i = 0; i < 200 && v.backCollisionTime < 0f && !v.IsExploded; i++) _s.Step();
+        Assert.False(v.IsExploded);
+        Assert.True(v.backCollisionTime > 0f, "a rear hit should start the drift countdown");
+        Assert.Equal(20f, v.sideAcc);
+    }
+
     /// <summary>Delivers a contact from the player to the vehicle, as the physics step would.</summary>
     private void HitBy(OpponentMovement v, Vector3 normal)
     {
