@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.SpecialVehicles;
 
 namespace Laneblaze.Game.Content;
@@ -49,7 +50,7 @@ public static class TrailerTemplates
         var rc = rampCollider.AddComponent<BoxCollider>();
         rc.size = new Vector3(s.Width * 0.9f, 0.2f, MathF.Sqrt(rampLen * rampLen + 9f));
         rc.isTrigger = true;
-        root.AddComponent<TrailerBehaviour>();
+        root.AddComponent<TrailerBehaviour>().truckType = carriesVehicle ? TrailerType.ChangeVehicle : TrailerType.Jumpy;
         return root;
     }
 }
