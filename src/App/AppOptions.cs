@@ -59,12 +59,28 @@ public sealed class AppOptions
         new("--browse", "[NAME]", "look at registered models one by one on a turntable (arrows pick)", (o, v) => { o.Browse = true; o.BrowseName = v; return null; }, OptionalValue: true),
         new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls", (o, _) => { o.DrawBenchmark = true; return null; }),
         new("--quick-race", null, "start a race at once", (o, _) => { o.QuickRace = true; return null; }),
-        new("--world", "N", "world to race in", (o, v) => Int(v, 0, 1000, "--world needs a whole number", x => o.World = x)),
-        new("--car", "N", "car to drive", (o, v) => Int(v, -100, 1000, "--car needs a whole number", x => o.Car = x)),
-        new("--mode", "MODE", "traffic mode", (o, v) => { o.Mode = v; return null; }),
+        new("--world", "N", "world to race in, from 0", (o, v) => Int(v, 0, 1000, "--world needs a whole number from 0", x => o.World = x)),
+        new("--car", "N", "garage car to drive, 1 to 11", (o, v) => Int(v, 1, 11, "--car needs a number from 1 to 11", x => o.Car = x)),
+        new("--mode", "MODE", "traffic mode: single, double, oneonone or freeride", (o, v) => ParseMode(v) is null ? "--mode needs single, double, oneonone or freeride" : SetMode(o, v)),
         new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
     };
+
+    /// <summary>The traffic mode named on the command line (0 single, 1 double, 2 one-on-one, 3 free ride), or null when unknown.</summary>
+    public static int? ParseMode(string? v) => v?.ToLowerInvariant() switch
+    {
+        "single" => 0,
+        "double" => 1,
+        "oneonone" or "one-on-one" => 2,
+        "freeride" or "free-ride" => 3,
+        _ => null,
+    };
+
+    private static string? SetMode(AppOptions o, string? v)
+    {
+        o.Mode = v;
+        return null;
+    }
 
     public static string Usage
     {

@@ -3,6 +3,8 @@ using Laneblaze.App.Browse;
 using Laneblaze.App.Demo;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Raylib;
+using Laneblaze.Game.Common;
+using Laneblaze.Game.Content;
 
 namespace Laneblaze.App;
 
@@ -120,10 +122,25 @@ public static class Program
             var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
-        // Until the game's own start-up lands, every other start shows the demo scene.
-        DemoScene.Build(host);
-        if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
-            RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
+        if (options.DemoScene)
+        {
+            DemoScene.Build(host);
+            if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
+                RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
+            return;
+        }
+        // Until the menus exist every start is a quick race.
+        var game = new GameSceneOptions
+        {
+            World = options.World ?? 0,
+            Car = options.Car is { } c ? (CarID)(c - 1) : CarID.Car1,
+            Mode = (TrafficGameMode)(AppOptions.ParseMode(options.Mode) ?? 0),
+            QuickRace = true,
+            Autopilot = options.Autopilot,
+            Seed = options.Seed,
+        };
+        GameScene.Register(host, game);
+        host.LoadSceneNow(GameScene.BuildIndex);
     }
 
     private static int Loop(GameHost host, RaylibWindow? window, AppOptions options)

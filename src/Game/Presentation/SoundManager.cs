@@ -126,6 +126,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>Assigns the clips after they were made (content is built in code after the manager exists).</summary>
     public void OnClipsAssigned()
     {
+        // before the manager awakes its sources do not exist yet; awaking picks the clips up
+        if (!_built) return;
         endingTimeSource.clip = timeOutClip;
         skidMarksSound ??= skidMarks;
     }

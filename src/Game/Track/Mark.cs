@@ -252,7 +252,7 @@ public class Mark : Behaviour
 
     private void AddBox(string boxName, Vector3 worldCenter, Quaternion worldRotation, Vector3 size)
     {
-        var n = new Node(node.Host, boxName, node);
+        var n = new Node(node.Host, boxName, node) { layer = PhysicsLayers.Ground };
         n.SetPositionAndRotation(worldCenter, worldRotation);
         n.AddComponent<BoxCollider>().size = size;
     }

@@ -22,15 +22,26 @@ public sealed class AppOptionsTests
     [Fact]
     public void GameStartOptionsAndEqualsFormAreRead()
     {
-        var o = AppOptions.Parse(new[] { "--world=3", "--car", "-2", "--mode", "FreeRide", "--width=1600", "--height", "900", "--headless" }, out _);
+        var o = AppOptions.Parse(new[] { "--world=3", "--car", "4", "--mode", "FreeRide", "--width=1600", "--height", "900", "--headless" }, out _);
         Assert.NotNull(o);
         Assert.Equal(3, o!.World);
-        Assert.Equal(-2, o.Car);
+        Assert.Equal(4, o.Car);
         Assert.Equal("FreeRide", o.Mode);
         Assert.Equal(1600, o.Width);
         Assert.Equal(900, o.Height);
         Assert.True(o.Headless);
         Assert.Null(o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--car", "0")]
+    [InlineData("--car", "12")]
+    [InlineData("--mode", "sideways")]
+    [InlineData("--world", "-1")]
+    public void OutOfRangeGameStartOptionsAreRefusedWithAMessage(string option, string value)
+    {
+        Assert.Null(AppOptions.Parse(new[] { option, value }, out var error));
+        Assert.Contains(option, error);
     }
 
     [Theory]

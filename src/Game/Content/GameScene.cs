@@ -1,0 +1,151 @@
+using System.Numerics;
+using Laneblaze.Engine;
+using Laneblaze.Engine.Audio;
+using Laneblaze.Engine.UI;
+using Laneblaze.Game.Common;
+using Laneblaze.Game.Player;
+using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Progression;
+using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
+using Laneblaze.Game.Traffic;
+using Laneblaze.Game.UI;
+
+namespace Laneblaze.Game.Content;
+
+/// <summary>
+/// Builds the game scene: services first (the master clock must tick before the session reads it),
+/// the level root with the gameplay node, the sound manager and free-ride traffic, the main camera
+/// with its state machine, and the interface root.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 2;
+    public const int FollowState = 0;
+    public const int BlendState = 1;
+
+    public static void Register(GameHost host, GameSceneOptions options) =>
+        host.RegisterScene(BuildIndex, "Game", h => Build(h, options));
+
+    public static void Build(GameHost host, GameSceneOptions options)
+    {
+        if (options.Seed is { } seed) Rand.InitState(seed);
+        Physics.Install(host);
+        // Vehicles hold their height themselves (ramps and jumps are scripted), so the road's slabs
+        // are there for queries only; touching their seams would stop a car dead.
+        foreach (int layer in new[] { PhysicsLayers.Player, PhysicsLayers.Traffic, PhysicsLayers.Police, PhysicsLayers.SpecialVehicle, PhysicsLayers.Bonus })
+            Physics.IgnoreLayerCollision(PhysicsLayers.Ground, layer);
+        AudioMixer.Install(host);
+        UiSystem.Install(host);
+        ConfigureContent();
+
+        // services
+        var services = new Node(host, "services");
+        EngineObject.DontDestroyOnLoad(services);
+        services.AddComponent<TimeManager>();
+        var init = services.AddComponent<Initializer>();
+
+        // level root
+        var level = new Node(host, "LevelManager");
+        EngineObject.DontDestroyOnLoad(level);
+        level.AddComponent<LevelManager>();
+        var gameplayNode = level.CreateChild("gameplay");
+        var gp = gameplayNode.AddComponent<GamePlay>();
+        gameplayNode.AddComponent<SpawnManager>();
+        gameplayNode.AddComponent<TrackBlockManager>();
+        var pool = level.CreateChild("pools").AddComponent<ObjectsPool>();
+        pool.poolList = TrafficPoolConfig.Create();
+        var sm = level.CreateChild("SoundManager").AddComponent<SoundManager>();
+        GameSounds.Assign(sm);
+        level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
+
+        gp.car1 = CarCatalog.Template(CarID.Car1);
+        gp.playerCars = GarageCars(host);
+
+        init.gameWorldPrefab = WorldTemplate();
+        init.selectedCar = CarCatalog.Template(options.Car) ?? gp.car1;
+        init.gameMode = options.Mode;
+
+        // main camera
+        var cam = BuildCamera(host, gp);
+
+        // interface root
+        var canvas = UiBuilder.Canvas(host, "Interface");
+        var ui = canvas.node.AddComponent<UIManager>();
+        var hud = UiBuilder.Page(canvas.node, "HUD", false).node.AddComponent<InGameUIPage>();
+        ui.inGamePage = hud;
+        ui.playerDataUI = canvas.node.AddComponent<PlayerDataUI>();
+        canvas.node.AddComponent<MissionManager>();
+        if (options.RunOverlay) RunOverlay.Build(canvas.node, cam);
+
+        if (options.QuickRace)
+        {
+            var director = services.AddComponent<QuickRace>();
+            director.autopilot = options.Autopilot;
+            // start-up preloads world 0; the race then loads the chosen one, as the world map does
+            director.world = Math.Clamp(options.World, 0, Math.Max(0, Configurations.Instance.WorldCount - 1));
+        }
+    }
+
+    /// <summary>
+    /// The garage catalogue: one inactive instance of every car holds its authored record (the profile
+    /// reads levels, maximums and prices from it), and its template makes the cars that drive.
+    /// </summary>
+    private static CarData[] GarageCars(GameHost host)
+    {
+        var shelf = new Node(host, "garage cars");
+        shelf.SetActive(false);
+        EngineObject.DontDestroyOnLoad(shelf);
+        var list = new CarData[CarCatalog.Designs.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var d = CarCatalog.Designs[i];
+            var template = CarCatalog.Template(d.Id)!;
+            var inst = host.Instantiate(template, shelf);
+            var pm = inst.GetComponent<PlayerMovement>();
+            if (pm is not null) pm.customizationData = CarCatalog.CustomizeDataOf(d);
+            list[i] = new CarData { car = pm, template = template, _name = d.Id.ToString(), cost = d.Cost };
+        }
+        return list;
+    }
+
+    /// <summary>Traffic and pooled kinds are named in the catalogue and built in code.</summary>
+    private static void ConfigureContent()
+    {
+        Configurations.TemplateResolver ??= TrafficSets.FindTemplate;
+    }
+
+    private static NodeTemplate WorldTemplate() => new("world", h =>
+    {
+        var n = new Node(h, "world");
+        n.AddComponent<EndlessTrack>();
+        return n;
+    });
+
+    private static FollowPlayer BuildCamera(GameHost host, GamePlay gp)
+    {
+        var node = new Node(host, "Main Camera") { tag = Camera.MainCameraTag, position = new Vector3(0f, 12f, -4f) };
+        var camera = node.AddComponent<Camera>();
+        camera.nearClipPlane = 0.5f;
+        camera.farClipPlane = 700f;
+        node.AddComponent<AudioListener>();
+        var follow = node.AddComponent<FollowPlayer>();
+        follow.thisCam = camera;
+        var fsm = node.AddComponent<FiniteStateMachine>();
+        fsm.updateFunction = UpdateFunction.LateFrame;
+        fsm.states = new[]
+        {
+            new StateType(FollowState, "OnFollowCharaEnter", "OnFollowCharaExec", "OnFollowCharaExit"),
+            new StateType(BlendState, "OnInterpolateStateEnter", "OnInterpolateStateExec", "OnInterpolateStateExit"),
+        };
+        fsm.startState = FollowState;
+        var blend = node.AddComponent<ReckonState>();
+        blend.NextStateId = FollowState;
+        blend.InterpolateInTime = 0.6f;
+        gp.MainCamera = follow;
+
+        var sun = new Node(host, "Sun") { rotation = Rotation.LookRotation(new Vector3(0.35f, -0.8f, 0.5f)) };
+        sun.AddComponent<Light>();
+        return follow;
+    }
+}

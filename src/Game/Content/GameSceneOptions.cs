@@ -1,0 +1,16 @@
+using Laneblaze.Game.Common;
+
+namespace Laneblaze.Game.Content;
+
+/// <summary>What a game scene starts with.</summary>
+public sealed class GameSceneOptions
+{
+    public int World { get; set; }
+    public CarID Car { get; set; } = CarID.Car1;
+    public TrafficGameMode Mode { get; set; } = TrafficGameMode.Single;
+    public bool QuickRace { get; set; }
+    public bool Autopilot { get; set; }
+    public int? Seed { get; set; }
+    /// <summary>The run overlay stands in for the HUD until the menus exist.</summary>
+    public bool RunOverlay { get; set; } = true;
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using Laneblaze.Engine;
+using Laneblaze.Game.Common;
+using Laneblaze.Game.Player;
+using Laneblaze.Game.Presentation;
+using Laneblaze.Game.UI;
+
+namespace Laneblaze.Game.Session;
+
+/// <summary>
+/// Starts a run straight away, making the booster screen's calls in its order (open: reactivate,
+/// reset, load the world, level loaded; play: time back to 1, HUD shown, countdown), and offers
+/// a restart once the run is over. C cycles the camera, Escape quits.
+/// </summary>
+public sealed class QuickRace : Behaviour
+{
+    public bool autopilot;
+    public int world;
+    public int RunsStarted { get; private set; }
+    public bool RunOver { get; private set; }
+    private bool _raceLive;
+
+    protected override void Start()
+    {
+        if (autopilot && node.GetComponent<AutoPilot>() is null) node.AddComponent<AutoPilot>();
+        StartCoroutine(OpenAndPlay());
+    }
+
+    /// <summary>The booster screen opening, then its play button.</summary>
+    private IEnumerator OpenAndPlay()
+    {
+        // the preload of the first world finishes at the end of the first frame
+        yield return null;
+        var gp = GamePlay.Instance;
+        if (gp is null) yield break;
+        var hud = UIManager.HasInstance ? UIManager.Instance?.inGamePage : null;
+        // The screen opens over the HUD, which it hides once the world is loaded: the car made while
+        // it opens starts following the road because the HUD is still up.
+        hud?.node.SetActive(false);
+        hud?.node.SetActive(true);
+        // The wrecked car hands its state to the next one at the swap; with the run reset (health is
+        // back) the next run starts clean.
+        if (gp.player is { } old && Exists(old))
+        {
+            old.PlayerIsDead = false;
+            old.PlayerIsStopping = false;
+        }
+        RunOver = false;
+        _raceLive = false;
+
+        if (Initializer.Instance is { } init) init.CurrentWorld = world;
+        gp.node.SendMessage(GameMessages.ReactivatePlayer, SendMessageOptions.RequireReceiver);
+        gp.ResetRunParameter();
+        // loading the world ends with the booster screen's level-loaded steps (the car is created there)
+        var before = gp.player;
+        gp.LoadNewLevel(false);
+        float waited = 0f;
+        while ((gp.player is null || ReferenceEquals(gp.player, before) || !Exists(gp.player) || gp.GameState != GameplayStates.Racing) && waited < 5f)
+        {
+            waited += Time.unscaledDeltaTime;
+            yield return null;
+        }
+
+        // the world behind the screen stands still until Play
+        hud?.node.SetActive(false);
+        yield return null;
+
+        // play
+        Host.timeScale = 1f;
+        hud?.node.SetActive(true);
+        gp.StartReadyGoSequence();
+        RunsStarted++;
+        yield return new WaitForSeconds(3.1f);
+        _raceLive = true;
+    }
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.C) && GamePlay.Instance?.MainCamera is { } cam) cam.ChangeCameraMode();
+        if (input.GetKeyDown(Key.Escape)) Application.Quit();
+        var gp = GamePlay.Instance;
+        if (gp is null) return;
+        if (_raceLive && !RunOver && !gp.Gameplaystarted && IsCarDone(gp.player))
+        {
+            RunOver = true;
+        }
+        if (RunOver && (input.GetKeyDown(Key.R) || input.GetKeyDown(Key.Enter) || autopilot && RunOverFor > 4f)) Restart();
+        if (RunOver) RunOverFor += Time.deltaTime; else RunOverFor = 0f;
+    }
+
+    public float RunOverFor { get; private set; }
+
+    private static bool IsCarDone(PlayerMovement? p) => p is null || p.PlayerIsDead || p.PlayerIsStopping && p.Speed < 0.5f;
+
+    public void Restart()
+    {
+        StopAllCoroutines();
+
+        RunOverFor = 0f;
+        StartCoroutine(OpenAndPlay());
+    }
+}
