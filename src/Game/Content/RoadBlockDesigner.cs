@@ -96,7 +96,7 @@ public static class RoadBlockDesigner
         name = name,
         role = role,
         length = length,
-        tokenLength = 20f,
+        tokenLength = 50f,
     };
 
     /// <summary>Deterministic across runs (string.GetHashCode is randomised per process).</summary>
@@ -372,11 +372,17 @@ public static class RoadBlockDesigner
         {
             var lc = new LayerContent("Layer_Hard", hard);
             // Concrete barriers hug both shoulders; chevrons warn of the tight stretch.
+            float last = 4f;
             for (float z = 4f; z < L - 4f; z += 6f)
             {
-                Add(lc.items, SceneryKind.Barrier, -(HalfDeck + 0.55f), 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange, 0f, solid: true);
-                Add(lc.items, SceneryKind.Barrier, HalfDeck + 0.55f, 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange, 0f, solid: true);
+                Add(lc.items, SceneryKind.Barrier, -(HalfDeck + 0.55f), 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange);
+                Add(lc.items, SceneryKind.Barrier, HalfDeck + 0.55f, 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange);
+                last = z;
             }
+            // one collider per row keeps a block's body count low (each is made when the block is laid)
+            float mid = (4f + last) * 0.5f, len = last - 4f + 5.6f;
+            Add(lc.items, SceneryKind.Solid, -(HalfDeck + 0.55f), 0f, mid, new Vector3(0.6f, 1.0f, len), White, White, 0f, solid: true);
+            Add(lc.items, SceneryKind.Solid, HalfDeck + 0.55f, 0f, mid, new Vector3(0.6f, 1.0f, len), White, White, 0f, solid: true);
             for (float z = 15f; z < L; z += 35f)
             {
                 Add(lc.items, SceneryKind.Sign, -(HalfRoad + 1.8f), 0f, z, new Vector3(2f, 3f, 0.2f), Warning, Color.Black, 0f);
