@@ -322,6 +322,9 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
         if (controller is null || !EngineObject.Exists(controller)) FindController();
         var ctl = controller;
         if (ctl is null) return;
+        // A vehicle handed to the streamer while the interface was still hidden was never started:
+        // start it now, or it would never get a token under it.
+        if (ctl.ActiveBranch is null && FirstBranch is not null && ctl.isActiveAndEnabled) ctl.StartRunning(FirstBranch);
         float trackPos = ctl.TrackPos;
 
         var first = FirstBranch;

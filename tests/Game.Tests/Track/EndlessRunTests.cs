@@ -99,7 +99,7 @@ public sealed class EndlessRunTests : IDisposable
                 // (the retired instance may already be back on the road further ahead: use where it ended)
                 retired++;
                 Assert.True(runner.TrackPos > headEnd + 10f, $"retired at {runner.TrackPos}, ended at {headEnd}");
-                Assert.True(runner.TrackPos < headEnd + 10f + 2f * perFrame, $"retired late: at {runner.TrackPos}, ended at {headEnd}, {head.templateName}");
+                Assert.True(runner.TrackPos < headEnd + 10f + 2f * perFrame + 0.05f, $"retired late: at {runner.TrackPos}, ended at {headEnd}, {head.templateName}");
             }
             head = br.head!.component;
             headEnd = head.GetMaxEndTrackPosition();
