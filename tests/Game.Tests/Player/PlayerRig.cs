@@ -66,10 +66,12 @@ public sealed class PlayerRig : IDisposable
         levelProbe = levelRoot.CreateChild("probe").AddComponent<Probe>();
         gameplayProbe = gp.node.AddComponent<Probe>();
 
-        car = host.Instantiate(CarCatalog.Template(id)!, levelRoot);
-        car.tag = "Player";
-        car.name = "Player";
-        pm = car.GetComponent<PlayerMovement>()!;
+        // The world initializer preloads the session, which creates the default car as the player.
+        gp.car1 = CarCatalog.Template(id)!;
+        new Node(host, "services").AddComponent<Initializer>();
+        host.RunFrame(1.0 / 50.0);
+        pm = gp.player!;
+        car = pm.node;
         rb = car.GetComponent<Rigidbody>()!;
         carProbe = car.AddComponent<Probe>();
         gp.player = pm;
