@@ -14,6 +14,7 @@ public sealed class RoadBlockBuilder
 {
     public const float WallHeight = 1.2f;
     public const float ColliderDepth = 0.5f;
+    public const float GroundSkin = 0.05f;
 
     private readonly RoadBlockSpec _spec;
     private readonly WorldTheme _world;
@@ -69,6 +70,13 @@ public sealed class RoadBlockBuilder
             m.width = 2f * RoadBlockDesigner.HalfRoad;
             m.CaptureMatrices();
             m.CreateBoxColliders(1, 0f, WallHeight, ColliderDepth);
+            foreach (var c in tn.Children)
+            {
+                c.layer = PhysicsLayers.Ground;
+                // A thin skin under the surface: a car resting exactly on the road must not catch
+                // on the seam where one slab meets the next.
+                if (c.name == "Ground") c.localPosition -= new Vector3(0f, GroundSkin, 0f);
+            }
             if (prev is not null)
             {
                 prev.nextLinks.Add(m);
@@ -125,6 +133,7 @@ public sealed class RoadBlockBuilder
         {
             if (!it.solid) continue;
             var n = parent.CreateChild("WallSolid" + k++, it.position);
+            n.layer = PhysicsLayers.Ground;
             n.localRotation = Rotation.AngleAxis(it.yaw, Vector3.UnitY);
             var bc = n.AddComponent<BoxCollider>();
             bc.center = new Vector3(0f, it.size.Y * 0.5f, 0f);

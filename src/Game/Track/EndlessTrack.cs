@@ -322,9 +322,10 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
         if (controller is null || !EngineObject.Exists(controller)) FindController();
         var ctl = controller;
         if (ctl is null) return;
-        // A vehicle handed to the streamer while the interface was still hidden was never started:
-        // start it now, or it would never get a token under it.
-        if (ctl.ActiveBranch is null && FirstBranch is not null && ctl.isActiveAndEnabled) ctl.StartRunning(FirstBranch);
+        // A vehicle handed over while the HUD was still hidden was never started (the swap starts it
+        // only with the HUD up): start it when the race is on, or it would never get a token under it.
+        if (ctl.ActiveBranch is null && FirstBranch is not null && ctl.isActiveAndEnabled && RaceIsOn())
+            ctl.StartRunning(FirstBranch);
         float trackPos = ctl.TrackPos;
 
         var first = FirstBranch;
@@ -351,6 +352,13 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
             relaxRailsLength = 100f;
             nextRelaxTime = Time.time + Rand.Range(relaxDeltaTimeMin, relaxDeltaTimeMax);
         }
+    }
+
+    private static bool RaceIsOn()
+    {
+        if (!TrackController.HudShowing()) return false;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        return gp is null || gp.Gameplaystarted;
     }
 
     // ---------------------------------------------------------------- placing
@@ -731,6 +739,9 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
     public void ClearUnlinkedBranches()
     {
         var ctl = controller;
+        // Which branches are left behind is judged from the runner's branch; a runner that is not
+        // running yet (a vehicle just handed over) must not make the whole road look abandoned.
+        if (ctl is null || ctl.ActiveBranch is null) return;
         for (int i = branches.Count - 1; i >= 0; i--)
         {
             if (i >= branches.Count) continue;

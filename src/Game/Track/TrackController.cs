@@ -64,7 +64,8 @@ public sealed class TrackController : Behaviour
         playerKinematics = p?.GetComponent<PlayerMovement>();
     }
 
-    private bool HudShowing()
+    /// <summary>Whether the in-game HUD page is up (the schedule and late vehicle starts wait for it).</summary>
+    public static bool HudShowing()
     {
         var over = RunningOverride;
         if (over is not null) return over();

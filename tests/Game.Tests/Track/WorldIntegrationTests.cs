@@ -24,6 +24,7 @@ public sealed class WorldIntegrationTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
+    [InlineData(3)]
     public void ARaceStreamsTheWorldsOwnRoadUnderTheCar(int world)
     {
         Rand.InitState(5);
