@@ -12,7 +12,7 @@ namespace Laneblaze.Game.Track;
 /// ambient, difficulty, frequency, recency and exit-list rules, and lays the closing and opening
 /// blocks where the ambient changes. Instances are pooled; steady streaming allocates nothing.
 /// </summary>
-public sealed class EndlessTrack : Singleton<EndlessTrack>
+public class EndlessTrack : Singleton<EndlessTrack>
 {
     /// <summary>One ambient of a world: its opening and closing blocks and its ordinary templates.</summary>
     public sealed class TrackData
@@ -82,9 +82,39 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     // ---------------------------------------------------------------- creation
 
+    /// <summary>The fixed-list streamer (no ambients, no world values) overrides this.</summary>
+    protected virtual bool IsInternal => false;
+
+    private bool _setUp;
+
     protected override void Awake()
     {
         base.Awake();
+        if (!IsInternal) SetUp();
+    }
+
+    /// <summary>The fixed-list streamer sets up just before its first frame.</summary>
+    protected override void Start()
+    {
+        if (IsInternal) SetUp();
+    }
+
+    private void SetUp()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        if (IsInternal)
+        {
+            // A fixed list of templates, one range, no opening or closing blocks, no schedule.
+            FindController();
+            blocksData.Clear();
+            for (int i = 0; i < blocks.Count; i++) blocksData.Add(new BlockData(TrackID.WORLD_CHUNK_1, 0));
+            ambientsBlockListIndexes.Clear();
+            ambientsBlockListIndexes.Add(new MinMaxIndexes { minIndex = 0, maxIndex = blocks.Count - 1 });
+            worldBlockID = 0;
+            initCache();
+            return;
+        }
         if (loadWorldValues) CopyValuesFromAssetFile();
         if (GetComponent<TrackController>() is null) node.AddComponent<TrackController>();
         FindController();
@@ -227,9 +257,11 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     private void OnStartGame()
     {
+        SetUp();
         FindController();
         var tc = GetComponent<TrackController>();
-        if (tc is not null && tc.currentConfiguration is not null && tc.currentConfiguration.ambientIdList.Count > 0)
+        if (IsInternal) worldBlockID = 0;
+        else if (tc is not null && tc.currentConfiguration is not null && tc.currentConfiguration.ambientIdList.Count > 0)
             worldBlockID = MapAmbientChecked((int)tc.CurrentAmbient, worldBlockID);
         else SetupAmbientIndex();
         gameStarted = true;
@@ -347,7 +379,7 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
                 PushBlock(i, ob.lastBlockLinkIndex);
         }
 
-        if (ctl.SessionMeters < noRelaxAfterMeters && nextRelaxTime > 0f && Time.time >= nextRelaxTime && voidRailsLength < 0f)
+        if (!IsInternal && ctl.SessionMeters < noRelaxAfterMeters && nextRelaxTime > 0f && Time.time >= nextRelaxTime && voidRailsLength < 0f)
         {
             relaxRailsLength = 100f;
             nextRelaxTime = Time.time + Rand.Range(relaxDeltaTimeMin, relaxDeltaTimeMax);
@@ -632,6 +664,7 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
             inst.SetActive(true);
             return inst;
         }
+        if (IsInternal) Log.Message("New block #" + id);
         var extra = CreateInstanceForCache(blocks[id], blocksData[id]);
         if (extra is null) return null;
         extra.GetComponent<EndlessBlock>()!.used = true;
@@ -798,6 +831,7 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     public void ChangeAmbient(int nextAmbientIdx)
     {
+        if (IsInternal) return;   // one fixed list: nothing to switch
         // A seam still waiting from an earlier change is dropped, and its reserved blocks go back
         // to being free; otherwise they would stay marked as used and never be laid again.
         if (ambientJustChanged && lastblock is not null) Unreserve(lastblock);
