@@ -151,7 +151,8 @@ public class EndlessTrack : Singleton<EndlessTrack>
     /// <summary>Reads the current world's track set-up from the catalogue.</summary>
     public void CopyValuesFromAssetFile()
     {
-        var init = Initializer.Instance;
+        // Never conjure a world initializer from here: without one the authored values stand.
+        var init = Initializer.HasInstance ? Initializer.Instance : null;
         if (init is null) return;
         int world = init.CurrentWorld;
         var info = init.CurrentWorldInfo.trackInfo;
