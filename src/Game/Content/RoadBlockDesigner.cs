@@ -129,6 +129,7 @@ public static class RoadBlockDesigner
                 for (float z = r.Next(0, 2) * 20f + 10f; z < L; z += 40f)
                     Add(sc, SceneryKind.LampPost, (z % 80f < 40f ? -1f : 1f) * (HalfRoad + 1.2f), 0f, z, new Vector3(0.25f, 8f, 2.5f), DarkSteel, LampGlow, z % 80f < 40f ? 90f : -90f);
                 Vegetation(sc, w, r, L, amb.seaside ? 1 : 2, 16f, 70f, 10);
+                if (amb.seaside) SeaLife(sc, w, r, L);
                 Hills(sc, w, r, L, amb.seaside);
                 if (w.snow) for (float z = 5f; z < L; z += 25f) Add(sc, SceneryKind.Snowbank, -(HalfRoad + 3f), 0f, z, new Vector3(3f, 1.2f, 14f), White, White);
                 if (w.snow) for (float z = 17f; z < L; z += 25f) Add(sc, SceneryKind.Snowbank, HalfRoad + 3f, 0f, z, new Vector3(3f, 1.0f, 12f), White, White);
@@ -195,6 +196,22 @@ public static class RoadBlockDesigner
             Add(s.scenery, SceneryKind.Water, HalfRoad + 160f, -0.5f, L * 0.5f, new Vector3(280f, 0f, L + 0.5f), w.water, w.water);
         }
         else Add(s.scenery, SceneryKind.Ground, HalfRoad + 90f, -0.06f, L * 0.5f, new Vector3(180f, 0.1f, L), g, g);
+    }
+
+    // Icebergs off a frozen shore, sailing boats off a warm one.
+    private static void SeaLife(List<SceneryItem> sc, WorldTheme w, Random r, float L)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            float x = R(r, 45f, 160f), z = R(r, 0f, L);
+            if (w.snow)
+                Add(sc, SceneryKind.Rock, x, -0.5f, z, new Vector3(R(r, 8f, 18f), R(r, 3f, 9f), R(r, 8f, 18f)), new Color(0.92f, 0.96f, 1f), White, R(r, 0f, 90f));
+            else
+            {
+                Add(sc, SceneryKind.Box, x, -0.5f, z, new Vector3(2.2f, 1.2f, 6f), White, White);
+                Add(sc, SceneryKind.Flag, x, 0.7f, z - 1f, new Vector3(3.5f, 7f, 0.1f), i == 0 ? w.accent : White, White);
+            }
+        }
     }
 
     private static void Rails(List<SceneryItem> sc, float L, Color c, float z0, float z1, bool high = false)
