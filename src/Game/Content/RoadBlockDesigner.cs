@@ -96,7 +96,7 @@ public static class RoadBlockDesigner
         name = name,
         role = role,
         length = length,
-        tokenLength = 50f,
+        tokenLength = 120f,
     };
 
     /// <summary>Deterministic across runs (string.GetHashCode is randomised per process).</summary>
