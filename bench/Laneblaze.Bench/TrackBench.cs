@@ -29,6 +29,7 @@ public static class TrackBench
     {
         using var host = new GameHost(Path.Combine(Path.GetTempPath(), "laneblaze-bench"));
         Rand.InitState(99);
+        EndlessTrack.SeedShuffle(99);
         TrackController.RunningOverride = () => true;
         var car = new Node(host, "car") { tag = "Player" };
         var runner = car.AddComponent<EndlessPlayer>();

@@ -23,7 +23,10 @@ public class EndlessTrack : Singleton<EndlessTrack>
         public EndlessBlock?[] blocks = Array.Empty<EndlessBlock?>();
     }
 
-    private static readonly Random rng = new();
+    private static Random rng = new();
+
+    /// <summary>Makes the selection-list shuffle repeatable (tests, benchmarks); it is clock-seeded otherwise.</summary>
+    public static void SeedShuffle(int seed) => rng = new Random(seed);
 
     public List<TrackData> worldBlockList = new();
     public int worldBlockID;

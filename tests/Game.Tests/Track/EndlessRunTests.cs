@@ -51,6 +51,7 @@ public sealed class EndlessRunTests : IDisposable
         driver.pm = pm;
         driver.speed = kmh / 3.6f;
         Rand.InitState(1234 + world);
+        EndlessTrack.SeedShuffle(77 + world);
         var ambients = RoadBlockLibrary.ResolveAmbients(world, null);
         var track = _host.Batch(() =>
         {
