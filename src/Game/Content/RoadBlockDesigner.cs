@@ -91,7 +91,7 @@ public static class RoadBlockDesigner
         return d;
     }
 
-    private static RoadBlockSpec NewSpec(string name, BlockRole role, float length) => new()
+    private static RoadBlockPlan NewSpec(string name, BlockRole role, float length) => new()
     {
         name = name,
         role = role,
@@ -117,7 +117,7 @@ public static class RoadBlockDesigner
 
     // ------------------------------------------------------------------ the place itself
 
-    private static void AddBase(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddBase(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         float L = s.length;
@@ -185,7 +185,7 @@ public static class RoadBlockDesigner
         }
     }
 
-    private static void Grounds(RoadBlockSpec s, WorldTheme w, bool seaside, Color? tint = null)
+    private static void Grounds(RoadBlockPlan s, WorldTheme w, bool seaside, Color? tint = null)
     {
         var g = tint ?? w.ground;
         float L = s.length;
@@ -295,7 +295,7 @@ public static class RoadBlockDesigner
 
     // ------------------------------------------------------------------ seams and landmarks
 
-    private static void AddOpening(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddOpening(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         switch (amb.style)
@@ -322,7 +322,7 @@ public static class RoadBlockDesigner
         }
     }
 
-    private static void AddClosing(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddClosing(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         switch (amb.style)
@@ -348,7 +348,7 @@ public static class RoadBlockDesigner
         }
     }
 
-    private static void AddLandmark(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddLandmark(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         float mid = s.length * 0.5f;
@@ -373,7 +373,7 @@ public static class RoadBlockDesigner
 
     // ------------------------------------------------------------------ layers
 
-    private static void AddLayers(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddLayers(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         float L = s.length;
         int easy = s.MaskOf("Easy"), hard = s.MaskOf("Hard"), relax = s.MaskOf("Relax");
