@@ -9,7 +9,7 @@ namespace Laneblaze.Tools.RoadGallery;
 /// <summary>
 /// Renders one ambient of one world's streamed road for review: the streamer lays the road as in a
 /// run, a camera looks down it from behind a car's position, and a PNG is written.
-/// Usage: road-gallery WORLD AMBIENT OUT.png [DISTANCE]
+/// Usage: road-gallery WORLD AMBIENT OUT.png [DISTANCE] [follow]  ("follow" uses the in-race camera height)
 /// </summary>
 public static class Program
 {
@@ -28,7 +28,7 @@ public static class Program
         window.Renderer.ScreenshotTaken += (path, ok) => { if (path == output) written = ok; };
         try
         {
-            var car = Road(host, world, ambient);
+            var car = Road(host, world, ambient, args.Length > 4 && args[4] == "follow");
             for (int i = 0; i < 400 && written is null; i++)
             {
                 if (window.PumpEvents(host)) break;
@@ -52,7 +52,7 @@ public static class Program
         return 0;
     }
 
-    private static Node Road(GameHost host, int world, int ambient)
+    private static Node Road(GameHost host, int world, int ambient, bool follow)
     {
         var theme = WorldThemes.Get(world);
         RoadBlockLibrary.ApplyWorldLook(world);
@@ -79,8 +79,9 @@ public static class Program
         });
         track.node.BroadcastMessage("OnStartGame");
 
-        var cam = new Node(host, "Main Camera", car) { tag = Camera.MainCameraTag, localPosition = new Vector3(0f, 11f, -12f) };
-        cam.rotation = Rotation.LookRotation(new Vector3(0f, -11f, 42f));
+        // the race camera sits about 12 above and 4 behind the car and looks 5 ahead of it
+        var cam = new Node(host, "Main Camera", car) { tag = Camera.MainCameraTag, localPosition = follow ? new Vector3(0f, 12f, -4f) : new Vector3(0f, 11f, -12f) };
+        cam.rotation = Rotation.LookRotation(follow ? new Vector3(0f, -12f, 9f) : new Vector3(0f, -11f, 42f));
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 60f;
         c.farClipPlane = 600f;

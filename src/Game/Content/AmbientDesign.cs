@@ -4,11 +4,11 @@ namespace Laneblaze.Game.Content;
 public sealed class AmbientDesign
 {
     public AmbientTheme theme = null!;
-    public RoadBlockSpec opening = null!;
-    public RoadBlockSpec closing = null!;
-    public List<RoadBlockSpec> ordinary = new();
+    public RoadBlockPlan opening = null!;
+    public RoadBlockPlan closing = null!;
+    public List<RoadBlockPlan> ordinary = new();
 
-    public IEnumerable<RoadBlockSpec> All()
+    public IEnumerable<RoadBlockPlan> All()
     {
         yield return opening;
         yield return closing;

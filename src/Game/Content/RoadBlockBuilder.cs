@@ -5,7 +5,7 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Content;
 
 /// <summary>
-/// Turns a <see cref="RoadBlockSpec"/> into a template: the block root with its entry and exit links,
+/// Turns a <see cref="RoadBlockPlan"/> into a template: the block root with its entry and exit links,
 /// a chain of straight tokens along +z with their "Ground" and "Wall" colliders, the road surface,
 /// the scenery and one child per layer group with its <see cref="EndlessObject"/>. Meshes are made
 /// once per template and shared by every instance.
@@ -14,29 +14,30 @@ public sealed class RoadBlockBuilder
 {
     public const float WallHeight = 1.2f;
     public const float ColliderDepth = 0.5f;
+    public const float GroundSkin = 0.05f;
 
-    private readonly RoadBlockSpec _spec;
+    private readonly RoadBlockPlan _plan;
     private readonly WorldTheme _world;
     private readonly Func<string, EndlessBlock?> _resolve;
     private Mesh? _road, _scenery, _sceneryGlow;
     private Mesh?[]? _layer, _layerGlow;
     private static Material? _lit, _glow;
 
-    public RoadBlockBuilder(RoadBlockSpec spec, WorldTheme world, Func<string, EndlessBlock?> resolve)
+    public RoadBlockBuilder(RoadBlockPlan plan, WorldTheme world, Func<string, EndlessBlock?> resolve)
     {
-        _spec = spec;
+        _plan = plan;
         _world = world;
         _resolve = resolve;
     }
 
-    public NodeTemplate Template() => new(_spec.name, Build);
+    public NodeTemplate Template() => new(_plan.name, Build);
 
     private static Material Lit => _lit ??= new Material("Scenery") { color = Color.White };
     private static Material Glow => _glow ??= Material.Unlit(Color.White, "Glow");
 
     public Node Build(GameHost host)
     {
-        var s = _spec;
+        var s = _plan;
         EnsureMeshes();
         var root = new Node(host, s.name);
         var eb = root.AddComponent<EndlessBlock>();
@@ -69,6 +70,13 @@ public sealed class RoadBlockBuilder
             m.width = 2f * RoadBlockDesigner.HalfRoad;
             m.CaptureMatrices();
             m.CreateBoxColliders(1, 0f, WallHeight, ColliderDepth);
+            foreach (var c in tn.Children)
+            {
+                c.layer = PhysicsLayers.Ground;
+                // A thin skin under the surface: a car resting exactly on the road must not catch
+                // on the seam where one slab meets the next.
+                if (c.name == "Ground") c.localPosition -= new Vector3(0f, GroundSkin, 0f);
+            }
             if (prev is not null)
             {
                 prev.nextLinks.Add(m);
@@ -99,7 +107,7 @@ public sealed class RoadBlockBuilder
     {
         var b = _resolve(name);
         if (b is not null) list.Add(b);
-        else if (!Deferring) Log.Warning("Road block \"" + _spec.name + "\": exit rule names unknown block \"" + name + "\".");
+        else if (!Deferring) Log.Warning("Road block \"" + _plan.name + "\": exit rule names unknown block \"" + name + "\".");
     }
 
     /// <summary>While the prototypes are being made, rules may name blocks not made yet; <see cref="ResolveExitRules"/> fills them in after.</summary>
@@ -113,8 +121,8 @@ public sealed class RoadBlockBuilder
         var exit = block.links[1];
         exit.whiteList.Clear();
         exit.blackList.Clear();
-        foreach (var n in _spec.exitWhiteList) AddResolved(exit.whiteList, n);
-        foreach (var n in _spec.exitBlackList) AddResolved(exit.blackList, n);
+        foreach (var n in _plan.exitWhiteList) AddResolved(exit.whiteList, n);
+        foreach (var n in _plan.exitBlackList) AddResolved(exit.blackList, n);
     }
 
     // Solid scenery gets a box; names contain "Wall" so the car's crash rules pass over them.
@@ -125,6 +133,7 @@ public sealed class RoadBlockBuilder
         {
             if (!it.solid) continue;
             var n = parent.CreateChild("WallSolid" + k++, it.position);
+            n.layer = PhysicsLayers.Ground;
             n.localRotation = Rotation.AngleAxis(it.yaw, Vector3.UnitY);
             var bc = n.AddComponent<BoxCollider>();
             bc.center = new Vector3(0f, it.size.Y * 0.5f, 0f);
@@ -135,7 +144,7 @@ public sealed class RoadBlockBuilder
     private void EnsureMeshes()
     {
         if (_road is not null) return;
-        var s = _spec;
+        var s = _plan;
         _road = RoadMesh(s.length, _world);
         var solid = new MeshBuilder();
         var glow = new MeshBuilder();

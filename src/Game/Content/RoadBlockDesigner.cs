@@ -91,12 +91,12 @@ public static class RoadBlockDesigner
         return d;
     }
 
-    private static RoadBlockSpec NewSpec(string name, BlockRole role, float length) => new()
+    private static RoadBlockPlan NewSpec(string name, BlockRole role, float length) => new()
     {
         name = name,
         role = role,
         length = length,
-        tokenLength = 20f,
+        tokenLength = 120f,
     };
 
     /// <summary>Deterministic across runs (string.GetHashCode is randomised per process).</summary>
@@ -117,7 +117,7 @@ public static class RoadBlockDesigner
 
     // ------------------------------------------------------------------ the place itself
 
-    private static void AddBase(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddBase(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         float L = s.length;
@@ -129,6 +129,7 @@ public static class RoadBlockDesigner
                 for (float z = r.Next(0, 2) * 20f + 10f; z < L; z += 40f)
                     Add(sc, SceneryKind.LampPost, (z % 80f < 40f ? -1f : 1f) * (HalfRoad + 1.2f), 0f, z, new Vector3(0.25f, 8f, 2.5f), DarkSteel, LampGlow, z % 80f < 40f ? 90f : -90f);
                 Vegetation(sc, w, r, L, amb.seaside ? 1 : 2, 16f, 70f, 10);
+                if (amb.seaside) SeaLife(sc, w, r, L);
                 Hills(sc, w, r, L, amb.seaside);
                 if (w.snow) for (float z = 5f; z < L; z += 25f) Add(sc, SceneryKind.Snowbank, -(HalfRoad + 3f), 0f, z, new Vector3(3f, 1.2f, 14f), White, White);
                 if (w.snow) for (float z = 17f; z < L; z += 25f) Add(sc, SceneryKind.Snowbank, HalfRoad + 3f, 0f, z, new Vector3(3f, 1.0f, 12f), White, White);
@@ -184,7 +185,7 @@ public static class RoadBlockDesigner
         }
     }
 
-    private static void Grounds(RoadBlockSpec s, WorldTheme w, bool seaside, Color? tint = null)
+    private static void Grounds(RoadBlockPlan s, WorldTheme w, bool seaside, Color? tint = null)
     {
         var g = tint ?? w.ground;
         float L = s.length;
@@ -195,6 +196,22 @@ public static class RoadBlockDesigner
             Add(s.scenery, SceneryKind.Water, HalfRoad + 160f, -0.5f, L * 0.5f, new Vector3(280f, 0f, L + 0.5f), w.water, w.water);
         }
         else Add(s.scenery, SceneryKind.Ground, HalfRoad + 90f, -0.06f, L * 0.5f, new Vector3(180f, 0.1f, L), g, g);
+    }
+
+    // Icebergs off a frozen shore, sailing boats off a warm one.
+    private static void SeaLife(List<SceneryItem> sc, WorldTheme w, Random r, float L)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            float x = R(r, 45f, 160f), z = R(r, 0f, L);
+            if (w.snow)
+                Add(sc, SceneryKind.Rock, x, -0.5f, z, new Vector3(R(r, 8f, 18f), R(r, 3f, 9f), R(r, 8f, 18f)), new Color(0.92f, 0.96f, 1f), White, R(r, 0f, 90f));
+            else
+            {
+                Add(sc, SceneryKind.Box, x, -0.5f, z, new Vector3(2.2f, 1.2f, 6f), White, White);
+                Add(sc, SceneryKind.Flag, x, 0.7f, z - 1f, new Vector3(3.5f, 7f, 0.1f), i == 0 ? w.accent : White, White);
+            }
+        }
     }
 
     private static void Rails(List<SceneryItem> sc, float L, Color c, float z0, float z1, bool high = false)
@@ -278,7 +295,7 @@ public static class RoadBlockDesigner
 
     // ------------------------------------------------------------------ seams and landmarks
 
-    private static void AddOpening(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddOpening(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         switch (amb.style)
@@ -305,7 +322,7 @@ public static class RoadBlockDesigner
         }
     }
 
-    private static void AddClosing(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddClosing(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         switch (amb.style)
@@ -331,7 +348,7 @@ public static class RoadBlockDesigner
         }
     }
 
-    private static void AddLandmark(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddLandmark(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         var sc = s.scenery;
         float mid = s.length * 0.5f;
@@ -356,7 +373,7 @@ public static class RoadBlockDesigner
 
     // ------------------------------------------------------------------ layers
 
-    private static void AddLayers(RoadBlockSpec s, WorldTheme w, AmbientTheme amb, Random r)
+    private static void AddLayers(RoadBlockPlan s, WorldTheme w, AmbientTheme amb, Random r)
     {
         float L = s.length;
         int easy = s.MaskOf("Easy"), hard = s.MaskOf("Hard"), relax = s.MaskOf("Relax");
@@ -372,11 +389,17 @@ public static class RoadBlockDesigner
         {
             var lc = new LayerContent("Layer_Hard", hard);
             // Concrete barriers hug both shoulders; chevrons warn of the tight stretch.
+            float last = 4f;
             for (float z = 4f; z < L - 4f; z += 6f)
             {
-                Add(lc.items, SceneryKind.Barrier, -(HalfDeck + 0.55f), 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange, 0f, solid: true);
-                Add(lc.items, SceneryKind.Barrier, HalfDeck + 0.55f, 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange, 0f, solid: true);
+                Add(lc.items, SceneryKind.Barrier, -(HalfDeck + 0.55f), 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange);
+                Add(lc.items, SceneryKind.Barrier, HalfDeck + 0.55f, 0f, z, new Vector3(0.6f, 1.0f, 5.6f), White, ConeOrange);
+                last = z;
             }
+            // one collider per row keeps a block's body count low (each is made when the block is laid)
+            float mid = (4f + last) * 0.5f, len = last - 4f + 5.6f;
+            Add(lc.items, SceneryKind.Solid, -(HalfDeck + 0.55f), 0f, mid, new Vector3(0.6f, 1.0f, len), White, White, 0f, solid: true);
+            Add(lc.items, SceneryKind.Solid, HalfDeck + 0.55f, 0f, mid, new Vector3(0.6f, 1.0f, len), White, White, 0f, solid: true);
             for (float z = 15f; z < L; z += 35f)
             {
                 Add(lc.items, SceneryKind.Sign, -(HalfRoad + 1.8f), 0f, z, new Vector3(2f, 3f, 0.2f), Warning, Color.Black, 0f);

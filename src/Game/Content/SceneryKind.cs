@@ -27,4 +27,7 @@ public enum SceneryKind
     GateArch = 21,
     Snowbank = 22,
     Pylon = 23,
+
+    /// <summary>Nothing drawn: only the collider of a solid item (one box along a row of barriers).</summary>
+    Solid = 24,
 }

@@ -4,7 +4,7 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Content;
 
 /// <summary>
-/// The built road blocks of one world: a template per spec and an inactive prototype of each,
+/// The built road blocks of one world: a template per plan and an inactive prototype of each,
 /// whose <see cref="EndlessBlock"/> the streamer reads and exit rules point at.
 /// </summary>
 public sealed class WorldRoad
@@ -22,14 +22,14 @@ public sealed class WorldRoad
         for (int i = 0; i < theme.ambients.Count; i++) designs.Add(RoadBlockDesigner.Design(theme, i));
         var made = new List<(RoadBlockBuilder builder, EndlessBlock proto)>();
         foreach (var d in designs)
-            foreach (var spec in d.All())
+            foreach (var plan in d.All())
             {
-                var builder = new RoadBlockBuilder(spec, theme, Find) { Deferring = true };
+                var builder = new RoadBlockBuilder(plan, theme, Find) { Deferring = true };
                 var template = builder.Template();
                 var proto = host.Instantiate(template, holder);
                 var eb = proto.GetComponent<EndlessBlock>()!;
                 eb.source = template;
-                prototypes[spec.name] = eb;
+                prototypes[plan.name] = eb;
                 made.Add((builder, eb));
             }
         foreach (var (builder, proto) in made) builder.ResolveExitRules(proto);

@@ -12,7 +12,7 @@ namespace Laneblaze.Game.Track;
 /// ambient, difficulty, frequency, recency and exit-list rules, and lays the closing and opening
 /// blocks where the ambient changes. Instances are pooled; steady streaming allocates nothing.
 /// </summary>
-public sealed class EndlessTrack : Singleton<EndlessTrack>
+public class EndlessTrack : Singleton<EndlessTrack>
 {
     /// <summary>One ambient of a world: its opening and closing blocks and its ordinary templates.</summary>
     public sealed class TrackData
@@ -23,7 +23,10 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
         public EndlessBlock?[] blocks = Array.Empty<EndlessBlock?>();
     }
 
-    private static readonly Random rng = new();
+    private static Random rng = new();
+
+    /// <summary>Makes the selection-list shuffle repeatable (tests, benchmarks); it is clock-seeded otherwise.</summary>
+    public static void SeedShuffle(int seed) => rng = new Random(seed);
 
     public List<TrackData> worldBlockList = new();
     public int worldBlockID;
@@ -82,9 +85,39 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     // ---------------------------------------------------------------- creation
 
+    /// <summary>The fixed-list streamer (no ambients, no world values) overrides this.</summary>
+    protected virtual bool IsInternal => false;
+
+    private bool _setUp;
+
     protected override void Awake()
     {
         base.Awake();
+        if (!IsInternal) SetUp();
+    }
+
+    /// <summary>The fixed-list streamer sets up just before its first frame.</summary>
+    protected override void Start()
+    {
+        if (IsInternal) SetUp();
+    }
+
+    private void SetUp()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        if (IsInternal)
+        {
+            // A fixed list of templates, one range, no opening or closing blocks, no schedule.
+            FindController();
+            blocksData.Clear();
+            for (int i = 0; i < blocks.Count; i++) blocksData.Add(new BlockData(TrackID.WORLD_CHUNK_1, 0));
+            ambientsBlockListIndexes.Clear();
+            ambientsBlockListIndexes.Add(new MinMaxIndexes { minIndex = 0, maxIndex = blocks.Count - 1 });
+            worldBlockID = 0;
+            initCache();
+            return;
+        }
         if (loadWorldValues) CopyValuesFromAssetFile();
         if (GetComponent<TrackController>() is null) node.AddComponent<TrackController>();
         FindController();
@@ -121,7 +154,8 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
     /// <summary>Reads the current world's track set-up from the catalogue.</summary>
     public void CopyValuesFromAssetFile()
     {
-        var init = Initializer.Instance;
+        // Never conjure a world initializer from here: without one the authored values stand.
+        var init = Initializer.HasInstance ? Initializer.Instance : null;
         if (init is null) return;
         int world = init.CurrentWorld;
         var info = init.CurrentWorldInfo.trackInfo;
@@ -227,9 +261,11 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     private void OnStartGame()
     {
+        SetUp();
         FindController();
         var tc = GetComponent<TrackController>();
-        if (tc is not null && tc.currentConfiguration is not null && tc.currentConfiguration.ambientIdList.Count > 0)
+        if (IsInternal) worldBlockID = 0;
+        else if (tc is not null && tc.currentConfiguration is not null && tc.currentConfiguration.ambientIdList.Count > 0)
             worldBlockID = MapAmbientChecked((int)tc.CurrentAmbient, worldBlockID);
         else SetupAmbientIndex();
         gameStarted = true;
@@ -322,6 +358,10 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
         if (controller is null || !EngineObject.Exists(controller)) FindController();
         var ctl = controller;
         if (ctl is null) return;
+        // A vehicle handed over while the HUD was still hidden was never started (the swap starts it
+        // only with the HUD up): start it when the race is on, or it would never get a token under it.
+        if (ctl.ActiveBranch is null && FirstBranch is not null && ctl.isActiveAndEnabled && RaceIsOn())
+            ctl.StartRunning(FirstBranch);
         float trackPos = ctl.TrackPos;
 
         var first = FirstBranch;
@@ -343,11 +383,18 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
                 PushBlock(i, ob.lastBlockLinkIndex);
         }
 
-        if (ctl.SessionMeters < noRelaxAfterMeters && nextRelaxTime > 0f && Time.time >= nextRelaxTime && voidRailsLength < 0f)
+        if (!IsInternal && ctl.SessionMeters < noRelaxAfterMeters && nextRelaxTime > 0f && Time.time >= nextRelaxTime && voidRailsLength < 0f)
         {
             relaxRailsLength = 100f;
             nextRelaxTime = Time.time + Rand.Range(relaxDeltaTimeMin, relaxDeltaTimeMax);
         }
+    }
+
+    private static bool RaceIsOn()
+    {
+        if (!TrackController.HudShowing()) return false;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        return gp is null || gp.Gameplaystarted;
     }
 
     // ---------------------------------------------------------------- placing
@@ -621,6 +668,7 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
             inst.SetActive(true);
             return inst;
         }
+        if (IsInternal) Log.Message("New block #" + id);
         var extra = CreateInstanceForCache(blocks[id], blocksData[id]);
         if (extra is null) return null;
         extra.GetComponent<EndlessBlock>()!.used = true;
@@ -728,6 +776,9 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
     public void ClearUnlinkedBranches()
     {
         var ctl = controller;
+        // Which branches are left behind is judged from the runner's branch; a runner that is not
+        // running yet (a vehicle just handed over) must not make the whole road look abandoned.
+        if (ctl is null || ctl.ActiveBranch is null) return;
         for (int i = branches.Count - 1; i >= 0; i--)
         {
             if (i >= branches.Count) continue;
@@ -784,6 +835,7 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     public void ChangeAmbient(int nextAmbientIdx)
     {
+        if (IsInternal) return;   // one fixed list: nothing to switch
         // A seam still waiting from an earlier change is dropped, and its reserved blocks go back
         // to being free; otherwise they would stay marked as used and never be laid again.
         if (ambientJustChanged && lastblock is not null) Unreserve(lastblock);

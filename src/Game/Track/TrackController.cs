@@ -1,5 +1,8 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Content;
 using Laneblaze.Game.Player;
+using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Track;
@@ -56,6 +59,9 @@ public sealed class TrackController : Behaviour
         nextSingleAmbientLength = -1f;
         if (currentConfiguration.minSingleAmbientDurationInMeters != -1f && currentConfiguration.maxSingleAmbientDurationInMeters != -1f)
             nextSingleAmbientLength = Rand.Range(currentConfiguration.minSingleAmbientDurationInMeters, currentConfiguration.maxSingleAmbientDurationInMeters);
+        // the world's own tune for the race
+        if (SoundManager.HasInstance && Initializer.HasInstance)
+            SoundManager.Instance!.ingameMusic = GameSounds.WorldTune(Initializer.Instance!.CurrentWorldInfo.inGameMusic);
     }
 
     private void FindPlayer()
@@ -64,7 +70,8 @@ public sealed class TrackController : Behaviour
         playerKinematics = p?.GetComponent<PlayerMovement>();
     }
 
-    private bool HudShowing()
+    /// <summary>Whether the in-game HUD page is up (the schedule and late vehicle starts wait for it).</summary>
+    public static bool HudShowing()
     {
         var over = RunningOverride;
         if (over is not null) return over();

@@ -134,4 +134,25 @@ public sealed class LevelIndexTests : IDisposable
         Assert.Equal(when, LevelManager.GetUtcDate("K"));
         Assert.Equal("dflt", LevelManager.GetString("missing", "dflt"));
     }
+
+    [Fact]
+    public void MovingObjectsAreReFiledEveryFrameAndRememberLastFrame()
+    {
+        _lm.Initialize();
+        var n = new Node(_host, "mover", _lm.node) { position = new Vector3(3f, 0f, 10f) };
+        var mo = n.AddComponent<MovingLevelObject>();
+        mo.category = "traffic";
+        mo.Initialize();
+        Assert.True(mo.IsMovable);
+        Assert.Equal(new Vector3(3f, 0f, 10f), mo.LocalToWorld.Translation);
+        _host.RunFrame(1.0 / 60.0);
+        n.position = new Vector3(-40f, 0f, 350f);
+        _host.RunFrame(1.0 / 60.0);
+        Assert.Equal(new Vector3(3f, 0f, 10f), mo.PrevLocalToWorld.Translation);
+        Assert.Equal(new Vector3(-40f, 0f, 350f), mo.LocalToWorld.Translation);
+        Assert.Equal(new Vector3(-40f, 0f, 350f), mo.Bounds.min);
+        Assert.True(mo.Cell!.Bounds.Contains(mo.Bounds));
+        Assert.Equal(new[] { mo }, _lm.Query(new AxisAlignedBox(new Vector3(-41f, -1f, 349f), new Vector3(-39f, 1f, 351f)), "traffic"));
+        Assert.Empty(_lm.Query(new AxisAlignedBox(new Vector3(2f, -1f, 9f), new Vector3(4f, 1f, 11f)), "traffic"));
+    }
 }

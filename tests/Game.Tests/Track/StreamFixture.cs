@@ -27,6 +27,7 @@ public sealed class StreamFixture : IDisposable
         car = new Node(host, "car") { tag = "Player" };
         runner = car.AddComponent<EndlessPlayer>();
         movement = car.AddComponent<PlayerMovement>();
+        movement.enabled = false;   // the test places the car; the controller only carries the distance
     }
 
     public void Dispose() => host.Dispose();

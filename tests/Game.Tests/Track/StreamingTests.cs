@@ -358,4 +358,33 @@ public sealed class StreamingTests : IDisposable
         for (int i = 0; i < 3; i++) _f.track.PushBlock(0, 0);
         Assert.Contains("openB", _f.Placed().Select(p => p.templateName));
     }
+
+    [Fact]
+    public void TheFixedListStreamerUsesItsOwnBlocksAndGrowsItsPoolsWithAMessage()
+    {
+        var a = _f.Block("a", 10f, tokens: 1, cache: EndlessBlock.CacheSize.Small);
+        using var log = new LogCapture();
+        var track = _f.host.Batch(() =>
+        {
+            var t = new Node(_f.host, "internal").AddComponent<EndlessTrackInternal>();
+            t.blocks = new List<EndlessBlock> { a };
+            t.controller = _f.runner;
+            return t;
+        });
+        Assert.Empty(track.blocksCache);          // set up just before its first frame, not at creation
+        Assert.Null(track.GetComponent<TrackController>());
+        _f.host.RunFrame(StreamFixture.Frame);
+        Assert.Single(track.blocksCache);
+        Assert.Equal(25f, track.minDistance);     // its own defaults: no world values
+        track.node.BroadcastMessage("OnStartGame");
+        _f.host.RunFrame(StreamFixture.Frame);
+        int placed = 0;
+        for (var n = track.FirstBranch!.head; n is not null; n = n.next) placed++;
+        Assert.True(placed >= 3);
+        Assert.True(log.Contains("New block #0"));
+        Assert.Same(track.FirstBranch, _f.runner.ActiveBranch);
+        track.node.SendMessage("ChangeAmbient", TrackID.WORLD_CHUNK_2);   // no ambients: ignored
+        Assert.Equal(0, track.worldBlockID);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
+    }
 }

@@ -3,7 +3,7 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Content;
 
 /// <summary>Everything a road-block template is made from: road, links, layers, scenery.</summary>
-public sealed class RoadBlockSpec
+public sealed class RoadBlockPlan
 {
     public string name = "Block";
     public BlockRole role = BlockRole.Ordinary;
