@@ -17,6 +17,8 @@ public sealed class RaylibWindow : IDisposable
     public RaylibInputBackend Input { get; }
     public bool IsOpen => _open && Rl.Raylib.IsWindowReady();
     public bool IsFullscreen { get; private set; }
+    /// <summary>Minimised or hidden (as of the last <see cref="PumpEvents"/>).</summary>
+    public bool IsMinimised => _minimised;
     public int Width => Rl.Raylib.GetScreenWidth();
     public int Height => Rl.Raylib.GetScreenHeight();
 
