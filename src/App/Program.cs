@@ -117,7 +117,7 @@ public static class Program
         {
             // The game's cars, next to the demo models.
             foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
-            var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
+            ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
         // Until the game's own start-up lands, every other start shows the demo scene.

@@ -31,6 +31,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Opens the window and attaches its renderer and input to <paramref name="host"/>.</summary>
     public static RaylibWindow Open(GameHost host, RaylibWindowSettings settings)
     {
+        // Without a display the native window code crashes the process instead of failing; refuse first.
+        if (!X11DisplayProbe.CanOpen(out var why)) throw new InvalidOperationException(why);
         Rl.Raylib.SetTraceLogLevel(settings.VerboseNativeLog ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
         var flags = (Rl.ConfigFlags)0;
         if (settings.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
