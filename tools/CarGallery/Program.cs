@@ -8,16 +8,16 @@ namespace Laneblaze.Tools.CarGallery;
 
 /// <summary>
 /// Renders the garage cars for review: "lineup" puts all eleven side by side, "effects" shows one car
-/// with its nitro flames and shield bubble (and a second with the magnet aura). Writes a PNG and exits.
-/// Usage: car-gallery lineup|effects OUT.png
+/// with its nitro flames and shield bubble (and a second with the magnet aura), "chase" the run's
+/// camera view. Writes a PNG and exits. Usage: car-gallery lineup|effects|chase OUT.png
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || (args[0] != "lineup" && args[0] != "effects"))
+        if (args.Length != 2 || (args[0] != "lineup" && args[0] != "effects" && args[0] != "chase"))
         {
-            Console.Error.WriteLine("usage: car-gallery lineup|effects OUT.png");
+            Console.Error.WriteLine("usage: car-gallery lineup|effects|chase OUT.png");
             return 2;
         }
         string output = Path.GetFullPath(args[1]);
@@ -29,7 +29,8 @@ public static class Program
         {
             Environment(host);
             if (args[0] == "lineup") Lineup(host);
-            else Effects(host);
+            else if (args[0] == "effects") Effects(host);
+            else Chase(host);
             for (int i = 0; i < 90 && written is null; i++)
             {
                 if (window.PumpEvents(host)) break;
@@ -113,6 +114,18 @@ public static class Program
             Showcase(host, i, new Vector3(x, 0f, z), 28f);
         }
         Camera(host, new Vector3(-2f, 9.5f, 18f), new Vector3(0f, 0.4f, -0.6f), 48f);
+    }
+
+    /// <summary>The run's view: the follow camera about 12 m above and 4 m behind, looking 5 m ahead.</summary>
+    private static void Chase(GameHost host)
+    {
+        var car = Showcase(host, 8, new Vector3(0f, 0f, 0f), 0f);
+        car.SendMessage("ActivateNitroFx", true);
+        car.SendMessage("ActivateShieldFx", true);
+        Showcase(host, 1, new Vector3(-3.375f, 0f, 9f), 0f);
+        Showcase(host, 6, new Vector3(3.375f, 0f, 15f), 0f);
+        Showcase(host, 4, new Vector3(0f, 0f, 24f), 0f);
+        Camera(host, new Vector3(0f, 12f, -9f), new Vector3(0f, 0f, 5f), 60f);
     }
 
     private static void Effects(GameHost host)

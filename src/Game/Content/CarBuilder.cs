@@ -260,7 +260,7 @@ public static class CarBuilder
     {
         var p = n.AddComponent<ParticleSystem>();
         p.loop = false;
-        p.playOnAwake = true;
+        p.playOnAwake = false;
         p.duration = 0.8f;
         p.rateOverTime = 0f;
         p.bursts.Add(new ParticleBurst(0f, 40));

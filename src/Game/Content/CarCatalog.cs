@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Progression;
+using Laneblaze.Game.Player;
+using Laneblaze.Game.Session;
 using F = Laneblaze.Game.Content.CarFeatures;
 
 namespace Laneblaze.Game.Content;
@@ -84,6 +85,27 @@ public static class CarCatalog
     {
         int i = (int)id;
         return i >= 0 && i < Templates.Length ? Templates[i] : null;
+    }
+
+    /// <summary>
+    /// The garage catalogue for the session (its <c>playerCars</c>): each entry's controller is a detached
+    /// record holder carrying the car's authored upgrade data, next to the template the car is built from.
+    /// </summary>
+    public static CarData[] CreateCarData()
+    {
+        var list = new CarData[Designs.Length];
+        for (int i = 0; i < Designs.Length; i++)
+        {
+            var d = Designs[i];
+            list[i] = new CarData
+            {
+                car = new PlayerMovement { customizationData = CustomizeDataOf(d) },
+                template = Templates[i],
+                _name = d.Name,
+                cost = d.Cost,
+            };
+        }
+        return list;
     }
 
     /// <summary>Lists the cars in the model browser.</summary>

@@ -84,8 +84,11 @@ public sealed class PlayerEffects : Behaviour
 
     private void ActivateShieldFx(bool active)
     {
+        bool wasShown = shield is not null && shield.activeSelf;
         shield?.SetActive(active);
         brokenShield?.SetActive(!active);
+        // The shards burst only when a shield that was showing breaks, not when a fresh car is told it has none.
+        if (!active && wasShown && brokenShield?.GetComponent<ParticleSystem>() is { } shards) shards.Play();
     }
 
     private void ActivateMagnetFx(bool active) => MagnetFx?.SetActive(active);

@@ -633,7 +633,7 @@ public sealed class PlayerMovement : Behaviour
 
     private void SetColliderTrigger(bool trigger)
     {
-        var c = GetComponent<BoxCollider>();
+        var c = GetComponent<Collider>();
         if (c is not null) c.isTrigger = trigger;
     }
 
@@ -668,7 +668,7 @@ public sealed class PlayerMovement : Behaviour
 
         if (frontal && shieldOn)
         {
-            other.SendMessage("OnPlayerWithShieldCollison", GetComponent<BoxCollider>(), SendMessageOptions.DontRequireReceiver);
+            other.SendMessage("OnPlayerWithShieldCollison", GetComponent<Collider>(), SendMessageOptions.DontRequireReceiver);
             return;
         }
 

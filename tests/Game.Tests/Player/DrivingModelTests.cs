@@ -194,13 +194,20 @@ public sealed class DrivingModelTests : IDisposable
     [Fact]
     public void ASpecialVehiclesNitroNeverBrakesIt()
     {
-        var special = new PlayerMovement();
-        typeof(PlayerMovement).GetField("_isSpecialVehicle", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(special, true);
-        special.maxSpeed = 250f;
-        special.nitroActive = true;
-        special.nitroRatio = 1f;
-        // its construction boost speed (0.5 km/h) would brake; the boost is at least its cap
+        // a vehicle that starts while a special vehicle is running skips the profile and keeps its construction boost speed
+        rig.gp.specialCarActive = true;
+        var vehicle = rig.host.Instantiate(Laneblaze.Game.Content.CarCatalog.Template(CarID.Car2)!, rig.levelRoot);
+        var special = vehicle.GetComponent<PlayerMovement>()!;
+        var body = vehicle.GetComponent<Rigidbody>()!;
+        vehicle.GetComponent<Laneblaze.Game.Track.EndlessPlayer>()!.lastToken = rig.car.GetComponent<Laneblaze.Game.Track.EndlessPlayer>()!.lastToken;
+        special.Reset(250f, new Vector3(0f, 0f, 250f * GameUtils.ToMetersPerSecs), Vector3.Zero, 7);
+        rig.host.RunFrame(0.0);
+        Assert.True(special.IsSpecialVehicle);
+        Assert.Equal(0.5f, special.nitroSpeed);
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        vehicle.SendMessage("OnNitroActive", true);
+        rig.host.RunFrame(0.02);
+        Assert.True(special.LastVelocityChange.Z >= 0f, $"the boosted vehicle braked: {special.LastVelocityChange.Z}");
         Assert.True(special.SpeedTargetMs() >= 250f * GameUtils.ToMetersPerSecs);
     }
 

@@ -100,11 +100,18 @@ public sealed class EffectsAndSoundsTests : IDisposable
         Assert.True(fx.nitroExp!.isPlaying);
         rig.SendNitro(false);
         Assert.All(fx.rearNitro, p => Assert.False(p.node.activeSelf));
+        var shards = fx.brokenShield!.GetComponent<ParticleSystem>()!;
+        rig.car.SendMessage("OnShieldActive", false);
+        // no shield was showing: the broken shell is shown but bursts nothing
+        Assert.True(fx.brokenShield.activeSelf);
+        Assert.False(shards.isPlaying);
         rig.car.SendMessage("OnShieldActive", true);
         Assert.True(fx.shield!.activeSelf);
+        Assert.False(fx.brokenShield.activeSelf);
         rig.car.SendMessage("OnShieldActive", false);
         Assert.False(fx.shield.activeSelf);
-        Assert.True(fx.brokenShield!.activeSelf);
+        Assert.True(fx.brokenShield.activeSelf);
+        Assert.True(shards.isPlaying);
         rig.car.SendMessage("ActivateMagnetFx", true);
         Assert.True(fx.MagnetFx!.activeSelf);
     }

@@ -65,6 +65,27 @@ public sealed class ScriptedDriveTests : IDisposable
     }
 
     [Fact]
+    public void RammingACarAheadIsAFrontalHitThroughThePhysicsWorld()
+    {
+        rig.Place(7, 50f);
+        var slow = new Node(rig.host, "TrafficVehicle") { tag = "Police", layer = PhysicsLayers.Traffic };
+        slow.position = rig.car.position + new Vector3(0f, 0f, 14f);
+        slow.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.4f, 4.4f);
+        slow.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+        var body = slow.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        rig.host.RunFrame(0.0);
+        body.velocity = new Vector3(0f, 0f, 20f);
+        for (int i = 0; i < 40 && rig.gp.HitsRunCount == 0; i++) rig.host.RunFrame(0.02);
+        Assert.Equal(1, rig.gp.HitsRunCount);
+        Assert.True(rig.pm.IsOnCollisionEffect);
+        rig.host.RunFrame(0.02);
+        Assert.Equal(1, Math.Abs(rig.pm.currentLane - 7));
+        Assert.True(rig.rb.velocity.Z < 35f);
+    }
+
+    [Fact]
     public void LateralSpeedSettlesAtSevenAndAHalf()
     {
         rig.Place(0, 50f);
