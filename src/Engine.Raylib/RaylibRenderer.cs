@@ -13,6 +13,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // Well under the 8192 quads of raylib's default batch.
+    private const int ParticlesPerDraw = 2048;
 
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures = new();
@@ -352,6 +354,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var parts = ps.Particles;
             for (int i = 0; i < parts.Length; i++)
             {
+                // Close the draw every so often so the batch can flush between whole quads.
+                if (i > 0 && i % ParticlesPerDraw == 0)
+                {
+                    Rl.Rlgl.End();
+                    Rl.Rlgl.DrawRenderBatchActive();
+                    Rl.Rlgl.SetTexture(tex.Id);
+                    Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+                }
                 ref readonly var p = ref parts[i];
                 var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 float half = ps.SizeOf(p) * 0.5f;

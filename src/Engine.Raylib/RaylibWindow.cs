@@ -32,14 +32,21 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(GameHost host, RaylibWindowSettings settings)
     {
         // Without a display the native window code crashes the process instead of failing; refuse first.
-        if (!X11DisplayProbe.CanOpen(out var why)) throw new InvalidOperationException(why);
+        if (!X11DisplayProbe.TryOpen(out var probe, out var why)) throw new InvalidOperationException(why);
         Rl.Raylib.SetTraceLogLevel(settings.VerboseNativeLog ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
         var flags = (Rl.ConfigFlags)0;
         if (settings.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= Rl.ConfigFlags.VSyncHint;
         if (settings.Msaa4x) flags |= Rl.ConfigFlags.Msaa4xHint;
         Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        try
+        {
+            Rl.Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        }
+        finally
+        {
+            X11DisplayProbe.Close(probe);
+        }
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?). Use --headless to run without one.");
         // Escape is the game's back button, never an instant quit.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);

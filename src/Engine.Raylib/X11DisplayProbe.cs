@@ -4,7 +4,9 @@ namespace Laneblaze.Engine.Raylib;
 
 /// <summary>
 /// Checks that the X display can be opened before the window code tries: when it cannot, the
-/// native window library crashes the process instead of reporting the failure.
+/// native window library crashes the process instead of reporting the failure. The probe's
+/// connection must stay open until the window is up: an X server resets when its last client
+/// leaves, and a window opened during that reset fails (and crashes).
 /// </summary>
 internal static partial class X11DisplayProbe
 {
@@ -14,9 +16,14 @@ internal static partial class X11DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    /// <summary>False when DISPLAY names a display that does not answer; true when it does or when it cannot be checked.</summary>
-    public static bool CanOpen(out string reason)
+    /// <summary>
+    /// False when DISPLAY names a display that does not answer; true when it does or when it cannot
+    /// be checked. On success <paramref name="connection"/> holds the open connection: pass it to
+    /// <see cref="Close"/> once the window is open.
+    /// </summary>
+    public static bool TryOpen(out IntPtr connection, out string reason)
     {
+        connection = IntPtr.Zero;
         reason = "";
         if (!OperatingSystem.IsLinux()) return true;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
@@ -27,19 +34,23 @@ internal static partial class X11DisplayProbe
         }
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
+            connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
             {
                 reason = $"The display \"{name}\" cannot be opened. Run under xvfb-run, or use --headless to run without a window.";
                 return false;
             }
-            XCloseDisplay(d);
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            // No X library to ask: let the window code try (and report) on its own.
+            // No X library to ask: let the window code try on its own.
             return true;
         }
+    }
+
+    public static void Close(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero) XCloseDisplay(connection);
     }
 }
