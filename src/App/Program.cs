@@ -119,7 +119,7 @@ public static class Program
         {
             // The game's cars, next to the demo models.
             foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
-            var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
+            ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
         if (options.DemoScene)
@@ -165,8 +165,9 @@ public static class Program
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
             if (options.Frames > 0 && frame >= options.Frames) break;
-            // Headless has no display to wait for; hold about 60 frames a second instead of spinning.
-            if (window is null) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Elapsed.TotalSeconds - now)) * 1000.0)));
+            // Headless has no display to wait for, and a minimised window shows nothing: hold about
+            // 60 frames a second instead of spinning.
+            if (window is null || window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Elapsed.TotalSeconds - now)) * 1000.0)));
         }
         if (!screenshotOk)
         {

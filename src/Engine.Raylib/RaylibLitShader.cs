@@ -10,9 +10,16 @@ internal sealed unsafe class RaylibLitShader : IDisposable
     public Rl.Material Material;
     private int _emission, _sunDir, _sunColor, _ambient, _camPos, _fogParams, _fogColor, _flags, _texTransform, _depthBias;
 
+    public bool Textured { get; }
+
+    public RaylibLitShader(bool textured) => Textured = textured;
+
+    private string Variant(string source) =>
+        Textured ? source.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal) : source;
+
     public bool Load()
     {
-        Shader = Rl.Raylib.LoadShaderFromMemory(RaylibShaderSources.LitVertex, RaylibShaderSources.LitFragment);
+        Shader = Rl.Raylib.LoadShaderFromMemory(Variant(RaylibShaderSources.LitVertex), Variant(RaylibShaderSources.LitFragment));
         if (!Rl.Raylib.IsShaderValid(Shader) || Shader.Id == Rl.Rlgl.GetShaderIdDefault())
         {
             Log.Error("The mesh shader failed to compile; meshes are drawn with the default shader.");

@@ -13,10 +13,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // Well under the 8192 quads of raylib's default batch.
+    private const int ParticlesPerDraw = 2048;
 
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures = new();
-    private readonly RaylibLitShader _lit = new();
+    private readonly RaylibLitShader _lit = new(textured: false);
+    private readonly RaylibLitShader _litTextured = new(textured: true);
     private readonly RaylibSkyShader _sky = new();
     private readonly Material _fallbackMaterial = new("Default");
     private readonly Texture _particleDot = Texture.SoftDot(32);
@@ -52,7 +55,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_loaded) return;
         _loaded = true;
         _textures.Init();
-        _litValid = _lit.Load();
+        _litValid = _lit.Load() && _litTextured.Load();
         _sky.Load();
     }
 
@@ -181,7 +184,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var sunColor = sun is not null ? sun.color * sun.intensity : env.defaultSunColor;
         var fogColor = env.fogColor;
         if (_litValid)
-            _lit.SetScene(Vector3.Normalize(sunDir), sunColor, env.ambientLight, node.position, env.fog, env.fogStartDistance, env.fogEndDistance, fogColor);
+        {
+            var dir = Vector3.Normalize(sunDir);
+            _lit.SetScene(dir, sunColor, env.ambientLight, node.position, env.fog, env.fogStartDistance, env.fogEndDistance, fogColor);
+            _litTextured.SetScene(dir, sunColor, env.ambientLight, node.position, env.fog, env.fogStartDistance, env.fogEndDistance, fogColor);
+        }
 
         // Opaque meshes in registry order; transparent ones collected for sorting.
         _transparentCount = 0;
@@ -227,7 +234,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rl.Rlgl.EnableDepthMask();
             Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         }
-        if (_litValid && lastMaterial is not null) _lit.RestoreFog(env.fog, env.fogStartDistance, env.fogEndDistance);
+        if (_litValid && lastMaterial is not null)
+        {
+            _lit.RestoreFog(env.fog, env.fogStartDistance, env.fogEndDistance);
+            _litTextured.RestoreFog(env.fog, env.fogStartDistance, env.fogEndDistance);
+        }
 
         DrawParticles(world, cam, frustum, env);
 
@@ -247,16 +258,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var gpu = _meshes.Get(mesh);
         if (gpu.Parts.Length == 0) return;
+        var shader = mat.mainTexture is null ? _lit : _litTextured;
         if (!ReferenceEquals(mat, last))
         {
-            if (_litValid) _lit.SetMaterial(mat, _textures.Get(mat.mainTexture), sceneFog);
+            if (_litValid) shader.SetMaterial(mat, _textures.Get(mat.mainTexture), sceneFog);
             if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
             else Rl.Rlgl.EnableBackfaceCulling();
             last = mat;
         }
         var t = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
-        for (int p = 0; p < parts.Length; p++) Rl.Raylib.DrawMesh(parts[p], _lit.Material, t);
+        for (int p = 0; p < parts.Length; p++) Rl.Raylib.DrawMesh(parts[p], shader.Material, t);
         DrawnLastFrame++;
     }
 
@@ -342,6 +354,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var parts = ps.Particles;
             for (int i = 0; i < parts.Length; i++)
             {
+                // Close the draw every so often so the batch can flush between whole quads.
+                if (i > 0 && i % ParticlesPerDraw == 0)
+                {
+                    Rl.Rlgl.End();
+                    Rl.Rlgl.DrawRenderBatchActive();
+                    Rl.Rlgl.SetTexture(tex.Id);
+                    Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+                }
                 ref readonly var p = ref parts[i];
                 var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 float half = ps.SizeOf(p) * 0.5f;
@@ -425,6 +445,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _lit.Dispose();
+        _litTextured.Dispose();
         _sky.Dispose();
         _loaded = false;
     }

@@ -17,6 +17,8 @@ public sealed class RaylibWindow : IDisposable
     public RaylibInputBackend Input { get; }
     public bool IsOpen => _open && Rl.Raylib.IsWindowReady();
     public bool IsFullscreen { get; private set; }
+    /// <summary>Minimised or hidden (as of the last <see cref="PumpEvents"/>).</summary>
+    public bool IsMinimised => _minimised;
     public int Width => Rl.Raylib.GetScreenWidth();
     public int Height => Rl.Raylib.GetScreenHeight();
 
@@ -29,13 +31,22 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Opens the window and attaches its renderer and input to <paramref name="host"/>.</summary>
     public static RaylibWindow Open(GameHost host, RaylibWindowSettings settings)
     {
+        // Without a display the native window code crashes the process instead of failing; refuse first.
+        if (!X11DisplayProbe.TryOpen(out var probe, out var why)) throw new InvalidOperationException(why);
         Rl.Raylib.SetTraceLogLevel(settings.VerboseNativeLog ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
         var flags = (Rl.ConfigFlags)0;
         if (settings.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= Rl.ConfigFlags.VSyncHint;
         if (settings.Msaa4x) flags |= Rl.ConfigFlags.Msaa4xHint;
         Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        try
+        {
+            Rl.Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), settings.Title);
+        }
+        finally
+        {
+            X11DisplayProbe.Close(probe);
+        }
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?). Use --headless to run without one.");
         // Escape is the game's back button, never an instant quit.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
