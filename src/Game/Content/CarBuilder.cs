@@ -141,6 +141,40 @@ public static class CarBuilder
         return root;
     }
 
+    /// <summary>
+    /// The car as the garage shows it: body, lights and wheels without physics or driving, its rim set and
+    /// all three sticker sets as children (sticker set 0 shown), and the paint list on its
+    /// <see cref="CarCustomizations"/>.
+    /// </summary>
+    public static Node BuildPreview(GameHost host, CarDesign d)
+    {
+        var meshes = MeshesOf(d);
+        var root = new Node(host, d.Id + " preview");
+        var car = root.CreateChild("PlayerCar");
+        var body = MeshRenderer.Attach(car, meshes.Body, Material.Lit(CarCatalog.ColoursOf(d)[0], d.Name + " paint"));
+        var cust = car.AddComponent<CarCustomizations>();
+        cust.paint = body;
+        cust.carClrs = CarCatalog.ColoursOf(d);
+        cust.rims = RimTemplates(d);
+        cust.stickerSet = StickerTemplates(d);
+        MeshRenderer.Attach(car.CreateChild("Detail"), meshes.Detail, Material.Lit(Color.White, "car detail"));
+        MeshRenderer.Attach(car.CreateChild("Headlights"), meshes.Head, Material.Emissive(new Color(1f, 0.96f, 0.82f), "headlights"));
+        MeshRenderer.Attach(car.CreateChild("BrakeLights"), meshes.Brake, Material.Emissive(new Color(0.55f, 0.04f, 0.04f), "brake lights"));
+        for (int i = 0; i < 4; i++)
+        {
+            var w = root.CreateChild(WheelName(i), WheelPosition(d, (i & 1) == 1, i < 2));
+            MeshRenderer.Attach(w, meshes.Wheel, Material.Lit(Color.White, "tyre"));
+        }
+        MeshRenderer.Attach(root.CreateChild("Shadow", new Vector3(0f, 0.03f, 0f)), meshes.ShadowQuad, ShadowMaterial());
+        foreach (var rim in cust.rims) host.Instantiate(rim, root);
+        for (int i = 0; i < cust.stickerSet.Length; i++)
+        {
+            var set = host.Instantiate(cust.stickerSet[i], root);
+            set.SetActive(i == 0);
+        }
+        return root;
+    }
+
     private static string WheelName(int i) => i switch { 0 => "Wheel FL", 1 => "Wheel FR", 2 => "Wheel RL", _ => "Wheel RR" };
 
     public static Vector3 WheelPosition(CarDesign d, bool right, bool front) =>

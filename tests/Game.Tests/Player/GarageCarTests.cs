@@ -69,6 +69,20 @@ public sealed class GarageCarTests : IDisposable
         Assert.Single(data.rims);
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void GaragePreviewsStandStillWithEveryStickerSetAndTheRims(CarID id)
+    {
+        var preview = host.Instantiate(CarCatalog.PreviewTemplates[(int)id]);
+        Assert.Null(preview.GetComponentInChildren<Rigidbody>(true));
+        Assert.Null(preview.GetComponentInChildren<PlayerMovement>(true));
+        var sets = preview.GetComponentsInChildren<StickerSet>(true);
+        Assert.Equal(3, sets.Length);
+        Assert.Equal(1, sets.Count(s => s.node.activeSelf));
+        Assert.Single(preview.GetComponentsInChildren<RimSet>(true));
+        Assert.NotNull(preview.GetComponentInChildren<CarCustomizations>()!.paint);
+    }
+
     [Fact]
     public void TheCatalogueStartsFreeAndEveryCarLooksDifferent()
     {
