@@ -20,7 +20,8 @@ public sealed class AppOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public bool VSync { get; private set; }
-    public int TargetFps { get; private set; }
+    /// <summary>Frame-rate cap from the command line; null leaves the stored setting.</summary>
+    public int? TargetFps { get; private set; }
     public bool ShowStats { get; private set; }
 
     // ---- scenes ----

@@ -57,13 +57,14 @@ public static class Program
         {
             try
             {
+                var display = DisplaySettings.Load(host.Prefs, options);
                 window = RaylibWindow.Open(host, new RaylibWindowSettings
                 {
                     Width = options.Width,
                     Height = options.Height,
-                    Fullscreen = options.Fullscreen,
-                    VSync = options.VSync,
-                    TargetFrameRate = options.TargetFps,
+                    Fullscreen = display.Fullscreen,
+                    VSync = display.VSync,
+                    TargetFrameRate = display.TargetFps,
                 });
             }
             catch (InvalidOperationException ex)
@@ -163,7 +164,11 @@ public static class Program
     private static void HandleWindowKeys(GameHost host, RaylibWindow window)
     {
         var input = host.Input;
-        if (input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11))
+        {
+            window.ToggleFullscreen();
+            DisplaySettings.SaveFullscreen(host.Prefs, window.IsFullscreen);
+        }
         if (input.GetKeyDown(Key.F3)) window.Renderer.ShowFrameStats = !window.Renderer.ShowFrameStats;
         if (input.GetKeyDown(Key.F12))
         {

@@ -56,6 +56,7 @@ public static class RaylibFonts
     /// <summary>Frees every loaded font (before the window closes).</summary>
     public static void UnloadAll()
     {
+        if (Cache.Count == 0) return;
         var def = Rl.Raylib.GetFontDefault().Texture.Id;
         foreach (var f in Cache.Values)
             if (f.Texture.Id != def) Rl.Raylib.UnloadFont(f);

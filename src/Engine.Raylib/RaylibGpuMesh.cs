@@ -7,4 +7,5 @@ internal sealed class RaylibGpuMesh
 {
     public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
     public int Version;
+    public int LastUsedFrame;
 }

@@ -12,9 +12,39 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     private const int MaxVerticesPerPart = 65535;
     private readonly Dictionary<Mesh, RaylibGpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
 
+    private readonly List<Mesh> _evict = new();
+    private int _frame;
+
     public int UploadCount { get; private set; }
+    public int Count => _meshes.Count;
+
+    /// <summary>Meshes not drawn for this many frames leave the GPU (worlds unloaded); drawing one again uploads it again.</summary>
+    public int EvictAfterFrames { get; set; } = 3600;
+
+    /// <summary>Once per frame: counts frames and now and then frees meshes that are no longer drawn.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        _evict.Clear();
+        foreach (var kv in _meshes)
+            if (_frame - kv.Value.LastUsedFrame > EvictAfterFrames) _evict.Add(kv.Key);
+        for (int i = 0; i < _evict.Count; i++)
+        {
+            Unload(_meshes[_evict[i]]);
+            _meshes.Remove(_evict[i]);
+        }
+        _evict.Clear();
+    }
 
     public RaylibGpuMesh Get(Mesh mesh)
+    {
+        var g = GetOrUpload(mesh);
+        g.LastUsedFrame = _frame;
+        return g;
+    }
+
+    private RaylibGpuMesh GetOrUpload(Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {

@@ -26,6 +26,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4[] _transparentMatrices = new Matrix4x4[256];
     private int[] _transparentOrder = new int[256];
     private int _transparentCount;
+    private int[] _particleOrder = new int[64];
+    private float[] _particleKeys = new float[64];
 
     private string? _screenshotPath;
     private bool _loaded;
@@ -59,6 +61,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!Rl.Raylib.IsWindowReady()) return;
         EnsureLoaded();
         _textures.Collect();
+        _meshes.NextFrame();
         var world = RenderWorld.Of(host);
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
@@ -298,12 +301,36 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthMask();
         float fogStart = env.fogStartDistance, fogSpan = MathF.Max(0.001f, env.fogEndDistance - env.fogStartDistance);
+        // Visible systems by sorting order, then back to front.
+        int count = 0;
+        var camFwd = node.forward;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
             if (ps.particleCount == 0) continue;
             if ((cam.cullingMask & (1 << (ps.node.layer & 31))) == 0) continue;
-            if (!frustum.Intersects(ps.bounds)) continue;
+            var b = ps.bounds;
+            if (!frustum.Intersects(b)) continue;
+            if (count == _particleOrder.Length)
+            {
+                Array.Resize(ref _particleOrder, count * 2);
+                Array.Resize(ref _particleKeys, count * 2);
+            }
+            _particleKeys[count] = ps.sortingOrder * 1e6f - Vector3.Dot(b.center - camPos, camFwd);
+            _particleOrder[count++] = s;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            int v = _particleOrder[i];
+            float key = _particleKeys[i];
+            int j = i - 1;
+            while (j >= 0 && _particleKeys[j] > key) { _particleKeys[j + 1] = _particleKeys[j]; _particleOrder[j + 1] = _particleOrder[j]; j--; }
+            _particleKeys[j + 1] = key;
+            _particleOrder[j + 1] = v;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            var ps = systems[_particleOrder[k]];
             bool additive = ps.blendMode == BlendMode.Additive;
             Rl.Rlgl.SetBlendMode(additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
             var tex = _textures.Get(ps.texture ?? _particleDot);

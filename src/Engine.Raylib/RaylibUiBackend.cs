@@ -18,10 +18,13 @@ public static class RaylibUiBackend
         return _overlay;
     }
 
+    /// <summary>Removes the overlay and frees its fonts and textures; call before the window closes.</summary>
     public static void Uninstall()
     {
         if (_overlay is null) return;
         RaylibOverlays.Unregister(_overlay);
+        _overlay.Painter.Dispose();
+        _overlay.Fonts.Dispose();
         _overlay = null;
     }
 }

@@ -22,9 +22,16 @@ public static class DemoModels
         // Glass band: a slightly wider, lower copy shows as dark windows all round.
         Vector2[] glass = { new(-1.42f, 0.93f), new(0.8f, 0.93f), new(0.33f, 1.3f), new(-1.1f, 1.3f) };
         b.Color(Glass).ExtrudeSide(glass, 1.6f);
+        // Windscreen and rear window, a hair proud of the cabin's slopes.
+        var front = Vector3.Normalize(new Vector3(0f, 0.55f, 0.48f)) * 0.01f;
+        b.Color(Glass).Quad(new Vector3(-0.68f, 0.95f, 0.86f) + front, new Vector3(0.68f, 0.95f, 0.86f) + front,
+            new Vector3(0.68f, 1.33f, 0.4f) + front, new Vector3(-0.68f, 1.33f, 0.4f) + front, front);
+        var rear = Vector3.Normalize(new Vector3(0f, 0.35f, -0.48f)) * 0.01f;
+        b.Color(Glass).Quad(new Vector3(-0.68f, 0.95f, -1.46f) + rear, new Vector3(0.68f, 0.95f, -1.46f) + rear,
+            new Vector3(0.68f, 1.33f, -1.18f) + rear, new Vector3(-0.68f, 1.33f, -1.18f) + rear, rear);
         // Bumpers.
-        b.Color(Dark).Box(new Vector3(0f, 0.38f, 2.2f), new Vector3(1.7f, 0.18f, 0.12f));
-        b.Color(Dark).Box(new Vector3(0f, 0.38f, -2.2f), new Vector3(1.7f, 0.18f, 0.12f));
+        b.Color(Dark).Box(new Vector3(0f, 0.44f, 2.2f), new Vector3(1.7f, 0.18f, 0.12f));
+        b.Color(Dark).Box(new Vector3(0f, 0.44f, -2.2f), new Vector3(1.7f, 0.18f, 0.12f));
         return b.ToMesh("CarBody");
     }
 

@@ -56,6 +56,12 @@ public static class DesktopInput
         prefs.DeleteKey(PrefPrefix + action);
     }
 
+    /// <summary>Applies stored remaps of other actions (the game's own, after it registers their defaults).</summary>
+    public static void LoadRemaps(InputBindings bindings, PreferenceStore prefs, params string[] actions)
+    {
+        foreach (var a in actions) LoadRemap(bindings, prefs, a);
+    }
+
     private static void LoadRemap(InputBindings bindings, PreferenceStore prefs, string action)
     {
         string key = PrefPrefix + action;

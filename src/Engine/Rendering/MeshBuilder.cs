@@ -213,6 +213,52 @@ public sealed class MeshBuilder
     public MeshBuilder ExtrudeUp(ReadOnlySpan<Vector2> footprintXZ, float bottom, float top) =>
         Extrude(footprintXZ, new Vector3(0f, bottom, 0f), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, top - bottom);
 
+    /// <summary>
+    /// Joins cross-sections along +Z into one hull (car bodies, boat hulls, ramps): each section is
+    /// a closed outline of (x, y) points at its z, all with the same number of points, in the same
+    /// order. Sections must be given in increasing z; the first and last are capped.
+    /// </summary>
+    public MeshBuilder Loft(IReadOnlyList<(float z, Vector2[] outline)> sections, bool capStart = true, bool capEnd = true)
+    {
+        if (sections.Count < 2) return this;
+        int n = sections[0].outline.Length;
+        if (n < 3) return this;
+        var rings = new Vector2[sections.Count][];
+        for (int s = 0; s < sections.Count; s++)
+        {
+            if (sections[s].outline.Length != n) throw new ArgumentException("Every loft section needs the same number of points", nameof(sections));
+            rings[s] = (Vector2[])sections[s].outline.Clone();
+            if (SignedArea(rings[s]) < 0f) Array.Reverse(rings[s]);
+        }
+        for (int s = 0; s + 1 < rings.Length; s++)
+        {
+            float z0 = sections[s].z, z1 = sections[s + 1].z;
+            for (int i = 0; i < n; i++)
+            {
+                int j = (i + 1) % n;
+                Vector2 a0 = rings[s][i], b0 = rings[s][j], a1 = rings[s + 1][i], b1 = rings[s + 1][j];
+                var e = (b0 - a0) + (b1 - a1);
+                if (e.LengthSquared() < 1e-12f) continue;
+                var outward = new Vector3(e.Y, -e.X, 0f);
+                var p0 = new Vector3(a0, z0); var p1 = new Vector3(b0, z0); var p2 = new Vector3(b1, z1); var p3 = new Vector3(a1, z1);
+                if (Vector3.DistanceSquared(p0, p3) < 1e-12f && Vector3.DistanceSquared(p1, p2) < 1e-12f) continue;
+                if (Vector3.DistanceSquared(p0, p3) < 1e-12f) Triangle(p0, p1, p2, outward);
+                else if (Vector3.DistanceSquared(p1, p2) < 1e-12f) Triangle(p0, p1, p3, outward);
+                else Quad(p0, p1, p2, p3, outward);
+            }
+        }
+        if (capStart) Cap(rings[0], sections[0].z, -Vector3.UnitZ);
+        if (capEnd) Cap(rings[^1], sections[^1].z, Vector3.UnitZ);
+        return this;
+    }
+
+    private void Cap(Vector2[] ring, float z, Vector3 outward)
+    {
+        var tris = Triangulate(ring);
+        for (int t = 0; t + 2 < tris.Count; t += 3)
+            Triangle(new Vector3(ring[tris[t]], z), new Vector3(ring[tris[t + 1]], z), new Vector3(ring[tris[t + 2]], z), outward);
+    }
+
     /// <summary>A cylinder between two points (poles, pipes, tanks); flat-faced unless <paramref name="smooth"/>.</summary>
     public MeshBuilder Cylinder(Vector3 from, Vector3 to, float radius, int segments = 12, bool caps = true, bool smooth = false) =>
         Frustum(from, to, radius, radius, segments, caps, smooth);

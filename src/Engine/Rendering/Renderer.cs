@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Laneblaze.Engine;
 
 /// <summary>
@@ -61,6 +59,4 @@ public abstract class Renderer : Behaviour
     {
         _world?.Remove(this);
     }
-
-    internal Matrix4x4 LocalToWorld => node.localToWorldMatrix;
 }

@@ -4,14 +4,18 @@ namespace Laneblaze.Engine.UI;
 
 /// <summary>
 /// The root of an interface tree, drawn over the 3D view. It is laid out at <see cref="referenceResolution"/>
-/// and scaled to the window: the scale blends the width and height ratios (<see cref="matchWidthOrHeight"/>),
-/// so a 1920x1080 window shows the 1280x720 layout 1.5 times larger and other aspects stretch the anchors.
+/// and scaled to the window, so a 1920x1080 window shows the 1280x720 layout 1.5 times larger. In other aspects
+/// the whole reference rect still fits (<see cref="CanvasScaleMode.Expand"/>) and anchored rects follow the edges.
+/// A canvas always covers the whole window, also when its node sits below another canvas. Only nodes with a
+/// <see cref="RectTransform"/> (and their subtrees) are part of the interface.
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
     public Vector2 referenceResolution = new(1280f, 720f);
 
-    /// <summary>0 matches the width, 1 the height, 0.5 blends them (logarithmically).</summary>
+    public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, 0.5 blends them (logarithmically).</summary>
     public float matchWidthOrHeight = 0.5f;
 
     private int _sortOrder;
@@ -43,6 +47,16 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Everything drawn by this canvas in the last layout, in draw order.</summary>
     public IReadOnlyList<RectTransform> DrawList => _drawList;
 
+    /// <summary>Window pixels per canvas unit for a window size.</summary>
+    public float ComputeScale(Vector2 screen) =>
+        scaleMode == CanvasScaleMode.Expand ? ComputeExpandScale(screen, referenceResolution) : ComputeScale(screen, referenceResolution, matchWidthOrHeight);
+
+    public static float ComputeExpandScale(Vector2 screen, Vector2 reference)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
+
     public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
     {
         if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
@@ -57,12 +71,14 @@ public sealed class Canvas : UiBehaviour
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        rectTransform._canvasRoot = this;
         UiSystem.For(Host).AddCanvas(this);
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
+        if (ReferenceEquals(rectTransform._canvasRoot, this)) rectTransform._canvasRoot = null;
         _system?.RemoveCanvas(this);
         _drawList.Clear();
     }

@@ -24,6 +24,7 @@ public sealed class RectTransform : Component
     internal ScrollRect? _scroll;
     internal RectMask? _mask;
     internal Selectable? _selectable;
+    internal Canvas? _canvasRoot;
 
     // Results of the last layout pass.
     internal UiRect _layoutRect;

@@ -12,7 +12,7 @@ internal static class UiLayout
     {
         Pass = pass;
         canvas._drawList.Clear();
-        float k = Canvas.ComputeScale(screen, canvas.referenceResolution, canvas.matchWidthOrHeight);
+        float k = canvas.ComputeScale(screen);
         canvas.scaleFactor = k;
         var size = new Vector2(screen.X / k, screen.Y / k);
         canvas.CanvasSize = size;
@@ -73,7 +73,8 @@ internal static class UiLayout
             var c = children[i];
             if (!c.activeInHierarchy) continue;
             var crt = c.GetComponent<RectTransform>();
-            if (crt is null) continue;
+            // nodes without a rect, and canvases of their own (laid out as roots), are not part of this tree
+            if (crt is null || crt._canvasRoot is not null) continue;
             LayoutNode(crt, r, k, o, rt._alpha, inter, blocks, hasClip, clip, clipOwner, canvas);
         }
     }

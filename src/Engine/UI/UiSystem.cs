@@ -441,6 +441,13 @@ public sealed class UiSystem : IEngineSystem
             Cycle(back ? -1 : 1);
         }
 
+        // a keyboard/gamepad player whose focused widget went away (its page closed) gets the next page's first widget
+        if (ShowFocus && (_selected is null || !CanNavigateTo(_selected)))
+        {
+            var first = FindFirst();
+            if (first is not null) SetSelected(first);
+        }
+
         if (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South)) Submit();
 
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East) || input.GetButtonDown(GamepadButton.Back)) Cancel();

@@ -99,7 +99,22 @@ public sealed class RoadBlockBuilder
     {
         var b = _resolve(name);
         if (b is not null) list.Add(b);
-        else Log.Warning("Road block \"" + _spec.name + "\": exit rule names unknown block \"" + name + "\".");
+        else if (!Deferring) Log.Warning("Road block \"" + _spec.name + "\": exit rule names unknown block \"" + name + "\".");
+    }
+
+    /// <summary>While the prototypes are being made, rules may name blocks not made yet; <see cref="ResolveExitRules"/> fills them in after.</summary>
+    public bool Deferring { get; set; }
+
+    /// <summary>Fills the exit rules of a block built while <see cref="Deferring"/>.</summary>
+    public void ResolveExitRules(EndlessBlock block)
+    {
+        Deferring = false;
+        if (block.links.Length < 2) return;
+        var exit = block.links[1];
+        exit.whiteList.Clear();
+        exit.blackList.Clear();
+        foreach (var n in _spec.exitWhiteList) AddResolved(exit.whiteList, n);
+        foreach (var n in _spec.exitBlackList) AddResolved(exit.blackList, n);
     }
 
     // Solid scenery gets a box; names contain "Wall" so the car's crash rules pass over them.

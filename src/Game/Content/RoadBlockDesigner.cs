@@ -153,13 +153,13 @@ public static class RoadBlockDesigner
                 for (float z = 0f; z < L; z += 10f)
                     Add(sc, SceneryKind.TunnelArch, 0f, 0f, z, new Vector3(2f * HalfRoad + 3f, 8f, 10f), w.night ? new Color(0.16f, 0.17f, 0.22f) : w.rock * 0.8f,
                         w.night ? w.accent : LampGlow);
-                Add(sc, SceneryKind.Ground, 0f, -0.06f, L * 0.5f, new Vector3(2f * HalfRoad + 3f, 0.1f, L), DarkSteel, DarkSteel);
+                Add(sc, SceneryKind.Ground, 0f, -0.45f, L * 0.5f, new Vector3(2f * HalfRoad + 3f, 0.1f, L), DarkSteel, DarkSteel);
                 Rails(sc, L, w.night ? w.accent * 0.8f : Concrete, 0f, L);
                 break;
 
             case AmbientStyle.Bridge:
                 Add(sc, SceneryKind.Water, 0f, w.night ? -30f : -14f, L * 0.5f, new Vector3(600f, 0f, L + 0.5f), w.night ? w.buildings[0] * 0.6f : w.water, w.water);
-                Add(sc, SceneryKind.Box, 0f, -1.4f, L * 0.5f, new Vector3(2f * HalfRoad + 1.5f, 2.6f, L), Concrete * 0.8f, Concrete);
+                Add(sc, SceneryKind.Box, 0f, -2.75f, L * 0.5f, new Vector3(2f * HalfRoad + 1.5f, 2.6f, L), Concrete * 0.8f, Concrete);
                 Rails(sc, L, w.accent, 0f, L, high: true);
                 for (float z = 25f; z < L; z += 50f)
                     Add(sc, SceneryKind.BridgeTruss, 0f, w.night ? -30f : -14f, z, new Vector3(2f * HalfRoad + 4f, (w.night ? 30f : 14f) + 22f, 2f), w.accent, Steel);
@@ -287,7 +287,8 @@ public static class RoadBlockDesigner
                 // The portal stands at the end of the block; its road continues straight into the tunnel.
                 sc.RemoveAll(i => i.kind == SceneryKind.TunnelArch && i.position.Z < s.length - 20f);
                 Grounds(s, w, false);
-                Add(sc, SceneryKind.Hill, 0f, 0f, s.length + 30f, new Vector3(120f, 45f, 0f), w.snow ? White : w.rock, w.rock);
+                Add(sc, SceneryKind.Hill, -55f, 0f, s.length + 10f, new Vector3(80f, 40f, 0f), w.snow ? White : w.rock, w.rock);
+                Add(sc, SceneryKind.Hill, 55f, 0f, s.length + 25f, new Vector3(80f, 34f, 0f), w.snow ? White : w.rock, w.rock);
                 Add(sc, SceneryKind.GateArch, 0f, 0f, s.length - 20f, new Vector3(2f * HalfRoad + 6f, 10f, 3f), w.rock * 0.7f, w.night ? w.accent : Warning);
                 break;
             case AmbientStyle.Bridge:
@@ -312,7 +313,8 @@ public static class RoadBlockDesigner
             case AmbientStyle.Tunnel:
                 sc.RemoveAll(i => i.kind == SceneryKind.TunnelArch && i.position.Z > 20f);
                 Grounds(s, w, false);
-                Add(sc, SceneryKind.Hill, 0f, 0f, -30f, new Vector3(120f, 45f, 0f), w.snow ? White : w.rock, w.rock);
+                Add(sc, SceneryKind.Hill, -55f, 0f, -10f, new Vector3(80f, 40f, 0f), w.snow ? White : w.rock, w.rock);
+                Add(sc, SceneryKind.Hill, 55f, 0f, -25f, new Vector3(80f, 34f, 0f), w.snow ? White : w.rock, w.rock);
                 Add(sc, SceneryKind.GateArch, 0f, 0f, 20f, new Vector3(2f * HalfRoad + 6f, 10f, 3f), w.rock * 0.7f, w.night ? w.accent : Warning);
                 break;
             case AmbientStyle.Bridge:

@@ -140,14 +140,18 @@ public static class SceneryMesher
 
             case SceneryKind.TunnelArch:
             {
-                float hw = s.X * 0.5f;
-                solid.Color(c).Box(new Vector3(-hw + 0.75f, s.Y * 0.5f, s.Z * 0.5f), new Vector3(1.5f, s.Y, s.Z));
-                solid.Box(new Vector3(hw - 0.75f, s.Y * 0.5f, s.Z * 0.5f), new Vector3(1.5f, s.Y, s.Z));
-                solid.Box(new Vector3(0f, s.Y + 0.6f, s.Z * 0.5f), new Vector3(s.X, 1.2f, s.Z));
-                solid.Color(Opaque(c * 0.75f)).Box(new Vector3(0f, s.Y - 0.2f, 0.4f), new Vector3(s.X - 2.8f, 0.5f, 0.8f));
-                glow.Color(a).Box(new Vector3(0f, s.Y - 0.05f, s.Z * 0.5f), new Vector3(1.2f, 0.2f, 2.5f));
-                glow.Box(new Vector3(-hw + 1.55f, 1.0f, s.Z * 0.5f), new Vector3(0.1f, 0.3f, s.Z * 0.9f));
-                glow.Box(new Vector3(hw - 1.55f, 1.0f, s.Z * 0.5f), new Vector3(0.1f, 0.3f, s.Z * 0.9f));
+                // Walls and a ribbed roof high above the follow camera, so the road stays in view
+                // from above while the sides read as a tunnel.
+                float hw = s.X * 0.5f, roof = s.Y + 7f;
+                solid.Color(c).Box(new Vector3(-hw + 0.75f, roof * 0.5f, s.Z * 0.5f), new Vector3(1.5f, roof, s.Z));
+                solid.Box(new Vector3(hw - 0.75f, roof * 0.5f, s.Z * 0.5f), new Vector3(1.5f, roof, s.Z));
+                solid.Color(Opaque(c * 0.75f)).Box(new Vector3(0f, roof + 0.5f, 0.6f), new Vector3(s.X, 1f, 1.2f));
+                solid.Box(new Vector3(-hw + 1.3f, roof - 1.5f, 0.6f), new Vector3(1.2f, 3f, 1.2f));
+                solid.Box(new Vector3(hw - 1.3f, roof - 1.5f, 0.6f), new Vector3(1.2f, 3f, 1.2f));
+                glow.Color(a).Box(new Vector3(-hw + 1.55f, s.Y * 0.6f, s.Z * 0.5f), new Vector3(0.1f, 0.35f, s.Z * 0.9f));
+                glow.Box(new Vector3(hw - 1.55f, s.Y * 0.6f, s.Z * 0.5f), new Vector3(0.1f, 0.35f, s.Z * 0.9f));
+                glow.Box(new Vector3(-hw + 1.55f, 1.0f, s.Z * 0.5f), new Vector3(0.1f, 0.2f, s.Z * 0.9f));
+                glow.Box(new Vector3(hw - 1.55f, 1.0f, s.Z * 0.5f), new Vector3(0.1f, 0.2f, s.Z * 0.9f));
                 break;
             }
 

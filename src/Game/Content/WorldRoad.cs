@@ -20,15 +20,19 @@ public sealed class WorldRoad
         holder = new Node(host, "(road blocks " + theme.prefix + ")");
         holder.SetActive(false);
         for (int i = 0; i < theme.ambients.Count; i++) designs.Add(RoadBlockDesigner.Design(theme, i));
+        var made = new List<(RoadBlockBuilder builder, EndlessBlock proto)>();
         foreach (var d in designs)
             foreach (var spec in d.All())
             {
-                var template = new RoadBlockBuilder(spec, theme, Find).Template();
+                var builder = new RoadBlockBuilder(spec, theme, Find) { Deferring = true };
+                var template = builder.Template();
                 var proto = host.Instantiate(template, holder);
                 var eb = proto.GetComponent<EndlessBlock>()!;
                 eb.source = template;
                 prototypes[spec.name] = eb;
+                made.Add((builder, eb));
             }
+        foreach (var (builder, proto) in made) builder.ResolveExitRules(proto);
     }
 
     public bool IsAlive => EngineObject.Exists(holder);

@@ -274,6 +274,13 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
         gameStarted = false;
     }
 
+    private static void Unreserve(Node inst)
+    {
+        var eb = inst.GetComponent<EndlessBlock>();
+        if (eb is not null) eb.used = false;
+        inst.SetActive(false);
+    }
+
     private static void Release(Node? inst)
     {
         if (inst is null || !EngineObject.Exists(inst)) return;
@@ -483,27 +490,43 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
             exit = ob.lastBlock.links[nextLinkIndex + 1];
         bool relaxed = relaxRailsLength > 0f || voidRailsLength > 0f;
         var range = CurrentRange();
+        // An exit's lists name blocks of its own ambient; once the ambient has changed they no longer apply.
+        if (exit is not null && range is not null && ob.lastBlock!.id >= 0 && (ob.lastBlock.id < range.minIndex || ob.lastBlock.id > range.maxIndex))
+            exit = null;
 
         if (_slots.Length != Math.Max(1, randomSetSize)) _slots = new LinkedListNode<int>?[Math.Max(1, randomSetSize)];
         Array.Clear(_slots);
         int filled = 0;
         for (var e = blockIdsLRU.First; e is not null && filled < _slots.Length; e = e.Next)
-        {
-            int v = e.Value;
-            if (range is null || v < range.minIndex || v > range.maxIndex) continue;
-            var b = blocks[v];
-            if (relaxed ? b.excludeFromRelax : !b.IsDifficultyInRange(d)) continue;
-            if (exit is not null && !exit.Accepts(v)) continue;
-            _slots[filled++] = e;
-        }
+            if (Eligible(e.Value, d, relaxed, range, exit)) _slots[filled++] = e;
 
-        LinkedListNode<int>? chosen = null;
-        if (filled > 0) chosen = _slots[PickSlot(_slots, filled, Rand.Range(0, _slots.Length))];
+        LinkedListNode<int>? chosen;
+        if (filled > 0)
+        {
+            chosen = _slots[PickSlot(_slots, filled, Rand.Range(0, _slots.Length))];
+            // Keep the pools at their built size: when every instance of the drawn template is on the
+            // road, the least recently used eligible template that has a free instance is taken instead.
+            if (!HasFreeInstance(chosen!.Value))
+                for (var e = blockIdsLRU.First; e is not null; e = e.Next)
+                {
+                    if (e.Value == chosen.Value || !HasFreeInstance(e.Value) || !Eligible(e.Value, d, relaxed, range, exit)) continue;
+                    chosen = e;
+                    break;
+                }
+        }
         else chosen = Fallback(range, exit);
         if (chosen is null) return -1;
         blockIdsLRU.Remove(chosen);
         blockIdsLRU.AddLast(chosen);
         return chosen.Value;
+    }
+
+    private bool Eligible(int v, int d, bool relaxed, MinMaxIndexes? range, EndlessBlockLink? exit)
+    {
+        if (range is null || v < range.minIndex || v > range.maxIndex) return false;
+        var b = blocks[v];
+        if (relaxed ? b.excludeFromRelax : !b.IsDifficultyInRange(d)) return false;
+        return exit is null || exit.Accepts(v);
     }
 
     /// <summary>Probes the slots cyclically from <paramref name="start"/>; only the first <paramref name="filled"/> hold a candidate.</summary>
@@ -537,6 +560,15 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
             anyOfAmbient ??= e;
         }
         return anyOfAmbient ?? any;
+    }
+
+    private bool HasFreeInstance(int id)
+    {
+        if (id < 0 || id >= blocksCache.Length) return false;
+        var pool = blocksCache[id];
+        for (int i = 0; i < pool.Count; i++)
+            if (!pool[i].GetComponent<EndlessBlock>()!.used) return true;
+        return false;
     }
 
     private MinMaxIndexes? CurrentRange() =>
@@ -752,6 +784,15 @@ public sealed class EndlessTrack : Singleton<EndlessTrack>
 
     public void ChangeAmbient(int nextAmbientIdx)
     {
+        // A seam still waiting from an earlier change is dropped, and its reserved blocks go back
+        // to being free; otherwise they would stay marked as used and never be laid again.
+        if (ambientJustChanged && lastblock is not null) Unreserve(lastblock);
+        if (spawnFirstAmbientBlock && firstblock is not null)
+        {
+            Unreserve(firstblock);
+            spawnFirstAmbientBlock = false;
+        }
+        firstblock = null;
         lastblock = GetAmbientLastBlock();
         ambientJustChanged = true;
         worldBlockID = MapAmbientChecked(nextAmbientIdx, worldBlockID);

@@ -198,6 +198,24 @@ public sealed class MeshBuilderTests
         Assert.Equal(4f, m.bounds.size.Y, 3);
     }
 
+    [Fact]
+    public void LoftJoinsSectionsIntoAClosedOutwardHull()
+    {
+        // A tapering body: wide at the back, narrow at the nose, given in either winding.
+        Vector2[] Rect(float hw, float h, bool reverse)
+        {
+            var r = new[] { new Vector2(-hw, 0f), new Vector2(hw, 0f), new Vector2(hw, h), new Vector2(-hw, h) };
+            if (reverse) Array.Reverse(r);
+            return r;
+        }
+        var m = new MeshBuilder().Loft(new[] { (-2f, Rect(1f, 1f, false)), (0f, Rect(0.9f, 1.2f, true)), (2f, Rect(0.5f, 0.6f, false)) }).ToMesh();
+        Assert.Equal(2 * 4 * 2 + 2 * 2, m.triangleCount);
+        MeshAssert.Watertight(m);
+        MeshAssert.FacesOutward(m, new Vector3(0f, 0.4f, 0f));
+        Assert.Equal(4f, m.bounds.size.Z, 4);
+        Assert.Throws<ArgumentException>(() => new MeshBuilder().Loft(new[] { (0f, Rect(1f, 1f, false)), (1f, new[] { Vector2.Zero, Vector2.One, Vector2.UnitX }) }));
+    }
+
     private static Mesh Sub(Mesh m, int firstTriangle, int count)
     {
         var tris = m.triangles.Skip(firstTriangle * 3).Take(count * 3).ToArray();

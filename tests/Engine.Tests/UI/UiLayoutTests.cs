@@ -41,21 +41,32 @@ public sealed class UiLayoutTests : IDisposable
         Assert.Equal(centre.rect.width * k, centre.ScreenRect.width, 3);
     }
 
-    [Fact]
-    public void OtherAspectsKeepCornersInTheirCorners()
+    [Theory]
+    [InlineData(1280, 1024, 1f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(1024, 768, 0.8f)]
+    public void OtherAspectsFitTheWholeLayoutAndKeepCornersInTheirCorners(int w, int h, float k)
     {
         var ui = UiSystem.For(_host);
-        ui.SetScreenSize(1280, 1024);
+        ui.SetScreenSize(w, h);
         var (c, corner, centre, bar) = Build();
         ui.LayoutAll();
-        float k = c.scaleFactor;
-        Assert.True(k > 1f && k < 1024f / 720f);
+        Assert.Equal(k, c.scaleFactor, 4);
+        Assert.True(c.CanvasSize.X >= 1280f - 0.01f && c.CanvasSize.Y >= 720f - 0.01f);
         // still 20 units from the right edge and 30 from the top, in window pixels scaled by k
-        Assert.Equal(1280f - 20f * k, corner.ScreenRect.xMax, 2);
+        Assert.Equal(w - 20f * k, corner.ScreenRect.xMax, 2);
         Assert.Equal(30f * k, corner.ScreenRect.y, 2);
-        Assert.Equal(1024f, bar.ScreenRect.yMax, 2);
-        Assert.Equal(640f, centre.ScreenRect.center.X, 2);
-        Assert.Equal(512f, centre.ScreenRect.center.Y, 2);
+        Assert.Equal(h, bar.ScreenRect.yMax, 2);
+        Assert.Equal(w / 2f, centre.ScreenRect.center.X, 2);
+        Assert.Equal(h / 2f, centre.ScreenRect.center.Y, 2);
+        Assert.Equal(400f * k, centre.ScreenRect.width, 2);
+    }
+
+    [Fact]
+    public void MatchModeBlendsWidthAndHeight()
+    {
+        Assert.Equal(MathF.Sqrt(1f * 1024f / 720f), Canvas.ComputeScale(new Vector2(1280, 1024), new Vector2(1280, 720), 0.5f), 4);
+        Assert.Equal(1f, Canvas.ComputeScale(new Vector2(1280, 1024), new Vector2(1280, 720), 0f), 4);
     }
 
     [Fact]

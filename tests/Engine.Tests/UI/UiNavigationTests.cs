@@ -139,4 +139,23 @@ public sealed class UiNavigationTests : UiTestBed
         Frame();
         Assert.Same(col[4], Ui.Selected);
     }
+
+    [Fact]
+    public void WhenTheFocusedPageClosesTheNextPageGetsTheFocus()
+    {
+        var next = UiBuilder.Page(Canvas.node, "Next", false);
+        UiBuilder.Backdrop(next.node);
+        var go = UiBuilder.Button(next.node, "Go", "Go");
+        _b[0].onClick.AddListener(() => next.node.SetActive(true));
+        Ui.SetSelected(_b[0]);
+        Press(Key.Enter);
+        Assert.Same(go, Ui.Selected);
+
+        // a mouse player's focus is left alone
+        next.node.SetActive(false);
+        MoveTo(new Vector2(1, 1));
+        Ui.SetSelected(null);
+        Frame();
+        Assert.Null(Ui.Selected);
+    }
 }

@@ -198,4 +198,18 @@ public sealed class UiPointerTests : UiTestBed
         Click(Center(b));   // a group without switch-off keeps one on
         Assert.True(b.isOn);
     }
+
+    [Fact]
+    public void ANestedCanvasIsDrawnOnceAsItsOwnRoot()
+    {
+        var inner = UiBuilder.Rect(Canvas.node, "Inner");
+        var c2 = inner.node.AddComponent<Canvas>();
+        c2.sortOrder = 5;
+        UiBuilder.Label(inner.node, "L", "once");
+        Frame();
+        var p = new RecordingPainter();
+        Ui.Paint(p);
+        Assert.Single(p.Texts(), t => t == "once");
+        Assert.DoesNotContain(inner.GetComponent<RectTransform>()!, Canvas.DrawList);
+    }
 }

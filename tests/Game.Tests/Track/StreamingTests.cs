@@ -330,4 +330,32 @@ public sealed class StreamingTests : IDisposable
         _f.host.RunFrame(StreamFixture.Frame);
         Assert.Equal(0, _f.track.InstanceCount);
     }
+
+    [Fact]
+    public void ASecondChangeBeforeTheSeamIsLaidFreesTheReservedBlocks()
+    {
+        var a = _f.Block("a", 100f, cache: EndlessBlock.CacheSize.Big);
+        var openB = _f.Block("openB", 50f);
+        var closeB = _f.Block("closeB", 50f);
+        var b = _f.Block("b", 100f, cache: EndlessBlock.CacheSize.Big);
+        var closeA = _f.Block("closeA", 50f);
+        _f.World(new()
+        {
+            StreamFixture.Ambient(TrackID.WORLD_CHUNK_1, null, closeA, a),
+            StreamFixture.Ambient(TrackID.WORLD_CHUNK_2, openB, closeB, b),
+        });
+        _f.Start();
+        _f.track.node.SendMessage("ChangeAmbient", TrackID.WORLD_CHUNK_2);
+        _f.track.PushBlock(0, 0);                       // closing of A laid, opening of B reserved
+        var openInst = _f.track.firstAmbientBlocksCache[1]!.GetComponent<EndlessBlock>()!;
+        Assert.True(openInst.used);
+        _f.track.node.SendMessage("ChangeAmbient", TrackID.WORLD_CHUNK_1);   // back before B's opening was laid
+        Assert.False(openInst.used);
+        Assert.False(openInst.node.activeSelf);
+        // and B's opening block is available for the next visit
+        _f.track.PushBlock(0, 0);
+        _f.track.node.SendMessage("ChangeAmbient", TrackID.WORLD_CHUNK_2);
+        for (int i = 0; i < 3; i++) _f.track.PushBlock(0, 0);
+        Assert.Contains("openB", _f.Placed().Select(p => p.templateName));
+    }
 }
