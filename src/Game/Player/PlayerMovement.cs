@@ -200,7 +200,7 @@ public sealed class PlayerMovement : Behaviour
             else
             {
                 // A car that is not in the catalogue drives on its authored levels.
-                Log.Warning($"No profile record for {id}; using the car's own levels.");
+                Log.Message($"No profile record for {id}; the car drives on its own levels.");
                 record = customizationData;
             }
             if (record is not null) ApplyStats(record);
