@@ -231,8 +231,11 @@ public sealed class PlayerMovement : Behaviour
         forwardAcc = StatFromLevel(forwardAccMin, forwardAccMax, record.acceleration);
         initialMaxSpeed = StatFromLevel(maxSpeedMin, maxSpeedMax, record.speed);
         nitroSpeed = StatFromLevel(nitroSpeedMin, nitroSpeedMax, record.nitroSpeed);
-        resistanceMax = StatFromLevel(resistanceMin, resistanceMax, record.maxResistance);
+        resistanceMax = StatFromLevel(resistanceMin, ResistanceMaxBase, record.maxResistance);
     }
+
+    // The upper end of the penalty before it is rescaled by the car's maximum resistance level.
+    private const float ResistanceMaxBase = 0.75f;
 
     public static float StatFromLevel(float min, float max, int level) => min + (max - min) / 10f * level;
 
@@ -271,7 +274,10 @@ public sealed class PlayerMovement : Behaviour
 
         if (endlessPlayer is null || endlessPlayer.lastToken is null || body is null) return;
 
+        // A lane handed over from outside (a vehicle swap) is kept on the grid.
+        currentLane = Math.Clamp(currentLane, 0, 14);
         Vector3 pos = body.position;
+        vel = body.velocity;
         float targetX = Initializer.playerLanes[currentLane] * 9f;
         float x = pos.X;
         isOnLane = MathF.Abs(targetX - x) < 1f;
