@@ -403,9 +403,9 @@ public sealed class PlayerMovement : Behaviour
             return;
         }
         var game = Game;
-        var body = PlayerRigidbody;
-        if (body is not null && ((game is not null && game.Gameplaystarted) || PlayerIsStopping))
-            distance = body.position.Z - startDistance.Z;
+        // the body's position is its node's
+        if ((game is not null && game.Gameplaystarted) || PlayerIsStopping)
+            distance = transform.position.Z - startDistance.Z;
 
         bool w = game is not null && game.IsInWrongDirection(CurrLaneTraffic);
         if (w != wrongDirection)
@@ -452,7 +452,7 @@ public sealed class PlayerMovement : Behaviour
 
     private void RaceStarted()
     {
-        if (PlayerRigidbody is { } b) startDistance = b.position;
+        startDistance = transform.position;
         gameplayStarted = true;
         keepSpeedTimer = -1f;
     }
