@@ -170,6 +170,8 @@ public sealed class PlayerMovement : Behaviour
     private static TimeSource? Master => TimeManager.HasInstance ? TimeManager.Instance?.MasterSource : null;
     private static Initializer? World => Initializer.HasInstance ? Initializer.Instance : null;
     private static FollowPlayer? Camera => GamePlay.HasInstance ? GamePlay.Instance!.MainCamera : null;
+    // Run messages go to the whole level: the level manager's node, which the car sits under.
+    private Node LevelRoot => LevelManager.HasInstance && LevelManager.Instance is { } lm ? lm.node : transform.root;
     private static PlayerDataUI? ScoreUI => UIManager.HasInstance ? UIManager.Instance!.playerDataUI : null;
 
     // ---- lifecycle ----
@@ -557,7 +559,7 @@ public sealed class PlayerMovement : Behaviour
         if (nitroActive) OnNitroActive(false);
         ScoreUI?.ResetScoreMultiplier();
         isStopping = true;
-        transform.root.BroadcastMessage("OnNitroEnd", null, SendMessageOptions.DontRequireReceiver);
+        LevelRoot.BroadcastMessage("OnNitroEnd", null, SendMessageOptions.DontRequireReceiver);
     }
 
     public void ResumeInStoppingState() => isStopping = true;
@@ -608,7 +610,7 @@ public sealed class PlayerMovement : Behaviour
             b.constraints = RigidbodyConstraints.None;
             b.constraints = RigidbodyConstraints.FreezeAll;
         }
-        transform.root.BroadcastMessage("PlayerIsDead", null, SendMessageOptions.DontRequireReceiver);
+        LevelRoot.BroadcastMessage("PlayerIsDead", null, SendMessageOptions.DontRequireReceiver);
         SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
         Camera?.StopShakeCamera();
 
