@@ -88,6 +88,26 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void OnScreenControlsDriveTheSessionsCar()
+    {
+        PlayerInputs.OnLeftPointer(true);
+        PlayerInputs.OnDownPointer(true);
+        Assert.True(rig.pm.inputLeft);
+        Assert.True(rig.pm.inputDown);
+        Assert.True(rig.car.GetComponent<PlayerEffects>()!.leftSkid!.activeSelf);
+        PlayerInputs.OnLeftPointer(false);
+        PlayerInputs.OnDownPointer(false);
+        Assert.False(rig.pm.inputLeft);
+        Assert.False(rig.pm.inputDown);
+        // a held key is not released by the on-screen control and the other way round
+        rig.host.Input.InjectKey(Key.Right, true);
+        Frame();
+        PlayerInputs.OnRightPointer(true);
+        Frame();
+        Assert.True(rig.pm.inputRight);
+    }
+
+    [Fact]
     public void NothingDrivesBeforeTheRunStartsOrAfterDeath()
     {
         rig.car.SendMessage("OnDead");
