@@ -47,6 +47,20 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void AStoredRemapIsAppliedWhenTheCarComesAndTheMenuAxesAreLeftAlone()
+    {
+        DesktopInput.Install(rig.host.Bindings, rig.host.Prefs);
+        DesktopInput.Remap(rig.host.Bindings, rig.host.Prefs, PlayerInputBindings.Nitro, InputBinding.OfKey(Key.N));
+        rig.host.Bindings.Rebind(PlayerInputBindings.Nitro);
+        PlayerInputBindings.RegisterDefaults(rig.host.Bindings, rig.host.Prefs);
+        Assert.Equal(new[] { InputBinding.OfKey(Key.N) }, rig.host.Bindings.Get(PlayerInputBindings.Nitro));
+        // the menus' axes still follow their own actions (the d-pad's up is not a driving control)
+        rig.host.Input.InjectGamepadButton(GamepadButton.DPadUp, true);
+        Frame();
+        Assert.Equal(1f, Input.GetAxisRaw(DesktopInput.Vertical));
+    }
+
+    [Fact]
     public void GamepadStickAndTriggersSteerAndBrake()
     {
         rig.host.Input.InjectAxis(GamepadAxis.LeftX, -0.8f);
