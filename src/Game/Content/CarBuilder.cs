@@ -366,10 +366,22 @@ public static class CarBuilder
 
     private static Material ShieldMaterial()
     {
-        var m = Material.Transparent(new Color(0.35f, 0.9f, 1f, 0.33f), "shield bubble");
+        var m = Material.Transparent(new Color(0.35f, 0.9f, 1f, 0.4f), "shield bubble");
         m.doubleSided = true;
+        // bright bands that the shield's scroll sends round the bubble
+        m.mainTexture = ShieldBands;
         m.emission = new Color(0.08f, 0.3f, 0.38f);
         return m;
+    }
+
+    private static Texture? _shieldBands;
+
+    private static Texture ShieldBands
+    {
+        get
+        {
+            lock (CacheLock) return _shieldBands ??= Texture.Stripes(64, 6, 0.3f, Color.White, new Color(0.7f, 0.85f, 1f, 0.55f));
+        }
     }
 
     private static Material ShadowMaterial()
