@@ -141,6 +141,40 @@ public static class CarBuilder
         return root;
     }
 
+    /// <summary>
+    /// The car as the garage shows it: body, lights and wheels without physics or driving, its rim set and
+    /// all three sticker sets as children (sticker set 0 shown), and the paint list on its
+    /// <see cref="CarCustomizations"/>.
+    /// </summary>
+    public static Node BuildPreview(GameHost host, CarDesign d)
+    {
+        var meshes = MeshesOf(d);
+        var root = new Node(host, d.Id + " preview");
+        var car = root.CreateChild("PlayerCar");
+        var body = MeshRenderer.Attach(car, meshes.Body, Material.Lit(CarCatalog.ColoursOf(d)[0], d.Name + " paint"));
+        var cust = car.AddComponent<CarCustomizations>();
+        cust.paint = body;
+        cust.carClrs = CarCatalog.ColoursOf(d);
+        cust.rims = RimTemplates(d);
+        cust.stickerSet = StickerTemplates(d);
+        MeshRenderer.Attach(car.CreateChild("Detail"), meshes.Detail, Material.Lit(Color.White, "car detail"));
+        MeshRenderer.Attach(car.CreateChild("Headlights"), meshes.Head, Material.Emissive(new Color(1f, 0.96f, 0.82f), "headlights"));
+        MeshRenderer.Attach(car.CreateChild("BrakeLights"), meshes.Brake, Material.Emissive(new Color(0.55f, 0.04f, 0.04f), "brake lights"));
+        for (int i = 0; i < 4; i++)
+        {
+            var w = root.CreateChild(WheelName(i), WheelPosition(d, (i & 1) == 1, i < 2));
+            MeshRenderer.Attach(w, meshes.Wheel, Material.Lit(Color.White, "tyre"));
+        }
+        MeshRenderer.Attach(root.CreateChild("Shadow", new Vector3(0f, 0.03f, 0f)), meshes.ShadowQuad, ShadowMaterial());
+        foreach (var rim in cust.rims) host.Instantiate(rim, root);
+        for (int i = 0; i < cust.stickerSet.Length; i++)
+        {
+            var set = host.Instantiate(cust.stickerSet[i], root);
+            set.SetActive(i == 0);
+        }
+        return root;
+    }
+
     private static string WheelName(int i) => i switch { 0 => "Wheel FL", 1 => "Wheel FR", 2 => "Wheel RL", _ => "Wheel RR" };
 
     public static Vector3 WheelPosition(CarDesign d, bool right, bool front) =>
@@ -332,10 +366,22 @@ public static class CarBuilder
 
     private static Material ShieldMaterial()
     {
-        var m = Material.Transparent(new Color(0.35f, 0.9f, 1f, 0.33f), "shield bubble");
+        var m = Material.Transparent(new Color(0.35f, 0.9f, 1f, 0.4f), "shield bubble");
         m.doubleSided = true;
+        // bright bands that the shield's scroll sends round the bubble
+        m.mainTexture = ShieldBands;
         m.emission = new Color(0.08f, 0.3f, 0.38f);
         return m;
+    }
+
+    private static Texture? _shieldBands;
+
+    private static Texture ShieldBands
+    {
+        get
+        {
+            lock (CacheLock) return _shieldBands ??= Texture.Stripes(64, 6, 0.3f, Color.White, new Color(0.7f, 0.85f, 1f, 0.55f));
+        }
     }
 
     private static Material ShadowMaterial()

@@ -81,6 +81,22 @@ public static class CarCatalog
     /// <summary>Templates of Car1 … Car11, in car order.</summary>
     public static NodeTemplate[] Templates => _templates ??= BuildTemplates();
 
+    private static NodeTemplate[]? _previews;
+
+    /// <summary>Garage previews of Car1 … Car11 (no physics or driving), in car order.</summary>
+    public static NodeTemplate[] PreviewTemplates => _previews ??= BuildPreviewTemplates();
+
+    private static NodeTemplate[] BuildPreviewTemplates()
+    {
+        var t = new NodeTemplate[Designs.Length];
+        for (int i = 0; i < Designs.Length; i++)
+        {
+            var d = Designs[i];
+            t[i] = new NodeTemplate(d.Id + " preview", host => CarBuilder.BuildPreview(host, d));
+        }
+        return t;
+    }
+
     public static NodeTemplate? Template(CarID id)
     {
         int i = (int)id;

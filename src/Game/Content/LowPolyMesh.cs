@@ -17,17 +17,25 @@ public sealed class LowPolyMesh
 
     public int TriangleCount => _idx.Count / 3;
 
-    public void Tri(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward)
+    public void Tri(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward) =>
+        Tri(a, b, c, color, outward, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f));
+
+    /// <summary>A triangle with its own texture coordinates.</summary>
+    public void Tri(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward, Vector2 ua, Vector2 ub, Vector2 uc)
     {
         var n = Mesh.FaceNormal(a, b, c, normalise: false);
         if (n.LengthSquared() < 1e-14f) return;
-        if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
+        if (Vector3.Dot(n, outward) < 0f)
+        {
+            (b, c) = (c, b);
+            (ub, uc) = (uc, ub);
+        }
         n = Mesh.FaceNormal(a, b, c);
         int i = _pos.Count;
         _pos.Add(a); _pos.Add(b); _pos.Add(c);
         _nrm.Add(n); _nrm.Add(n); _nrm.Add(n);
         _col.Add(color); _col.Add(color); _col.Add(color);
-        _uv.Add(new Vector2(0f, 0f)); _uv.Add(new Vector2(1f, 0f)); _uv.Add(new Vector2(1f, 1f));
+        _uv.Add(ua); _uv.Add(ub); _uv.Add(uc);
         _idx.Add(i); _idx.Add(i + 1); _idx.Add(i + 2);
     }
 
@@ -134,7 +142,13 @@ public sealed class LowPolyMesh
                 var c = Point(t1, p1);
                 var d = Point(t1, p0);
                 var outward = (a + b + c + d) * 0.25f;
-                Quad(center + a * radii, center + b * radii, center + c * radii, center + d * radii, color, outward);
+                // longitude along u, latitude along v, so a scrolling texture runs round the shell
+                var ua = new Vector2((float)i / slices, (float)j / stacks);
+                var ub = new Vector2((float)(i + 1) / slices, (float)j / stacks);
+                var uc = new Vector2((float)(i + 1) / slices, (float)(j + 1) / stacks);
+                var ud = new Vector2((float)i / slices, (float)(j + 1) / stacks);
+                Tri(center + a * radii, center + b * radii, center + c * radii, color, outward, ua, ub, uc);
+                Tri(center + a * radii, center + c * radii, center + d * radii, color, outward, ua, uc, ud);
             }
         }
 

@@ -74,11 +74,14 @@ public sealed class PlayerBackwash : Behaviour
         waitForDraftTimer = waitForDraftDuration;
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Step(Time.fixedDeltaTime);
+
+    /// <summary>One detector step: the gate, the ray ahead, the combo bookkeeping.</summary>
+    internal void Step(float dt)
     {
         var car = pD;
         if (car is null || !PassGate(car)) return;
-        DraftStep(car, Time.fixedDeltaTime, CastAhead(car));
+        DraftStep(car, dt, CastAhead(car));
     }
 
     /// <summary>The detector runs only in a live run, while the car is alive, without nitro or hit penalty; otherwise a running draft is dropped.</summary>

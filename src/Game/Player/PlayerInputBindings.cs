@@ -4,7 +4,9 @@ namespace Laneblaze.Game.Player;
 
 /// <summary>
 /// The driving actions of the binding table and their default controls. Defaults are added only to
-/// actions that have no controls yet, so a player's remapping survives a new car.
+/// actions that have no controls yet, and a player's stored remaps are applied on top, so remapping
+/// survives a new car and a new launch. Steering in tilt mode comes from the tilt (the engine's tilt
+/// emulator follows the "Horizontal" axis on the desktop).
 /// </summary>
 public static class PlayerInputBindings
 {
@@ -15,10 +17,14 @@ public static class PlayerInputBindings
     public const string Nitro = "Nitro";
     public const string Horn = "Horn";
     public const string HeadlightFlash = "HeadlightFlash";
-    public const string HorizontalAxis = "Horizontal";
-    public const string VerticalAxis = "Vertical";
+    /// <summary>The platform's default axes, sampled by <see cref="PlayerInputs"/>.</summary>
+    public const string HorizontalAxis = DesktopInput.Horizontal;
+    public const string VerticalAxis = DesktopInput.Vertical;
 
-    public static void RegisterDefaults(InputBindings b)
+    /// <summary>Every driving action, in the order a controls screen lists them.</summary>
+    public static readonly string[] Actions = { SteerLeft, SteerRight, Accelerate, Brake, Nitro, Horn, HeadlightFlash };
+
+    public static void RegisterDefaults(InputBindings b, PreferenceStore? prefs = null)
     {
         AddIfUnbound(b, SteerLeft, InputBinding.OfKey(Key.Left), InputBinding.OfKey(Key.A),
             InputBinding.OfButton(GamepadButton.DPadLeft), InputBinding.OfAxis(GamepadAxis.LeftX, -1f));
@@ -31,8 +37,7 @@ public static class PlayerInputBindings
         AddIfUnbound(b, Nitro, InputBinding.OfKey(Key.Space), InputBinding.OfButton(GamepadButton.South));
         AddIfUnbound(b, Horn, InputBinding.OfKey(Key.H), InputBinding.OfButton(GamepadButton.North));
         AddIfUnbound(b, HeadlightFlash, InputBinding.OfKey(Key.L), InputBinding.OfButton(GamepadButton.West));
-        b.DefineAxis(HorizontalAxis, SteerLeft, SteerRight);
-        b.DefineAxis(VerticalAxis, Brake, Accelerate);
+        if (prefs is not null) DesktopInput.LoadRemaps(b, prefs, Actions);
     }
 
     private static void AddIfUnbound(InputBindings b, string action, params InputBinding[] defaults)

@@ -23,7 +23,7 @@ public sealed class PlayerInputs : Behaviour
     // Last held state of each control, so only changes reach the car and the on-screen buttons keep working.
     private bool _left, _right, _up, _down;
 
-    protected override void Awake() => PlayerInputBindings.RegisterDefaults(Host.Bindings);
+    protected override void Awake() => PlayerInputBindings.RegisterDefaults(Host.Bindings, Host.Prefs);
 
     protected override void Update()
     {

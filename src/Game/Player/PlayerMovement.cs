@@ -170,6 +170,8 @@ public sealed class PlayerMovement : Behaviour
     private static TimeSource? Master => TimeManager.HasInstance ? TimeManager.Instance?.MasterSource : null;
     private static Initializer? World => Initializer.HasInstance ? Initializer.Instance : null;
     private static FollowPlayer? Camera => GamePlay.HasInstance ? GamePlay.Instance!.MainCamera : null;
+    // Run messages go to the whole level: the level manager's node, which the car sits under.
+    private Node LevelRoot => LevelManager.HasInstance && LevelManager.Instance is { } lm ? lm.node : transform.root;
     private static PlayerDataUI? ScoreUI => UIManager.HasInstance ? UIManager.Instance!.playerDataUI : null;
 
     // ---- lifecycle ----
@@ -200,7 +202,7 @@ public sealed class PlayerMovement : Behaviour
             else
             {
                 // A car that is not in the catalogue drives on its authored levels.
-                Log.Warning($"No profile record for {id}; using the car's own levels.");
+                Log.Message($"No profile record for {id}; the car drives on its own levels.");
                 record = customizationData;
             }
             if (record is not null) ApplyStats(record);
@@ -231,8 +233,11 @@ public sealed class PlayerMovement : Behaviour
         forwardAcc = StatFromLevel(forwardAccMin, forwardAccMax, record.acceleration);
         initialMaxSpeed = StatFromLevel(maxSpeedMin, maxSpeedMax, record.speed);
         nitroSpeed = StatFromLevel(nitroSpeedMin, nitroSpeedMax, record.nitroSpeed);
-        resistanceMax = StatFromLevel(resistanceMin, resistanceMax, record.maxResistance);
+        resistanceMax = StatFromLevel(resistanceMin, ResistanceMaxBase, record.maxResistance);
     }
+
+    // The upper end of the penalty before it is rescaled by the car's maximum resistance level.
+    private const float ResistanceMaxBase = 0.75f;
 
     public static float StatFromLevel(float min, float max, int level) => min + (max - min) / 10f * level;
 
@@ -271,7 +276,10 @@ public sealed class PlayerMovement : Behaviour
 
         if (endlessPlayer is null || endlessPlayer.lastToken is null || body is null) return;
 
+        // A lane handed over from outside (a vehicle swap) is kept on the grid.
+        currentLane = Math.Clamp(currentLane, 0, 14);
         Vector3 pos = body.position;
+        vel = body.velocity;
         float targetX = Initializer.playerLanes[currentLane] * 9f;
         float x = pos.X;
         isOnLane = MathF.Abs(targetX - x) < 1f;
@@ -397,9 +405,9 @@ public sealed class PlayerMovement : Behaviour
             return;
         }
         var game = Game;
-        var body = PlayerRigidbody;
-        if (body is not null && ((game is not null && game.Gameplaystarted) || PlayerIsStopping))
-            distance = body.position.Z - startDistance.Z;
+        // the body's position is its node's
+        if ((game is not null && game.Gameplaystarted) || PlayerIsStopping)
+            distance = transform.position.Z - startDistance.Z;
 
         bool w = game is not null && game.IsInWrongDirection(CurrLaneTraffic);
         if (w != wrongDirection)
@@ -446,7 +454,7 @@ public sealed class PlayerMovement : Behaviour
 
     private void RaceStarted()
     {
-        if (PlayerRigidbody is { } b) startDistance = b.position;
+        startDistance = transform.position;
         gameplayStarted = true;
         keepSpeedTimer = -1f;
     }
@@ -551,7 +559,7 @@ public sealed class PlayerMovement : Behaviour
         if (nitroActive) OnNitroActive(false);
         ScoreUI?.ResetScoreMultiplier();
         isStopping = true;
-        transform.root.BroadcastMessage("OnNitroEnd", null, SendMessageOptions.DontRequireReceiver);
+        LevelRoot.BroadcastMessage("OnNitroEnd", null, SendMessageOptions.DontRequireReceiver);
     }
 
     public void ResumeInStoppingState() => isStopping = true;
@@ -602,7 +610,7 @@ public sealed class PlayerMovement : Behaviour
             b.constraints = RigidbodyConstraints.None;
             b.constraints = RigidbodyConstraints.FreezeAll;
         }
-        transform.root.BroadcastMessage("PlayerIsDead", null, SendMessageOptions.DontRequireReceiver);
+        LevelRoot.BroadcastMessage("PlayerIsDead", null, SendMessageOptions.DontRequireReceiver);
         SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
         Camera?.StopShakeCamera();
 

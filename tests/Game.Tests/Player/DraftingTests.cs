@@ -85,18 +85,20 @@ public sealed class DraftingTests : IDisposable
         Assert.Null(draft.lastHitCollider);
     }
 
-    [Fact]
-    public void TheRayFindsTheCarAheadAndLooksFurtherInTheWrongDirection()
+    [Theory]
+    [InlineData(9f, false, true)]     // 3 m ahead of the car, 10 m long: reaches 13 m
+    [InlineData(20f, false, false)]
+    [InlineData(35f, true, true)]     // in the oncoming lanes it starts 30 m ahead and reaches 40 m
+    [InlineData(20f, true, false)]
+    public void TheRayLooksFurtherAheadInTheWrongDirection(float metresAhead, bool wrongDirection, bool drafts)
     {
         rig.Place(7, 30f);
-        var p = rig.car.position;
-        var near = new Node(rig.host, "near") { position = p + new Vector3(0f, 1f, 9f) };
-        near.layer = PhysicsLayers.Traffic;
-        var nearCol = near.AddComponent<BoxCollider>();
-        nearCol.size = new Vector3(1.8f, 1.4f, 4f);
+        var car = new Node(rig.host, "ahead") { position = rig.car.position + new Vector3(0f, 1f, metresAhead), layer = PhysicsLayers.Traffic };
+        car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.4f, 4f);
         rig.host.RunFrame(0.0);
-        rig.Steps(2);
-        Assert.True(draft.isInDraft);
-        Assert.Same(nearCol, draft.lastHitCollider);
+        rig.pm.wrongDirection = wrongDirection;
+        draft.Step(PlayerRig.Dt);
+        draft.Step(PlayerRig.Dt);
+        Assert.Equal(drafts, draft.isInDraft);
     }
 }

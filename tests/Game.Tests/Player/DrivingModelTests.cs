@@ -159,6 +159,32 @@ public sealed class DrivingModelTests : IDisposable
     }
 
     [Fact]
+    public void TheSessionsFiveSecondNitroBoostsForThreeAndThreeQuarterSeconds()
+    {
+        rig.gp.GamePlayTime = 500f;
+        rig.gp.Gameplaystarted = true;
+        var col = rig.car.GetComponent<Collider>()!;
+        float boosted = rig.pm.nitroSpeed * 1.35f * GameUtils.ToMetersPerSecs;
+        float cruise = rig.pm.maxSpeed * GameUtils.ToMetersPerSecs;
+        rig.gp.ActivateNitro();
+        Assert.True(rig.pm.NitroActive);
+        rig.host.RunFor(3.7, 1.0 / 50.0);
+        Assert.Equal(boosted, rig.pm.SpeedTargetMs(), 3);
+        rig.host.RunFor(0.1, 1.0 / 50.0);
+        // past 3.75 s: still in nitro with the trigger collider, but cruising
+        Assert.True(rig.pm.NitroActive);
+        Assert.True(col.isTrigger);
+        Assert.Equal(cruise, rig.pm.SpeedTargetMs(), 3);
+        rig.host.RunFor(1.3, 1.0 / 50.0);
+        Assert.False(rig.pm.NitroActive);
+        // the collider stays a trigger for the protection second after the nitro
+        Assert.True(col.isTrigger);
+        Assert.True(rig.pm.collisionProtectionTimer > 0f);
+        rig.host.RunFor(1.1, 1.0 / 50.0);
+        Assert.False(col.isTrigger);
+    }
+
+    [Fact]
     public void AFadingNitroLetsABoostedCarCoastThenBrake()
     {
         rig.SendNitro(true);

@@ -47,6 +47,20 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void AStoredRemapIsAppliedWhenTheCarComesAndTheMenuAxesAreLeftAlone()
+    {
+        DesktopInput.Install(rig.host.Bindings, rig.host.Prefs);
+        DesktopInput.Remap(rig.host.Bindings, rig.host.Prefs, PlayerInputBindings.Nitro, InputBinding.OfKey(Key.N));
+        rig.host.Bindings.Rebind(PlayerInputBindings.Nitro);
+        PlayerInputBindings.RegisterDefaults(rig.host.Bindings, rig.host.Prefs);
+        Assert.Equal(new[] { InputBinding.OfKey(Key.N) }, rig.host.Bindings.Get(PlayerInputBindings.Nitro));
+        // the menus' axes still follow their own actions (the d-pad's up is not a driving control)
+        rig.host.Input.InjectGamepadButton(GamepadButton.DPadUp, true);
+        Frame();
+        Assert.Equal(1f, Input.GetAxisRaw(DesktopInput.Vertical));
+    }
+
+    [Fact]
     public void GamepadStickAndTriggersSteerAndBrake()
     {
         rig.host.Input.InjectAxis(GamepadAxis.LeftX, -0.8f);
@@ -84,6 +98,26 @@ public sealed class InputTests : IDisposable
         Assert.False(fx.leftSkid.activeSelf);
         Assert.False(fx.rightSkid!.activeSelf);
         Assert.True(sounds.skidMarksAudio!.mute);
+        Assert.True(rig.pm.inputRight);
+    }
+
+    [Fact]
+    public void OnScreenControlsDriveTheSessionsCar()
+    {
+        PlayerInputs.OnLeftPointer(true);
+        PlayerInputs.OnDownPointer(true);
+        Assert.True(rig.pm.inputLeft);
+        Assert.True(rig.pm.inputDown);
+        Assert.True(rig.car.GetComponent<PlayerEffects>()!.leftSkid!.activeSelf);
+        PlayerInputs.OnLeftPointer(false);
+        PlayerInputs.OnDownPointer(false);
+        Assert.False(rig.pm.inputLeft);
+        Assert.False(rig.pm.inputDown);
+        // a held key is not released by the on-screen control and the other way round
+        rig.host.Input.InjectKey(Key.Right, true);
+        Frame();
+        PlayerInputs.OnRightPointer(true);
+        Frame();
         Assert.True(rig.pm.inputRight);
     }
 
