@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     private int _nextId;
     private float _dampingDt = -1f;
     private int _step;
+    private int _movesThisStep;
     private bool _disposed;
 
     // The pair table, and the events built from it after each step.
@@ -102,6 +103,13 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Whether bodies at rest may fall asleep (on by default).</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     /// <summary>Bodies currently simulated.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -122,7 +130,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             _dampingDt = dt;
             for (int i = 0; i < _bodies.Count; i++) ApplyDamping(_bodies[i]);
         }
-        SyncTransforms();
+        SyncStatics();
         PreStep(dt);
         _begun.Clear();
         _world.Step(dt, false);
@@ -139,7 +147,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            SyncBody(rb);
             var jb = rb._jbody!;
+            if (rb._hasMovePosition || rb._hasMoveRotation) _movesThisStep++;
             if (rb._isKinematic)
             {
                 if (rb._hasMovePosition)
@@ -169,11 +179,15 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                 }
                 if (rb._sleepRequested) { jb.SetActivationState(false); rb._sleepRequested = false; }
             }
-            rb._hasPending = false;
-            rb._forceAccel = rb._deltaV = rb._torqueAccel = rb._deltaW = Vector3.Zero;
-            rb._stepStartVelocity = V(jb.Velocity);
-            rb._stepStartPosition = jb.Position;
-            rb._stepStartOrientation = jb.Orientation;
+            if (rb._hasPending)
+            {
+                rb._hasPending = false;
+                rb._forceAccel = rb._deltaV = rb._torqueAccel = rb._deltaW = Vector3.Zero;
+            }
+            ref var d = ref jb.Data;
+            rb._stepStartVelocity = V(d.Velocity);
+            rb._stepStartPosition = d.Position;
+            rb._stepStartOrientation = d.Orientation;
         }
     }
 
@@ -187,14 +201,22 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (rb._restoreAngularVelocity) { jb.AngularVelocity = J(rb._savedAngularVelocity); rb._restoreAngularVelocity = false; }
             if (!rb._isKinematic && rb._maxAngularVelocity > 0f)
             {
-                var w = V(jb.AngularVelocity);
+                var w = V(jb.Data.AngularVelocity);
                 float l2 = w.LengthSquared();
                 if (l2 > rb._maxAngularVelocity * rb._maxAngularVelocity) jb.AngularVelocity = J(w * (rb._maxAngularVelocity / MathF.Sqrt(l2)));
             }
-            if (jb.IsActive || rb._hasMovePosition || rb._hasMoveRotation)
+            ref var d = ref jb.Data;
+            if (d.IsActive || rb._hasMovePosition || rb._hasMoveRotation)
             {
                 var n = rb._node!;
-                n.SetPositionAndRotation(V(jb.Position), Q(jb.Orientation));
+                var q = Q(d.Orientation);
+                // Most bodies never turn: skip the rotation write when it did not change.
+                if (rb._poseVersionSeen != n.PoseVersion || q != rb._writtenRotation)
+                {
+                    n.rotation = q;
+                    rb._writtenRotation = q;
+                }
+                n.position = V(d.Position);
                 rb._poseVersionSeen = n.PoseVersion;
             }
         }
@@ -204,6 +226,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     // placing a body drops its cached contact points.
     private void FinishKinematicMoves()
     {
+        if (_movesThisStep == 0) return;
+        _movesThisStep = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -243,6 +267,11 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         if (_disposed) return;
         for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        SyncStatics();
+    }
+
+    private void SyncStatics()
+    {
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
@@ -273,6 +302,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (!SameJ(jb.Position, p)) jb.Position = p;
             if (!SameRotation(Q(jb.Orientation), q)) jb.Orientation = J(q);
         }
+        if (!bodyMoved && rb._childColliders == 0) return;
         var cols = rb._colliders;
         for (int i = 0; i < cols.Count; i++)
         {
@@ -534,6 +564,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         rb._jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
         rb._colliders.Add(c);
+        if (!ReferenceEquals(c._node, rb._node)) rb._childColliders++;
         if (c.isTrigger) { _triggers.Add(c); c._inTriggerList = true; }
         ApplyMass(rb);
         ApplyMaterial(rb, c);
@@ -614,7 +645,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _byShape.Remove(shape.ShapeId);
         if (c._body is { } rb)
         {
-            rb._colliders.Remove(c);
+            if (rb._colliders.Remove(c) && !ReferenceEquals(c._node, rb._node)) rb._childColliders--;
             if (rb._jbody is { } jb)
             {
                 jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -654,6 +685,18 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     // ================= filtering =================
 
+    /// <summary>The collider a solver shape belongs to, without a table lookup (called per pair per step).</summary>
+    private static Collider? OwnerOf(RigidBodyShape s)
+    {
+        var tag = s.RigidBody?.Tag;
+        if (tag is Collider c) return ReferenceEquals(c._shape, s) ? c : null;
+        if (tag is not Rigidbody rb) return null;
+        var cols = rb._colliders;
+        for (int i = 0; i < cols.Count; i++)
+            if (ReferenceEquals(cols[i]._shape, s)) return cols[i];
+        return null;
+    }
+
     private bool LayersCollide(Collider a, Collider b)
     {
         int la = a._node!.layer & 31;
@@ -666,13 +709,16 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        if (!_byShape.TryGetValue(sa.ShapeId, out var ca) || !_byShape.TryGetValue(sb.ShapeId, out var cb)) return true;
-        if (ca.isTrigger || cb.isTrigger) return false;
-        var ra = ca._body;
-        var rb = cb._body;
-        bool dynA = ra is not null && !ra._isKinematic;
-        bool dynB = rb is not null && !rb._isKinematic;
+        // Cheapest test first: a pair without a dynamic body never makes contacts.
+        var ta = sa.RigidBody?.Tag;
+        var tb = sb.RigidBody?.Tag;
+        bool dynA = ta is Rigidbody ra && !ra._isKinematic;
+        bool dynB = tb is Rigidbody rb && !rb._isKinematic;
         if (!dynA && !dynB) return false;
+        var ca = OwnerOf(sa);
+        var cb = OwnerOf(sb);
+        if (ca is null || cb is null) return true;
+        if (ca.isTrigger || cb.isTrigger) return false;
         if (!LayersCollide(ca, cb)) return false;
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(ca._id, cb._id))) return false;
         return true;
@@ -775,6 +821,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (!CollisionCounts(c1, c2)) continue;
             var pair = TouchCollisionPair(c1, c2);
             if (pair is null) continue;
+            // Nobody on either side listens: the pair is only kept, its data is not needed.
+            if (pair.entered && !HasListeners(pair)) continue;
             // Contact normals point from body 1 towards body 2; each side sees it pointing at itself.
             bool c1IsA = ReferenceEquals(pair.a, c1);
             var colA = pair.collisionA;
@@ -886,6 +934,19 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         return distance < ContactOffset;
     }
 
+    private static bool HasListeners(PhysicsPair p) =>
+        NodeListens(p.a._node) || NodeListens(p.b._node) ||
+        (p.bodyA is not null && NodeListens(p.bodyA._node)) || (p.bodyB is not null && NodeListens(p.bodyB._node));
+
+    private static bool NodeListens(Node? n)
+    {
+        if (n is null) return false;
+        var comps = n._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b is not Collider && b is not Rigidbody && !b._destroyed) return true;
+        return false;
+    }
+
     private static bool CollisionCounts(Collider c1, Collider c2)
     {
         if (c1.isTrigger || c2.isTrigger) return false;
@@ -941,7 +1002,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not RigidBodyShape so || ReferenceEquals(so, st)) continue;
-                if (!_byShape.TryGetValue(so.ShapeId, out var other)) continue;
+                var other = OwnerOf(so);
+                if (other is null) continue;
                 var jo = so.RigidBody;
                 if (ReferenceEquals(jo, jt)) continue;
                 if (trig._body is null && other._body is null) continue;
@@ -1112,13 +1174,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     private bool QueryAccepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c)) return false;
+        if (proxy is not RigidBodyShape s || OwnerOf(s) is not { } c) return false;
         if (c.isTrigger && !_qTriggers) return false;
         return (_qMask & (1 << (c._node!.layer & 31))) != 0;
     }
 
-    private Collider? Owner(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
+    private static Collider? Owner(IDynamicTreeProxy? proxy) => proxy is RigidBodyShape s ? OwnerOf(s) : null;
 
     private static bool PrepareDirection(ref Vector3 direction, float maxDistance)
     {
@@ -1173,7 +1234,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var s = (RigidBodyShape)proxy;
             if (!s.RayCast(o, d, out var normal, out var lambda)) continue;
             if (normal.LengthSquared() <= 1e-12f || lambda > maxDistance) continue;
-            var hit = new RaycastHit { point = origin + direction * lambda, normal = VectorMath.Normalized(V(normal)), distance = lambda, collider = _byShape[s.ShapeId] };
+            var hit = new RaycastHit { point = origin + direction * lambda, normal = VectorMath.Normalized(V(normal)), distance = lambda, collider = OwnerOf(s) };
             int at = _hits.Count;
             while (at > 0 && _hits[at - 1].distance > lambda) at--;
             _hits.Insert(at, hit);
@@ -1277,7 +1338,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var oo = jb.Orientation;
             RigidBodyShape a = query, b = s;
             if (!NarrowPhase.Overlap(in a, in b, in ori, in oo, in pos, in po)) continue;
-            _overlaps.Add(_byShape[s.ShapeId]);
+            _overlaps.Add(OwnerOf(s)!);
         }
         _candidates.Clear();
         return _overlaps.Count;

@@ -12,6 +12,8 @@ public sealed class Rigidbody : Behaviour
     internal PhysicsWorld? _world;
     internal Jitter2.Dynamics.RigidBody? _jbody;
     internal readonly List<Collider> _colliders = new();
+    internal int _childColliders;
+    internal Quaternion _writtenRotation;
     internal int _id;
     internal int _poseVersionSeen = -1;
 
