@@ -1,21 +1,86 @@
 using System.Globalization;
+using System.Text;
 
 namespace Laneblaze.App;
 
-/// <summary>Command-line options of the laneblaze executable.</summary>
+/// <summary>
+/// Command-line options of the laneblaze executable. Each option is one row of <see cref="Table"/>:
+/// add a row (and a property) to add an option; usage text is generated from the table.
+/// </summary>
 public sealed class AppOptions
 {
-    public const string Usage =
-        "usage: laneblaze [--frames N] [--screenshot FILE] [--headless] [--data-dir DIR] [--width W --height H]";
-
+    // ---- window and run ----
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? CheckImage { get; private set; }
     public bool Headless { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? DataDirectory { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public bool VSync { get; private set; }
+    /// <summary>Frame-rate cap from the command line; null leaves the stored setting.</summary>
+    public int? TargetFps { get; private set; }
+    public bool ShowStats { get; private set; }
 
+    // ---- scenes ----
+    public bool DemoScene { get; private set; }
+    public bool Browse { get; private set; }
+    /// <summary>The template to open first in the browser (null: the first one).</summary>
+    public string? BrowseName { get; private set; }
+    public bool DrawBenchmark { get; private set; }
+
+    // ---- game start-up (read by the game's start-up code) ----
+    public bool QuickRace { get; private set; }
+    public int? World { get; private set; }
+    public int? Car { get; private set; }
+    public string? Mode { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Autopilot { get; private set; }
+
+    private sealed record Option(string Name, string? Value, string Help, Func<AppOptions, string?, string?> Apply, bool OptionalValue = false);
+
+    private static readonly Option[] Table =
+    {
+        new("--help", null, "show this text", (o, _) => { o.ShowHelp = true; return null; }),
+        new("--frames", "N", "run N frames, then exit", (o, v) => Int(v, 0, int.MaxValue, "--frames needs a non-negative whole number", x => o.Frames = x)),
+        new("--screenshot", "FILE", "write a PNG of the last frame (needs --frames; folders are created)", (o, v) => { o.Screenshot = v; return null; }),
+        new("--check-image", "FILE", "exit 0 if the PNG has more than one colour, else explain and exit 1", (o, v) => { o.CheckImage = v; return null; }),
+        new("--headless", null, "no window: null renderer, no native library", (o, _) => { o.Headless = true; return null; }),
+        new("--data-dir", "DIR", "folder for settings and saves", (o, v) => { o.DataDirectory = v; return null; }),
+        new("--width", "W", "window width in pixels (320 or more)", (o, v) => Int(v, 320, 16384, "--width needs a whole number of at least 320", x => o.Width = x)),
+        new("--height", "H", "window height in pixels (240 or more)", (o, v) => Int(v, 240, 16384, "--height needs a whole number of at least 240", x => o.Height = x)),
+        new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; }),
+        new("--vsync", null, "wait for the display's refresh", (o, _) => { o.VSync = true; return null; }),
+        new("--fps", "N", "cap the frame rate (0: uncapped)", (o, v) => Int(v, 0, 1000, "--fps needs a whole number from 0 to 1000", x => o.TargetFps = x)),
+        new("--stats", null, "show the frame-time readout (F3 toggles)", (o, _) => { o.ShowStats = true; return null; }),
+        new("--demo-scene", null, "show the rendering demo scene", (o, _) => { o.DemoScene = true; return null; }),
+        new("--browse", "[NAME]", "look at registered models one by one on a turntable (arrows pick)", (o, v) => { o.Browse = true; o.BrowseName = v; return null; }, OptionalValue: true),
+        new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls", (o, _) => { o.DrawBenchmark = true; return null; }),
+        new("--quick-race", null, "start a race at once", (o, _) => { o.QuickRace = true; return null; }),
+        new("--world", "N", "world to race in", (o, v) => Int(v, 0, 1000, "--world needs a whole number", x => o.World = x)),
+        new("--car", "N", "car to drive", (o, v) => Int(v, -100, 1000, "--car needs a whole number", x => o.Car = x)),
+        new("--mode", "MODE", "traffic mode", (o, v) => { o.Mode = v; return null; }),
+        new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
+        new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
+    };
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder("usage: laneblaze [options]\n");
+            foreach (var opt in Table)
+            {
+                string left = opt.Value is null ? opt.Name : opt.Name + " " + opt.Value;
+                sb.Append("  ").Append(left.PadRight(22)).Append(opt.Help).Append('\n');
+            }
+            return sb.ToString().TrimEnd('\n');
+        }
+    }
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message naming it.</summary>
     public static AppOptions? Parse(string[] args, out string error)
     {
         var o = new AppOptions();
@@ -23,37 +88,58 @@ public sealed class AppOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string? Next()
+            string name = a, inline = "";
+            bool hasInline = false;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = a[..eq]; inline = a[(eq + 1)..]; hasInline = true; }
+            if (name == "-h") name = "--help";
+            Option? opt = null;
+            foreach (var t in Table) if (t.Name == name) { opt = t; break; }
+            if (opt is null)
             {
-                if (i + 1 >= args.Length) return null;
-                return args[++i];
+                error = $"unknown option \"{a}\"";
+                return null;
             }
-            switch (a)
+            string? value = null;
+            if (opt.Value is not null)
             {
-                case "--help" or "-h": o.ShowHelp = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0) { error = "--frames needs a non-negative number"; return null; }
-                    o.Frames = f; break;
-                case "--screenshot":
-                    o.Screenshot = Next();
-                    if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
-                    break;
-                case "--data-dir":
-                    o.DataDirectory = Next();
-                    if (string.IsNullOrEmpty(o.DataDirectory)) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--width":
-                    if (!int.TryParse(Next(), out int w) || w < 320) { error = "--width needs a number of at least 320"; return null; }
-                    o.Width = w; break;
-                case "--height":
-                    if (!int.TryParse(Next(), out int h) || h < 240) { error = "--height needs a number of at least 240"; return null; }
-                    o.Height = h; break;
-                default:
-                    error = $"unknown option \"{a}\"";
+                if (hasInline) value = inline;
+                else if (i + 1 < args.Length && !(opt.OptionalValue && args[i + 1].StartsWith("--", StringComparison.Ordinal))) value = args[++i];
+                if (!opt.OptionalValue && string.IsNullOrEmpty(value))
+                {
+                    error = $"{opt.Name} needs {Article(opt.Value)}";
                     return null;
+                }
+                if (opt.OptionalValue && value == "") value = null;
             }
+            else if (hasInline)
+            {
+                error = $"{opt.Name} takes no value";
+                return null;
+            }
+            var problem = opt.Apply(o, value);
+            if (problem is not null) { error = problem; return null; }
+        }
+        if (o.Screenshot is not null && o.Headless)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return null;
         }
         return o;
+    }
+
+    private static string Article(string value) => value.Trim('[', ']') switch
+    {
+        "N" or "W" or "H" => "a number",
+        "FILE" => "a file name",
+        "DIR" => "a folder",
+        var v => "a value (" + v + ")",
+    };
+
+    private static string? Int(string? v, int min, int max, string message, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int x) || x < min || x > max) return message;
+        set(x);
+        return null;
     }
 }

@@ -1,4 +1,8 @@
+using System.Diagnostics;
+using Laneblaze.App.Browse;
+using Laneblaze.App.Demo;
 using Laneblaze.Engine;
+using Laneblaze.Engine.Raylib;
 
 namespace Laneblaze.App;
 
@@ -9,7 +13,7 @@ public static class Program
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("laneblaze: " + error);
             Console.Error.WriteLine(AppOptions.Usage);
             return 2;
         }
@@ -18,14 +22,178 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        using var host = new GameHost(options.DataDirectory);
-        int frames = 0;
-        while (!host.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
+        if (options.CheckImage is { } image) return CheckImage(image);
+        if (options.Screenshot is not null && options.Frames <= 0)
         {
-            host.RunFrame(1.0 / 60.0);
-            frames++;
-            if (options.Frames <= 0 && frames > 600) break;
+            Console.Error.WriteLine("laneblaze: --screenshot needs --frames N (the screenshot is of frame N)");
+            return 2;
+        }
+        return Run(options);
+    }
+
+    private static int CheckImage(string path)
+    {
+        if (PngCheck.HasMoreThanOneColour(path, out var reason, out int w, out int h))
+        {
+            Console.WriteLine($"{path}: {w}x{h}, more than one colour");
+            return 0;
+        }
+        Console.Error.WriteLine($"{path}: {reason}");
+        return 1;
+    }
+
+    private static int Run(AppOptions options)
+    {
+        var dataDir = options.DataDirectory ?? GameHost.DefaultDataDirectory();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"laneblaze: cannot use the data folder {dataDir}: {ex.Message}");
+            return 2;
+        }
+        using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
+        RaylibWindow? window = null;
+        if (!options.Headless)
+        {
+            try
+            {
+                var display = DisplaySettings.Load(host.Prefs, options);
+                window = RaylibWindow.Open(host, new RaylibWindowSettings
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    Fullscreen = display.Fullscreen,
+                    VSync = display.VSync,
+                    TargetFrameRate = display.TargetFps,
+                });
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine("laneblaze: " + ex.Message);
+                return 1;
+            }
+            window.Renderer.ShowFrameStats = options.ShowStats;
+        }
+        else
+        {
+            host.Input.ScreenWidth = options.Width;
+            host.Input.ScreenHeight = options.Height;
+        }
+
+        DesktopInput.Install(host.Bindings, host.Prefs);
+        TiltEmulator.Install(host);
+        if (window is not null)
+        {
+            RaylibUiBackend.Install(host);
+            if (!RaylibAudioBackend.Install(host)) Log.Message("No sound device: the game runs silently.");
+        }
+
+        var caption = new RaylibTextOverlay();
+        if (window is not null) RaylibOverlays.Register(caption);
+        try
+        {
+            if (options.DrawBenchmark)
+            {
+                if (window is null) { Console.Error.WriteLine("laneblaze: --bench-draw needs a window"); return 2; }
+                return DrawBenchmark.Run(host, window, options.Frames > 0 ? options.Frames : 600);
+            }
+            BuildScene(host, options, caption);
+            return Loop(host, window, options);
+        }
+        finally
+        {
+            RaylibOverlays.Unregister(caption);
+            host.Shutdown();
+            RaylibUiBackend.Uninstall();
+            RaylibFonts.UnloadAll();
+            window?.Dispose();
+        }
+    }
+
+    private static void BuildScene(GameHost host, AppOptions options, RaylibTextOverlay caption)
+    {
+        DemoTemplates.RegisterAll();
+        if (options.Browse)
+        {
+            // The game's cars, next to the demo models.
+            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
+            var browser = ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
+            return;
+        }
+        // Until the game's own start-up lands, every other start shows the demo scene.
+        DemoScene.Build(host);
+        if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
+            RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
+    }
+
+    private static int Loop(GameHost host, RaylibWindow? window, AppOptions options)
+    {
+        bool screenshotOk = options.Screenshot is null;
+        if (window is not null)
+            window.Renderer.ScreenshotTaken += (path, ok) => { if (path == options.Screenshot) screenshotOk = ok; };
+        using var stop = new ConsoleQuit(host);
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int frame = 0;
+        bool closedEarly = false;
+        while (true)
+        {
+            if (window is not null && window.PumpEvents(host)) { closedEarly = true; break; }
+            if (options.Screenshot is { } shot && frame == options.Frames - 1) window?.Renderer.RequestScreenshot(shot);
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = frame == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+            host.RunFrame(dt);
+            frame++;
+            if (window is not null) HandleWindowKeys(host, window);
+            if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
+            if (options.Frames > 0 && frame >= options.Frames) break;
+            // Headless has no display to wait for; hold about 60 frames a second instead of spinning.
+            if (window is null) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Elapsed.TotalSeconds - now)) * 1000.0)));
+        }
+        if (!screenshotOk)
+        {
+            Console.Error.WriteLine(closedEarly
+                ? $"laneblaze: the window closed before frame {options.Frames}; no screenshot was written"
+                : $"laneblaze: the screenshot could not be written to {options.Screenshot}");
+            return 1;
         }
         return 0;
+    }
+
+    private static void HandleWindowKeys(GameHost host, RaylibWindow window)
+    {
+        var input = host.Input;
+        if (input.GetKeyDown(Key.F11))
+        {
+            window.ToggleFullscreen();
+            DisplaySettings.SaveFullscreen(host.Prefs, window.IsFullscreen);
+        }
+        if (input.GetKeyDown(Key.F3)) window.Renderer.ShowFrameStats = !window.Renderer.ShowFrameStats;
+        if (input.GetKeyDown(Key.F12))
+        {
+            var name = "laneblaze-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+            window.Renderer.RequestScreenshot(Path.Combine(host.DataDirectory, "screenshots", name));
+        }
+    }
+
+    /// <summary>Ctrl+C asks the host to quit, so preferences are saved on the way out.</summary>
+    private sealed class ConsoleQuit : IDisposable
+    {
+        private readonly GameHost _host;
+
+        public ConsoleQuit(GameHost host)
+        {
+            _host = host;
+            Console.CancelKeyPress += OnCancel;
+        }
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _host.RequestQuit();
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
     }
 }

@@ -41,6 +41,12 @@ public abstract class Component : EngineObject
     public void BroadcastMessage(string methodName, object? arg = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         node.BroadcastMessage(methodName, arg, options);
 
+    public void SendMessage<T>(string methodName, T arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : struct =>
+        node.SendMessage(methodName, arg, options);
+
+    public void BroadcastMessage<T>(string methodName, T arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : struct =>
+        node.BroadcastMessage(methodName, arg, options);
+
     /// <summary>True when this component's node is active in the hierarchy and (for behaviours) enabled.</summary>
     public virtual bool isActiveAndEnabled => _node is not null && !_destroyed && _node._activeInHierarchy;
 

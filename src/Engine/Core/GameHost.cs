@@ -352,28 +352,50 @@ public sealed class GameHost : IDisposable
     {
         bool newActive = node._activeSelf && !node._destroyed && (node._parent?._activeInHierarchy ?? true);
         if (newActive == node._activeInHierarchy) return;
-        var changed = new List<Node>();
+        // Scratch lists are pooled: activation toggles are frequent in play (pools, streamed blocks).
+        var changed = RentNodes();
         SetActiveFlags(node, newActive, changed);
-        if (_batchDepth > 0) return;
-        if (newActive)
+        if (_batchDepth > 0) { ReturnNodes(changed); return; }
+        var comps = RentComponents();
+        try
         {
             foreach (var n in changed)
             {
-                if (!n._activeInHierarchy) continue;
-                var comps = n._components.ToArray();
-                foreach (var c in comps) Activate(c);
-            }
-        }
-        else
-        {
-            foreach (var n in changed)
-            {
-                Routines.StopAllOnNode(n);
-                var comps = n._components.ToArray();
+                if (newActive && !n._activeInHierarchy) continue;
+                if (!newActive) Routines.StopAllOnNode(n);
+                comps.Clear();
+                comps.AddRange(n._components);
                 foreach (var c in comps)
-                    if (c is Behaviour b) Disable(b);
+                {
+                    if (newActive) Activate(c);
+                    else if (c is Behaviour b) Disable(b);
+                }
             }
         }
+        finally
+        {
+            ReturnComponents(comps);
+            ReturnNodes(changed);
+        }
+    }
+
+    private readonly Stack<List<Node>> _nodeLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    private List<Node> RentNodes() => _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<Node>(32);
+
+    private void ReturnNodes(List<Node> l)
+    {
+        l.Clear();
+        _nodeLists.Push(l);
+    }
+
+    private List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>(16);
+
+    private void ReturnComponents(List<Component> l)
+    {
+        l.Clear();
+        _componentLists.Push(l);
     }
 
     private static void SetActiveFlags(Node node, bool active, List<Node> changed)

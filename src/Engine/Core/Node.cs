@@ -227,6 +227,12 @@ public sealed class Node : EngineObject
     public void SendMessage(string methodName, object? arg = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         MessageDispatcher.Send(this, methodName, arg, options, false);
 
+    public void SendMessage<T>(string methodName, T arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : struct =>
+        MessageDispatcher.Send(this, methodName, arg, options, false);
+
+    public void BroadcastMessage<T>(string methodName, T arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : struct =>
+        MessageDispatcher.Send(this, methodName, arg, options, true);
+
     public void SendMessage(string methodName, SendMessageOptions options) =>
         MessageDispatcher.Send(this, methodName, null, options, false);
 

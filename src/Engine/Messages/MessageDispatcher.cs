@@ -49,7 +49,7 @@ public static class MessageDispatcher
             ? Expression.Call(instance, m)
             : Expression.Call(instance, m, Expression.Convert(arg, paramType));
         var lambda = Expression.Lambda<Action<object, object?>>(call, target, arg);
-        return new MessageHandler(paramType, lambda.Compile());
+        return new MessageHandler(paramType, lambda.Compile(), m);
     }
 
     internal static void Send(Node node, string methodName, object? arg, SendMessageOptions options, bool broadcast)
@@ -109,6 +109,67 @@ public static class MessageDispatcher
             }
         }
         return received;
+    }
+
+    /// <summary>Sends a value-type argument without boxing it when the handler takes exactly that type.</summary>
+    internal static void Send<T>(Node node, string methodName, T arg, SendMessageOptions options, bool broadcast) where T : struct
+    {
+        if (node._destroyed)
+        {
+            Log.Error($"Message \"{methodName}\" sent to a destroyed node \"{node.name}\".");
+            return;
+        }
+        if (!node._activeInHierarchy) return;
+        bool received = broadcast ? DeliverTree(node, methodName, arg) : Deliver(node, methodName, arg);
+        if (!received && options == SendMessageOptions.RequireReceiver)
+            Log.Error($"SendMessage {methodName} has no receiver! (node \"{node.GetPath()}\")");
+    }
+
+    private static bool DeliverTree<T>(Node node, string methodName, T arg) where T : struct
+    {
+        if (!node._activeInHierarchy || node._destroyed) return false;
+        bool received = Deliver(node, methodName, arg);
+        var children = node._children;
+        for (int i = 0; i < children.Count; i++) received |= DeliverTree(children[i], methodName, arg);
+        return received;
+    }
+
+    private static bool Deliver<T>(Node node, string methodName, T arg) where T : struct
+    {
+        bool received = false;
+        var comps = node._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            var handlers = Resolve(c.GetType(), methodName);
+            if (handlers.Length == 0) continue;
+            received = true;
+            MessageHandler? exact = null;
+            foreach (var h in handlers)
+                if (h.ParameterType == typeof(T)) { exact = h; break; }
+            try
+            {
+                if (exact is not null) exact.Typed<T>()(c, arg);
+                else DeliverOne(c, handlers, node, methodName, arg);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Handler {c.GetType().Name}.{methodName} failed");
+            }
+        }
+        return received;
+    }
+
+    private static void DeliverOne(Component c, MessageHandler[] handlers, Node node, string methodName, object? arg)
+    {
+        foreach (var h in handlers)
+        {
+            if (!h.Accepts(arg)) continue;
+            h.Invoke(c, h.ParameterType is null ? null : arg);
+            return;
+        }
+        Log.Error($"Message \"{methodName}\" on \"{c.GetType().Name}\" of node \"{node.GetPath()}\": argument of type {arg?.GetType().Name ?? "null"} does not fit the handler.");
     }
 
     /// <summary>Calls a named method on one component (delayed invokes use it).</summary>

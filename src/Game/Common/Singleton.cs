@@ -23,7 +23,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
                 SyncHost();
                 if (_applicationIsQuitting)
                 {
-                    Log.Warning("[Singleton] Instance '" + typeof(T) + "' already destroyed on application quit. Won't create again - returning null.");
+                    Log.Warning("[Singleton] Instance '" + typeof(T) + "' already destroyed on application quit.Won't create again- returning null.");
                     return null;
                 }
                 if (_instance is null || !Exists(_instance))

@@ -92,3 +92,32 @@ public sealed class MessageTests : IDisposable
         Assert.DoesNotContain("p.OnPing", Probe.Journal);
     }
 }
+
+public sealed class TypedMessageTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class FloatSink : Behaviour
+    {
+        public float Sum;
+        public int Pings;
+        public void OnTick(float t) => Sum += t;
+        public void OnPing() => Pings++;
+    }
+
+    [Fact]
+    public void ValueArgumentsReachHandlersWithoutAllocating()
+    {
+        var n = new Node("n");
+        var sink = n.AddComponent<FloatSink>();
+        n.SendMessage("OnTick", 1f);        // warm up: compiles the invoker
+        n.SendMessage("OnPing", 2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) n.SendMessage("OnTick", 0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(501f, sink.Sum);
+        Assert.Equal(1, sink.Pings);
+        Assert.True(allocated < 1000, $"allocated {allocated} bytes for 1000 sends");
+    }
+}

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Laneblaze.Engine;
 
-/// <summary>An axis-aligned box in world space.</summary>
+/// <summary>An axis-aligned box in world space: collider and renderer extents, culling.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 center;
@@ -13,6 +13,8 @@ public struct Bounds : IEquatable<Bounds>
         this.center = center;
         extents = size * 0.5f;
     }
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
     public Vector3 size
     {
@@ -53,6 +55,19 @@ public struct Bounds : IEquatable<Bounds>
     }
 
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
+
+    /// <summary>The box that holds this box after <paramref name="m"/> (row-vector convention, as System.Numerics).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = extents;
+        // Absolute values of the linear part give the new half extents.
+        var ex = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds { center = c, extents = ex };
+    }
 
     public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);

@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}

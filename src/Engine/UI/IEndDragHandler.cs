@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

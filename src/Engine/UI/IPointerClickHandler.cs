@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

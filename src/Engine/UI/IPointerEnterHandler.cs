@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

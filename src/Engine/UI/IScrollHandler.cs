@@ -1,0 +1,6 @@
+namespace Laneblaze.Engine.UI;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}

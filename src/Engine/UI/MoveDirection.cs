@@ -1,0 +1,9 @@
+namespace Laneblaze.Engine.UI;
+
+public enum MoveDirection
+{
+    Left = 0,
+    Up = 1,
+    Right = 2,
+    Down = 3,
+}

@@ -1,0 +1,35 @@
+namespace Laneblaze.Game.Common;
+
+/// <summary>The pooled kinds of objects placed on the road.</summary>
+public enum ObjectType
+{
+    BonusCoin = 0,
+    BonusCoinSpecial = 1,
+    BonusMagnet = 2,
+    BonusShield = 3,
+    BonusNitro = 4,
+    PickupNitro = 5,
+    PickupCoins = 6,
+    PickupMagnet = 7,
+    PickupShield = 8,
+    CarExplosion = 9,
+    Explosion = 10,
+    Smoke = 11,
+    Sparks = 12,
+    FrontCollision = 13,
+    SideCollision = 14,
+    Police = 15,
+    PoliceInterceptor = 16,
+    Checkpoint = 17,
+    RoadBlockHitFx = 18,
+    RoadBlocker = 19,
+    TrafficVehicle = 20,
+    BonusGallon = 21,
+    pickupGallon = 22,
+    TankCrack = 23,
+    JumpyTrailer = 24,
+    Helicopter = 25,
+    SwitchTrailer = 26,
+    SparksPlane = 27,
+    Count = 28,
+}

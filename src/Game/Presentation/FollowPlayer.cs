@@ -1,0 +1,229 @@
+using System.Numerics;
+using Laneblaze.Engine;
+using Laneblaze.Game.Session;
+
+namespace Laneblaze.Game.Presentation;
+
+/// <summary>
+/// The run's chase camera: behind and above the car, easing between modes, pulling back under nitro,
+/// shaking on request. Driven by the camera's state machine through the follow-state handlers.
+/// </summary>
+public sealed class FollowPlayer : Behaviour
+{
+    public Camera? thisCam;
+    public CamMode[] camModes =
+    {
+        new(new Vector3(0f, 12f, -4f), new Vector3(0f, 0.9f, 5.3f), 60f),
+        new(new Vector3(0f, 6.5f, -9f), new Vector3(0f, 1.2f, 8f), 62f),
+        new(new Vector3(0f, 3.2f, -7.5f), new Vector3(0f, 1.6f, 10f), 68f),
+    };
+    public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
+    public Vector3 sourceOffset = new(0f, 12f, -4f);
+    public Vector3 targetOffset = new(0f, 0.9f, 5.3f);
+    public Vector3 testNitroSourceOffset = new(0f, 0f, -6f);
+    public Vector3 testNitroTargetOffset = new(0f, 0f, -6.5f);
+    public Vector3 defaultSourceOffset, defaultTargetOffset;
+    public bool interpolating;
+    public Vector3 noise;
+    public float noiseStrength;
+    public float noiseStrengthVel;
+    public bool shakeCameraActive;
+    public float shakeStartTime;
+    public ShakeData currentShakeData = new(0f, 0f, 0f);
+    public Vector3 lastSourceOffset, lastTargetOffset;
+    public float nitroCameraEnterTime = 1.5f;
+    public float startEaseTime;
+    public float easeTimeDuration = 1f;
+    public Vector3 goalSourceOffset, goalTargetOffset;
+    public int c_Index;
+    public bool activeSlowMo;
+    public float slowMoEnterTime = 1.2f;
+    public float cameraSwitchTime = 0.7f;
+    public int backupSpecialIndex;
+
+    /// <summary>Where the mode number is shown and the two camera buttons, when the interface provides them.</summary>
+    public Action<string>? cameraIndexText;
+    public Action<bool>? cameraSwitchBtnInteractable;
+    public Action<bool>? sloMoButtonInteractable;
+
+    /// <summary>The car the camera follows; by default the session's current player car.</summary>
+    public Func<Node?>? playerSource;
+
+    private bool _started;
+
+    public int cameraIndex
+    {
+        get => c_Index;
+        set => c_Index = value >= 3 ? 0 : value;
+    }
+
+    private static float Now => TimeManager.Master?.TotalTime ?? (float)GameHost.Current.time;
+    private static bool MasterPaused => TimeManager.Master?.IsPaused ?? false;
+
+    protected override void Start()
+    {
+        thisCam ??= GetComponent<Camera>();
+        goalSourceOffset = defaultSourceOffset = lastSourceOffset = sourceOffset;
+        goalTargetOffset = defaultTargetOffset = lastTargetOffset = targetOffset;
+        currentShakeData = new ShakeData(0f, 0f, 0f);
+        _started = true;
+        ChangeCamera();
+    }
+
+    private void EnsureStarted()
+    {
+        if (!_started) Start();
+    }
+
+    public void OnFollowCharaEnter(float time) => EnsureStarted();
+
+    public void OnFollowCharaExit(float time) { }
+
+    public void OnFollowCharaExec(float time)
+    {
+        EnsureStarted();
+        var target = playerSource is not null ? playerSource() : GamePlay.HasInstance ? GamePlay.Instance?.player?.node : null;
+        if (target is null || !Exists(target)) return;
+        var p = target.position;
+        float x = c_Index == 0 ? 0f : p.X;
+        lastSourceOffset = EaseTo(lastSourceOffset, goalSourceOffset);
+        lastTargetOffset = EaseTo(lastTargetOffset, goalTargetOffset);
+        float s = noiseStrength;
+        node.position = new Vector3(0.8f * x + lastSourceOffset.X + s * noise.X, lastSourceOffset.Y + s * noise.Y, p.Z + lastSourceOffset.Z + s * noise.Z);
+        node.LookAt(new Vector3(0.8f * x + lastTargetOffset.X, lastTargetOffset.Y, p.Z + lastTargetOffset.Z), Vector3.UnitY);
+        if (!MasterPaused && shakeCameraActive)
+        {
+            // Timed in game seconds of this frame so the shake looks the same at any frame rate.
+            float dt = TimeManager.Master?.DeltaTime ?? Time.deltaTime;
+            ShakeCamera(dt);
+        }
+    }
+
+    public void ChangeCamera()
+    {
+        var mode = camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)];
+        if (thisCam is not null) thisCam.fieldOfView = mode.foV;
+        cameraIndexText?.Invoke(c_Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        StartEasing(mode.source, mode.target, cameraSwitchTime);
+    }
+
+    public void ChangeCameraMode()
+    {
+        c_Index++;
+        if (c_Index >= 3) c_Index = 0;
+        ChangeCamera();
+        if (SoundManager.HasInstance) SoundManager.Instance?.Click();
+    }
+
+    public void TriggerSlowMo()
+    {
+        activeSlowMo = !activeSlowMo;
+        OnSlowMoActive(activeSlowMo);
+    }
+
+    public void OnSlowMoActive(bool active)
+    {
+        cameraSwitchBtnInteractable?.Invoke(!active);
+        if (active) StartEasing(camSlowMo.source, camSlowMo.target, slowMoEnterTime);
+        else ChangeCamera();
+    }
+
+    public void RestoreDefaultCamera(float duration) => StartEasing(defaultSourceOffset, defaultTargetOffset, duration);
+
+    public void StartEasing(Vector3 goalSource, Vector3 goalTarget, float duration)
+    {
+        interpolating = true;
+        easeTimeDuration = duration;
+        goalSourceOffset = goalSource;
+        goalTargetOffset = goalTarget;
+        startEaseTime = Now;
+    }
+
+    /// <summary>In-out quadratic ease from the offset in use towards the goal, re-based every update.</summary>
+    public Vector3 EaseTo(Vector3 current, Vector3 goal)
+    {
+        if (!interpolating) return goal;
+        float t = Now - startEaseTime;
+        float d = easeTimeDuration;
+        var r = new Vector3(Ease(current.X, goal.X, t, d), Ease(current.Y, goal.Y, t, d), Ease(current.Z, goal.Z, t, d));
+        if (t >= d) interpolating = false;
+        return r;
+    }
+
+    private static float Ease(float b, float goal, float t, float d)
+    {
+        float c = goal - b;
+        if (d <= 0f) return goal;
+        float u = t / (d / 2f);
+        if (u < 1f) return c / 2f * u * u + b;
+        u -= 1f;
+        return -c / 2f * (u * (u - 2f) - 1f) + b;
+    }
+
+    public void OnNitroCameraEvent(bool active)
+    {
+        if (active) StartEasing(lastSourceOffset + testNitroSourceOffset, lastTargetOffset + testNitroTargetOffset, nitroCameraEnterTime);
+        else ChangeCamera();
+    }
+
+    public void StartShakeCamera(ShakeData data)
+    {
+        if (shakeCameraActive && data.noise < currentShakeData.noise) return;
+        currentShakeData = data;
+        shakeCameraActive = true;
+        shakeStartTime = Now;
+    }
+
+    public void StopShakeCamera() => EndShake();
+
+    /// <summary>One shake update with a step of <paramref name="dt"/> game seconds.</summary>
+    public void ShakeCamera(float dt)
+    {
+        float e = Now - shakeStartTime;
+        if (e <= currentShakeData.duration)
+        {
+            if (currentShakeData.smoothTime <= 0f) noiseStrength = currentShakeData.noise;
+            else noiseStrength = Mathf.SmoothDamp(noiseStrength, currentShakeData.noise, ref noiseStrengthVel, currentShakeData.smoothTime, float.PositiveInfinity, Math.Max(dt, 1e-5f));
+            if (noiseStrength <= 0f) noise = Vector3.Zero;
+            else noise += (RandomUnit() - noise) * dt * 8f;
+        }
+        if (e >= currentShakeData.duration) EndShake();
+    }
+
+    private void EndShake()
+    {
+        currentShakeData = new ShakeData(0f, 0f, 0f);
+        noiseStrength = 0f;
+        noise = Vector3.Zero;
+        shakeCameraActive = false;
+    }
+
+    private static Vector3 RandomUnit()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var v = new Vector3(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f), Rand.Range(-1f, 1f));
+            float l = v.LengthSquared();
+            if (l > 1e-4f && l <= 1f) return v / MathF.Sqrt(l);
+        }
+        return Vector3.UnitY;
+    }
+
+    public void TriggerSpecialCamera(bool active)
+    {
+        cameraSwitchBtnInteractable?.Invoke(!active);
+        sloMoButtonInteractable?.Invoke(!active);
+        if (active)
+        {
+            backupSpecialIndex = c_Index;
+            c_Index = 0;
+        }
+        else c_Index = backupSpecialIndex >= 3 ? 0 : backupSpecialIndex;
+    }
+
+    public void OnReset()
+    {
+        interpolating = false;
+        shakeCameraActive = false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Laneblaze.Game.Presentation;
+
+public enum SFXType
+{
+    Click = 0,
+    Go = 1,
+    Nitro = 2,
+    SkidMarks = 3,
+}

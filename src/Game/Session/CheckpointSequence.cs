@@ -1,0 +1,25 @@
+using Laneblaze.Engine;
+using Laneblaze.Game.Presentation;
+
+namespace Laneblaze.Game.Session;
+
+/// <summary>What passing a checkpoint does, in order: traffic steps up, the timer refills, the player and the sounds hear of it.</summary>
+public static class CheckpointSequence
+{
+    public static void Run()
+    {
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        if (gp is not null)
+        {
+            gp.node.SendMessage(GameMessages.OnChangeVehicleSpawnData, SendMessageOptions.RequireReceiver);
+            gp.node.SendMessage(GameMessages.OnUpdateGameplayTime, false, SendMessageOptions.RequireReceiver);
+        }
+        GameHost.Current.FindWithTag(Initializer.PLAYER)?.SendMessage(GameMessages.OnCheckpointEnter, SendMessageOptions.RequireReceiver);
+        if (SoundManager.HasInstance)
+        {
+            var sm = SoundManager.Instance;
+            sm?.PlayCheckpointSound();
+            sm?.StopEndingTimeSound();
+        }
+    }
+}

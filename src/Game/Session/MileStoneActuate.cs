@@ -1,0 +1,39 @@
+using Laneblaze.Engine;
+using Laneblaze.Game.UI;
+
+namespace Laneblaze.Game.Session;
+
+/// <summary>The checkpoint gate: fires once per pass of the player, however many of its colliders enter.</summary>
+public sealed class MileStoneActuate : Behaviour
+{
+    public bool entered;
+
+    // A pooled gate starts each placement fresh.
+    protected override void OnEnable() => entered = false;
+
+    private void OnTriggerEnter(Component other) => BodyEntered(other.node);
+
+    private void OnTriggerExit(Component other) => BodyExited(other.node);
+
+    public void BodyEntered(Node body)
+    {
+        if (!IsPlayer(body) || entered) return;
+        entered = true;
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        if (ui is not null) ui.OnCheckpointEnter();
+        else CheckpointSequence.Run();
+    }
+
+    public void BodyExited(Node body)
+    {
+        if (IsPlayer(body)) entered = false;
+    }
+
+    // A collider may sit on a child of the vehicle; the vehicle's root node carries the tag.
+    private static bool IsPlayer(Node body)
+    {
+        for (var n = body; n is not null; n = n.parent)
+            if (n.CompareTag(Initializer.PLAYER)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Laneblaze.Game.Session;
+
+/// <summary>The run statistics the game-over screen reports.</summary>
+public enum RunParameters
+{
+    Backwash = 0,
+    MaxCombo = 1,
+    HitsCount = 2,
+    Booster = 3,
+}

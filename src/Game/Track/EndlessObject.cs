@@ -1,0 +1,34 @@
+using Laneblaze.Engine;
+
+namespace Laneblaze.Game.Track;
+
+/// <summary>
+/// Content of a road block that belongs to some of its layers: bit i of <see cref="layersMask"/>
+/// shows it (drawn and solid) while layer i is active.
+/// </summary>
+public sealed class EndlessObject : Behaviour
+{
+    public int layersMask = -1;
+
+    /// <summary>Visibility given by the last "OnMove".</summary>
+    public bool visible = true;
+
+    private Renderer[]? _renderers;
+    private Collider[]? _colliders;
+
+    public static bool IsVisibleFor(int layersMask, int activeLayer) =>
+        activeLayer >= 0 && (layersMask & (1 << (activeLayer % 32))) != 0;
+
+    private void OnMove()
+    {
+        node.SendMessage("ObjectOnMoveBefore", null, SendMessageOptions.DontRequireReceiver);
+        var block = node.parent?.GetComponent<EndlessBlock>();
+        visible = block is not null && IsVisibleFor(layersMask, block.activeLayer);
+        // The content of a block never changes after it is built, so the lists are gathered once.
+        _renderers ??= node.GetComponentsInChildren<Renderer>(true);
+        _colliders ??= node.GetComponentsInChildren<Collider>(true);
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].enabled = visible;
+        for (int i = 0; i < _colliders.Length; i++) _colliders[i].enabled = visible;
+        node.SendMessage("ObjectOnMoveAfter", null, SendMessageOptions.DontRequireReceiver);
+    }
+}
