@@ -58,6 +58,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     // Query scratch, reused so queries do not allocate.
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _tmpColliders = new();
+    private readonly List<Collider> _reattach = new();
     private readonly List<Collider> _overlaps = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -278,6 +279,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var n = c._node!;
             if (n.PoseVersion == c._poseVersionSeen) continue;
             c._poseVersionSeen = n.PoseVersion;
+            if (n._parent is not null && c.FindBody() is not null) { _reattach.Add(c); continue; }
             if (n.lossyScale != c._scaleSeen) { RebuildShape(c); continue; }
             var jb = c._staticBody!;
             var p = J(n.position);
@@ -285,6 +287,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (!SameJ(jb.Position, p)) jb.Position = p;
             if (!SameRotation(Q(jb.Orientation), Q(q))) jb.Orientation = q;
         }
+        if (_reattach.Count > 0) Reattach();
     }
 
     private static bool SameJ(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
@@ -310,18 +313,33 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var cn = c._node!;
             if (ReferenceEquals(cn, n))
             {
-                if (bodyMoved && cn.lossyScale != c._scaleSeen) { RebuildShape(c); i = cols.IndexOf(c); }
+                if (bodyMoved && cn.lossyScale != c._scaleSeen) RebuildShape(c);
                 continue;
             }
             if (cn.PoseVersion == c._poseVersionSeen) continue;
             c._poseVersionSeen = cn.PoseVersion;
+            if (!ReferenceEquals(c.FindBody(), rb))
+            {
+                // Moved under another body, or out from under this one.
+                _reattach.Add(c);
+                continue;
+            }
             RelativePose(c, n, out var rp, out var rr);
             if (Vector3.DistanceSquared(rp, c._relPos) > 1e-10f || !SameRotation(rr, c._relRot) || cn.lossyScale != c._scaleSeen)
-            {
                 RebuildShape(c);
-                i = cols.IndexOf(c);
-            }
         }
+        if (_reattach.Count > 0) Reattach();
+    }
+
+    private void Reattach()
+    {
+        for (int i = 0; i < _reattach.Count; i++)
+        {
+            var c = _reattach[i];
+            DetachCollider(c);
+            AddCollider(c);
+        }
+        _reattach.Clear();
     }
 
     internal void SyncBodyFromNode(Rigidbody rb)
