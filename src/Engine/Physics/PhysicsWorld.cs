@@ -5,7 +5,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static Laneblaze.Engine.PhysicsConvert;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Laneblaze.Engine;
 
@@ -938,11 +937,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     /// <summary>Shapes this close still count as touching, so resting contacts do not flicker.</summary>
     internal const float ContactOffset = 0.02f;
 
-    private static bool StillTouching(PhysicsPair p)
+    private bool StillTouching(PhysicsPair p)
     {
         var sa = p.a._shape;
         var sb = p.b._shape;
         if (sa is null || sb is null) return false;
+        if (!LayersCollide(p.a, p.b) || (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(p.key))) return false;
         var ja = sa.RigidBody;
         var jb = sb.RigidBody;
         var posA = ja.Position; var oriA = ja.Orientation;

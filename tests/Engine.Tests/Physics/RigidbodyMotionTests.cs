@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-using Physics = Laneblaze.Engine.Physics;
 
 public sealed class RigidbodyMotionTests : IDisposable
 {
