@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-
 /// <summary>Records every physics callback it receives, in order, with the data the game reads.</summary>
 public sealed class ContactRecorder : Behaviour
 {

@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-
 /// <summary>Who pushes whom: frozen axes, kinematic and infinite-mass bodies under contacts.</summary>
 public sealed class ContactResponseTests : IDisposable
 {

@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-
 /// <summary>Small builders for physics test scenes.</summary>
 public static class PhysicsScene
 {

@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-
 public sealed class RigidbodyMotionTests : IDisposable
 {
     private readonly GameHost _host = new();
