@@ -437,7 +437,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             massChanged = true;
         }
         jb.AffectedByGravity = rb._useGravity;
-        var axes = ToAxes(rb._constraints);
+        // Constraints hold a simulated body; a kinematic one goes exactly where it is moved.
+        var axes = rb._isKinematic ? MotionAxes.All : ToAxes(rb._constraints);
         if (jb.AllowedMotion != axes) jb.AllowedMotion = axes;
         jb.EnableCcd = rb._ccd == CollisionDetectionMode.Continuous;
         ApplyDamping(rb);

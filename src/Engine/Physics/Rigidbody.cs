@@ -160,14 +160,18 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Centre of mass in the node's local space; computed from the colliders unless set.</summary>
+    /// <summary>
+    /// Centre of mass in the node's local space, used as the lever's pivot by <see cref="AddForceAtPosition"/>
+    /// and <see cref="AddExplosionForce"/>. The body itself turns about its node's origin; reads as the
+    /// origin until set.
+    /// </summary>
     public Vector3 centerOfMass
     {
         get => _centerOfMassSet ? _centerOfMass : _world?.ComputedCenterOfMass(this) ?? Vector3.Zero;
         set { _centerOfMass = value; _centerOfMassSet = true; _world?.OnBodySettingsChanged(this, massChanged: true); }
     }
 
-    /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
+    /// <summary>Goes back to the default centre of mass (the node's origin).</summary>
     public void ResetCenterOfMass()
     {
         _centerOfMassSet = false;
