@@ -66,7 +66,8 @@ public sealed class PoseSyncTests : IDisposable
     [Fact]
     public void KinematicMovePositionAndRotationLandOnTarget()
     {
-        var n = PhysicsScene.Box("k", Vector3.Zero, Vector3.One, kinematic: true);
+        // Constraints only hold simulated bodies: a kinematic one still goes where it is moved.
+        var n = PhysicsScene.Box("k", Vector3.Zero, Vector3.One, kinematic: true, constraints: RigidbodyConstraints.FreezeAll);
         var rb = n.Body();
         var target = Rotation.AngleAxis(40f, Vector3.UnitY);
         rb.MovePosition(new Vector3(0, 0, 3));
