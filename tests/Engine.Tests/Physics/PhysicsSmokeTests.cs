@@ -18,5 +18,7 @@ public sealed class PhysicsSmokeTests : IDisposable
         Assert.InRange(box.position.Y, 0.45f, 0.55f);
         Assert.Equal("CollisionEnter:Ground", rec.Events[0]);
         Assert.True(rec.EnterNormals[0].Y > 0.9f, $"normal {rec.EnterNormals[0]}");
+        Assert.True(rec.LastImpulse.Y > 0f, $"the ground pushes the box up: {rec.LastImpulse}");
+        Assert.True(rec.LastRelativeVelocity.Y > 0f, "the ground comes up at the falling box");
     }
 }
