@@ -368,8 +368,13 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         ApplyBodySettings(rb, massChanged: false);
         GatherColliders(n, rb, true);
         ApplyMass(rb);
-        jb.Velocity = J(rb._velocity);
-        jb.AngularVelocity = J(rb._angularVelocity);
+        // A body comes back into the world at rest, unless a velocity was set while it was out.
+        if (rb._velocitySetOutside)
+        {
+            jb.Velocity = J(rb._velocity);
+            jb.AngularVelocity = J(rb._angularVelocity);
+            rb._velocitySetOutside = false;
+        }
     }
 
     private void GatherColliders(Node n, Rigidbody rb, bool root)

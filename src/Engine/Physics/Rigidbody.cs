@@ -47,6 +47,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 _savedVelocity, _savedAngularVelocity;
     internal bool _restoreVelocity, _restoreAngularVelocity;
     internal bool _jitterKinematic;
+    internal bool _velocitySetOutside;
 
     /// <summary>Mass in kilograms; <see cref="float.PositiveInfinity"/> makes the body immovable by contacts and forces.</summary>
     public float mass
@@ -115,6 +116,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!IsFinite(value)) { Log.Warning($"Rigidbody \"{name}\": ignored non-finite velocity."); return; }
             _velocity = value;
+            if (_jbody is null) _velocitySetOutside = true;
             _world?.SetVelocity(this, value);
         }
     }
@@ -127,6 +129,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!IsFinite(value)) { Log.Warning($"Rigidbody \"{name}\": ignored non-finite angular velocity."); return; }
             _angularVelocity = value;
+            if (_jbody is null) _velocitySetOutside = true;
             _world?.SetAngularVelocity(this, value);
         }
     }
