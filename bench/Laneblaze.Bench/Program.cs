@@ -7,6 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--physics")
+        {
+            PhysicsBench.Run(Console.Out);
+            return 0;
+        }
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 3600;
         using var host = new GameHost(Path.Combine(Path.GetTempPath(), "laneblaze-bench"));
         var sw = Stopwatch.StartNew();
