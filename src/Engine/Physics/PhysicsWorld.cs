@@ -556,7 +556,6 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         if (_disposed || rb._jbody is not { } jb) return;
         jb.SetActivationState(true);
-        rb._wakeRequested = false;
     }
 
     internal bool IsSleeping(Rigidbody rb) => !_disposed && rb._jbody is { } jb && !jb.IsActive;

@@ -40,7 +40,7 @@ public sealed class Rigidbody : Behaviour
     internal bool _hasMovePosition, _hasMoveRotation;
     internal Vector3 _movePosition;
     internal Quaternion _moveRotation = Quaternion.Identity;
-    internal bool _sleepRequested, _wakeRequested;
+    internal bool _sleepRequested;
     internal Vector3 _stepStartVelocity;
     internal Jitter2.LinearMath.JVector _stepStartPosition;
     internal Jitter2.LinearMath.JQuaternion _stepStartOrientation;
@@ -49,7 +49,7 @@ public sealed class Rigidbody : Behaviour
     internal bool _jitterKinematic;
     internal bool _velocitySetOutside;
 
-    /// <summary>Mass in kilograms; <see cref="float.PositiveInfinity"/> makes the body immovable by contacts and forces.</summary>
+    /// <summary>Mass in kilograms. <see cref="float.PositiveInfinity"/> makes contacts, forces and impulses unable to move the body; velocity changes and set velocities still drive it.</summary>
     public float mass
     {
         get => _mass;
@@ -270,13 +270,11 @@ public sealed class Rigidbody : Behaviour
     public void Sleep()
     {
         _sleepRequested = true;
-        _wakeRequested = false;
         _world?.SleepNow(this);
     }
 
     public void WakeUp()
     {
-        _wakeRequested = true;
         _sleepRequested = false;
         _world?.WakeNow(this);
     }
