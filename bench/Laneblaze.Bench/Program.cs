@@ -15,6 +15,11 @@ public static class Program
             double minutes = args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30.0;
             return TrackBench.Run(world, minutes, 300f);
         }
+        if (args.Length > 0 && args[0] == "--physics")
+        {
+            PhysicsBench.Run(Console.Out);
+            return 0;
+        }
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 3600;
         using var host = new GameHost(Path.Combine(Path.GetTempPath(), "laneblaze-bench"));
         var sw = Stopwatch.StartNew();

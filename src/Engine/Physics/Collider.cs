@@ -16,7 +16,6 @@ public abstract class Collider : Behaviour
     internal Jitter2.Dynamics.RigidBody? _staticBody;
     internal RigidBodyShape? _shape;
     internal int _id;
-    internal int _layerSeen;
     internal Vector3 _scaleSeen;
     internal int _poseVersionSeen = -1;
     internal bool _inWorld;

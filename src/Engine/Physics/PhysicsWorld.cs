@@ -5,7 +5,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static Laneblaze.Engine.PhysicsConvert;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Laneblaze.Engine;
 
@@ -35,6 +34,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     private int _nextId;
     private float _dampingDt = -1f;
     private int _step;
+    private int _movesThisStep;
     private bool _disposed;
 
     // The pair table, and the events built from it after each step.
@@ -57,6 +57,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     // Query scratch, reused so queries do not allocate.
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _tmpColliders = new();
+    private readonly List<Collider> _reattach = new();
     private readonly List<Collider> _overlaps = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -102,6 +103,13 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Whether bodies at rest may fall asleep (on by default).</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     /// <summary>Bodies currently simulated.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -122,7 +130,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             _dampingDt = dt;
             for (int i = 0; i < _bodies.Count; i++) ApplyDamping(_bodies[i]);
         }
-        SyncTransforms();
+        SyncStatics();
         PreStep(dt);
         _begun.Clear();
         _world.Step(dt, false);
@@ -139,7 +147,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            SyncBody(rb);
             var jb = rb._jbody!;
+            if (rb._hasMovePosition || rb._hasMoveRotation) _movesThisStep++;
             if (rb._isKinematic)
             {
                 if (rb._hasMovePosition)
@@ -169,11 +179,15 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                 }
                 if (rb._sleepRequested) { jb.SetActivationState(false); rb._sleepRequested = false; }
             }
-            rb._hasPending = false;
-            rb._forceAccel = rb._deltaV = rb._torqueAccel = rb._deltaW = Vector3.Zero;
-            rb._stepStartVelocity = V(jb.Velocity);
-            rb._stepStartPosition = jb.Position;
-            rb._stepStartOrientation = jb.Orientation;
+            if (rb._hasPending)
+            {
+                rb._hasPending = false;
+                rb._forceAccel = rb._deltaV = rb._torqueAccel = rb._deltaW = Vector3.Zero;
+            }
+            ref var d = ref jb.Data;
+            rb._stepStartVelocity = V(d.Velocity);
+            rb._stepStartPosition = d.Position;
+            rb._stepStartOrientation = d.Orientation;
         }
     }
 
@@ -187,14 +201,22 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (rb._restoreAngularVelocity) { jb.AngularVelocity = J(rb._savedAngularVelocity); rb._restoreAngularVelocity = false; }
             if (!rb._isKinematic && rb._maxAngularVelocity > 0f)
             {
-                var w = V(jb.AngularVelocity);
+                var w = V(jb.Data.AngularVelocity);
                 float l2 = w.LengthSquared();
                 if (l2 > rb._maxAngularVelocity * rb._maxAngularVelocity) jb.AngularVelocity = J(w * (rb._maxAngularVelocity / MathF.Sqrt(l2)));
             }
-            if (jb.IsActive || rb._hasMovePosition || rb._hasMoveRotation)
+            ref var d = ref jb.Data;
+            if (d.IsActive || rb._hasMovePosition || rb._hasMoveRotation)
             {
                 var n = rb._node!;
-                n.SetPositionAndRotation(V(jb.Position), Q(jb.Orientation));
+                var q = Q(d.Orientation);
+                // Most bodies never turn: skip the rotation write when it did not change.
+                if (rb._poseVersionSeen != n.PoseVersion || q != rb._writtenRotation)
+                {
+                    n.rotation = q;
+                    rb._writtenRotation = q;
+                }
+                n.position = V(d.Position);
                 rb._poseVersionSeen = n.PoseVersion;
             }
         }
@@ -204,6 +226,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     // placing a body drops its cached contact points.
     private void FinishKinematicMoves()
     {
+        if (_movesThisStep == 0) return;
+        _movesThisStep = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -243,12 +267,18 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         if (_disposed) return;
         for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        SyncStatics();
+    }
+
+    private void SyncStatics()
+    {
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
             var n = c._node!;
             if (n.PoseVersion == c._poseVersionSeen) continue;
             c._poseVersionSeen = n.PoseVersion;
+            if (n._parent is not null && c.FindBody() is not null) { _reattach.Add(c); continue; }
             if (n.lossyScale != c._scaleSeen) { RebuildShape(c); continue; }
             var jb = c._staticBody!;
             var p = J(n.position);
@@ -256,6 +286,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (!SameJ(jb.Position, p)) jb.Position = p;
             if (!SameRotation(Q(jb.Orientation), Q(q))) jb.Orientation = q;
         }
+        if (_reattach.Count > 0) Reattach();
     }
 
     private static bool SameJ(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
@@ -273,6 +304,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (!SameJ(jb.Position, p)) jb.Position = p;
             if (!SameRotation(Q(jb.Orientation), q)) jb.Orientation = J(q);
         }
+        if (!bodyMoved && rb._childColliders == 0) return;
         var cols = rb._colliders;
         for (int i = 0; i < cols.Count; i++)
         {
@@ -280,18 +312,33 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var cn = c._node!;
             if (ReferenceEquals(cn, n))
             {
-                if (bodyMoved && cn.lossyScale != c._scaleSeen) { RebuildShape(c); i = cols.IndexOf(c); }
+                if (bodyMoved && cn.lossyScale != c._scaleSeen) RebuildShape(c);
                 continue;
             }
             if (cn.PoseVersion == c._poseVersionSeen) continue;
             c._poseVersionSeen = cn.PoseVersion;
+            if (!ReferenceEquals(c.FindBody(), rb))
+            {
+                // Moved under another body, or out from under this one.
+                _reattach.Add(c);
+                continue;
+            }
             RelativePose(c, n, out var rp, out var rr);
             if (Vector3.DistanceSquared(rp, c._relPos) > 1e-10f || !SameRotation(rr, c._relRot) || cn.lossyScale != c._scaleSeen)
-            {
                 RebuildShape(c);
-                i = cols.IndexOf(c);
-            }
         }
+        if (_reattach.Count > 0) Reattach();
+    }
+
+    private void Reattach()
+    {
+        for (int i = 0; i < _reattach.Count; i++)
+        {
+            var c = _reattach[i];
+            DetachCollider(c);
+            AddCollider(c);
+        }
+        _reattach.Clear();
     }
 
     internal void SyncBodyFromNode(Rigidbody rb)
@@ -321,8 +368,13 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         ApplyBodySettings(rb, massChanged: false);
         GatherColliders(n, rb, true);
         ApplyMass(rb);
-        jb.Velocity = J(rb._velocity);
-        jb.AngularVelocity = J(rb._angularVelocity);
+        // A body comes back into the world at rest, unless a velocity was set while it was out.
+        if (rb._velocitySetOutside)
+        {
+            jb.Velocity = J(rb._velocity);
+            jb.AngularVelocity = J(rb._angularVelocity);
+            rb._velocitySetOutside = false;
+        }
     }
 
     private void GatherColliders(Node n, Rigidbody rb, bool root)
@@ -390,7 +442,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             massChanged = true;
         }
         jb.AffectedByGravity = rb._useGravity;
-        var axes = ToAxes(rb._constraints);
+        // Constraints hold a simulated body; a kinematic one goes exactly where it is moved.
+        var axes = rb._isKinematic ? MotionAxes.All : ToAxes(rb._constraints);
         if (jb.AllowedMotion != axes) jb.AllowedMotion = axes;
         jb.EnableCcd = rb._ccd == CollisionDetectionMode.Continuous;
         ApplyDamping(rb);
@@ -503,7 +556,6 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         if (_disposed || rb._jbody is not { } jb) return;
         jb.SetActivationState(true);
-        rb._wakeRequested = false;
     }
 
     internal bool IsSleeping(Rigidbody rb) => !_disposed && rb._jbody is { } jb && !jb.IsActive;
@@ -534,6 +586,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         rb._jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
         rb._colliders.Add(c);
+        if (!ReferenceEquals(c._node, rb._node)) rb._childColliders++;
         if (c.isTrigger) { _triggers.Add(c); c._inTriggerList = true; }
         ApplyMass(rb);
         ApplyMaterial(rb, c);
@@ -614,7 +667,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _byShape.Remove(shape.ShapeId);
         if (c._body is { } rb)
         {
-            rb._colliders.Remove(c);
+            if (rb._colliders.Remove(c) && !ReferenceEquals(c._node, rb._node)) rb._childColliders--;
             if (rb._jbody is { } jb)
             {
                 jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -654,6 +707,18 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     // ================= filtering =================
 
+    /// <summary>The collider a solver shape belongs to, without a table lookup (called per pair per step).</summary>
+    private static Collider? OwnerOf(RigidBodyShape s)
+    {
+        var tag = s.RigidBody?.Tag;
+        if (tag is Collider c) return ReferenceEquals(c._shape, s) ? c : null;
+        if (tag is not Rigidbody rb) return null;
+        var cols = rb._colliders;
+        for (int i = 0; i < cols.Count; i++)
+            if (ReferenceEquals(cols[i]._shape, s)) return cols[i];
+        return null;
+    }
+
     private bool LayersCollide(Collider a, Collider b)
     {
         int la = a._node!.layer & 31;
@@ -666,13 +731,16 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        if (!_byShape.TryGetValue(sa.ShapeId, out var ca) || !_byShape.TryGetValue(sb.ShapeId, out var cb)) return true;
-        if (ca.isTrigger || cb.isTrigger) return false;
-        var ra = ca._body;
-        var rb = cb._body;
-        bool dynA = ra is not null && !ra._isKinematic;
-        bool dynB = rb is not null && !rb._isKinematic;
+        // Cheapest test first: a pair without a dynamic body never makes contacts.
+        var ta = sa.RigidBody?.Tag;
+        var tb = sb.RigidBody?.Tag;
+        bool dynA = ta is Rigidbody ra && !ra._isKinematic;
+        bool dynB = tb is Rigidbody rb && !rb._isKinematic;
         if (!dynA && !dynB) return false;
+        var ca = OwnerOf(sa);
+        var cb = OwnerOf(sb);
+        if (ca is null || cb is null) return true;
+        if (ca.isTrigger || cb.isTrigger) return false;
         if (!LayersCollide(ca, cb)) return false;
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(ca._id, cb._id))) return false;
         return true;
@@ -775,6 +843,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (!CollisionCounts(c1, c2)) continue;
             var pair = TouchCollisionPair(c1, c2);
             if (pair is null) continue;
+            // Nobody on either side listens: the pair is only kept, its data is not needed.
+            if (pair.entered && !HasListeners(pair)) continue;
             // Contact normals point from body 1 towards body 2; each side sees it pointing at itself.
             bool c1IsA = ReferenceEquals(pair.a, c1);
             var colA = pair.collisionA;
@@ -872,11 +942,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     /// <summary>Shapes this close still count as touching, so resting contacts do not flicker.</summary>
     internal const float ContactOffset = 0.02f;
 
-    private static bool StillTouching(PhysicsPair p)
+    private bool StillTouching(PhysicsPair p)
     {
         var sa = p.a._shape;
         var sb = p.b._shape;
         if (sa is null || sb is null) return false;
+        if (!LayersCollide(p.a, p.b) || (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(p.key))) return false;
         var ja = sa.RigidBody;
         var jb = sb.RigidBody;
         var posA = ja.Position; var oriA = ja.Orientation;
@@ -884,6 +955,19 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         RigidBodyShape a = sa, b = sb;
         if (!NarrowPhase.Distance(in a, in b, in oriA, in oriB, in posA, in posB, out _, out _, out _, out var distance)) return true;
         return distance < ContactOffset;
+    }
+
+    private static bool HasListeners(PhysicsPair p) =>
+        NodeListens(p.a._node) || NodeListens(p.b._node) ||
+        (p.bodyA is not null && NodeListens(p.bodyA._node)) || (p.bodyB is not null && NodeListens(p.bodyB._node));
+
+    private static bool NodeListens(Node? n)
+    {
+        if (n is null) return false;
+        var comps = n._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b is not Collider && b is not Rigidbody && !b._destroyed) return true;
+        return false;
     }
 
     private static bool CollisionCounts(Collider c1, Collider c2)
@@ -941,7 +1025,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not RigidBodyShape so || ReferenceEquals(so, st)) continue;
-                if (!_byShape.TryGetValue(so.ShapeId, out var other)) continue;
+                var other = OwnerOf(so);
+                if (other is null) continue;
                 var jo = so.RigidBody;
                 if (ReferenceEquals(jo, jt)) continue;
                 if (trig._body is null && other._body is null) continue;
@@ -1112,13 +1197,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     private bool QueryAccepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c)) return false;
+        if (proxy is not RigidBodyShape s || OwnerOf(s) is not { } c) return false;
         if (c.isTrigger && !_qTriggers) return false;
         return (_qMask & (1 << (c._node!.layer & 31))) != 0;
     }
 
-    private Collider? Owner(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
+    private static Collider? Owner(IDynamicTreeProxy? proxy) => proxy is RigidBodyShape s ? OwnerOf(s) : null;
 
     private static bool PrepareDirection(ref Vector3 direction, float maxDistance)
     {
@@ -1173,7 +1257,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var s = (RigidBodyShape)proxy;
             if (!s.RayCast(o, d, out var normal, out var lambda)) continue;
             if (normal.LengthSquared() <= 1e-12f || lambda > maxDistance) continue;
-            var hit = new RaycastHit { point = origin + direction * lambda, normal = VectorMath.Normalized(V(normal)), distance = lambda, collider = _byShape[s.ShapeId] };
+            var hit = new RaycastHit { point = origin + direction * lambda, normal = VectorMath.Normalized(V(normal)), distance = lambda, collider = OwnerOf(s) };
             int at = _hits.Count;
             while (at > 0 && _hits[at - 1].distance > lambda) at--;
             _hits.Insert(at, hit);
@@ -1277,7 +1361,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var oo = jb.Orientation;
             RigidBodyShape a = query, b = s;
             if (!NarrowPhase.Overlap(in a, in b, in ori, in oo, in pos, in po)) continue;
-            _overlaps.Add(_byShape[s.ShapeId]);
+            _overlaps.Add(OwnerOf(s)!);
         }
         _candidates.Clear();
         return _overlaps.Count;

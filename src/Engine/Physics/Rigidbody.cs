@@ -12,6 +12,8 @@ public sealed class Rigidbody : Behaviour
     internal PhysicsWorld? _world;
     internal Jitter2.Dynamics.RigidBody? _jbody;
     internal readonly List<Collider> _colliders = new();
+    internal int _childColliders;
+    internal Quaternion _writtenRotation;
     internal int _id;
     internal int _poseVersionSeen = -1;
 
@@ -38,15 +40,16 @@ public sealed class Rigidbody : Behaviour
     internal bool _hasMovePosition, _hasMoveRotation;
     internal Vector3 _movePosition;
     internal Quaternion _moveRotation = Quaternion.Identity;
-    internal bool _sleepRequested, _wakeRequested;
+    internal bool _sleepRequested;
     internal Vector3 _stepStartVelocity;
     internal Jitter2.LinearMath.JVector _stepStartPosition;
     internal Jitter2.LinearMath.JQuaternion _stepStartOrientation;
     internal Vector3 _savedVelocity, _savedAngularVelocity;
     internal bool _restoreVelocity, _restoreAngularVelocity;
     internal bool _jitterKinematic;
+    internal bool _velocitySetOutside;
 
-    /// <summary>Mass in kilograms; <see cref="float.PositiveInfinity"/> makes the body immovable by contacts and forces.</summary>
+    /// <summary>Mass in kilograms. <see cref="float.PositiveInfinity"/> makes contacts, forces and impulses unable to move the body; velocity changes and set velocities still drive it.</summary>
     public float mass
     {
         get => _mass;
@@ -113,6 +116,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!IsFinite(value)) { Log.Warning($"Rigidbody \"{name}\": ignored non-finite velocity."); return; }
             _velocity = value;
+            if (_jbody is null) _velocitySetOutside = true;
             _world?.SetVelocity(this, value);
         }
     }
@@ -125,6 +129,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!IsFinite(value)) { Log.Warning($"Rigidbody \"{name}\": ignored non-finite angular velocity."); return; }
             _angularVelocity = value;
+            if (_jbody is null) _velocitySetOutside = true;
             _world?.SetAngularVelocity(this, value);
         }
     }
@@ -158,14 +163,18 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Centre of mass in the node's local space; computed from the colliders unless set.</summary>
+    /// <summary>
+    /// Centre of mass in the node's local space, used as the lever's pivot by <see cref="AddForceAtPosition"/>
+    /// and <see cref="AddExplosionForce"/>. The body itself turns about its node's origin; reads as the
+    /// origin until set.
+    /// </summary>
     public Vector3 centerOfMass
     {
         get => _centerOfMassSet ? _centerOfMass : _world?.ComputedCenterOfMass(this) ?? Vector3.Zero;
         set { _centerOfMass = value; _centerOfMassSet = true; _world?.OnBodySettingsChanged(this, massChanged: true); }
     }
 
-    /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
+    /// <summary>Goes back to the default centre of mass (the node's origin).</summary>
     public void ResetCenterOfMass()
     {
         _centerOfMassSet = false;
@@ -261,13 +270,11 @@ public sealed class Rigidbody : Behaviour
     public void Sleep()
     {
         _sleepRequested = true;
-        _wakeRequested = false;
         _world?.SleepNow(this);
     }
 
     public void WakeUp()
     {
-        _wakeRequested = true;
         _sleepRequested = false;
         _world?.WakeNow(this);
     }

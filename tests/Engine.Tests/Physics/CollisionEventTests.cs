@@ -126,6 +126,16 @@ public sealed class CollisionEventTests : IDisposable
         _host.Steps(2);
         Assert.Equal(1, world.BodyCount);
         Assert.Equal(2, rg.Count("CollisionEnter:box"));
+
+        // a pooled body comes back at rest; a velocity set while it was parked is kept
+        box.Body().velocity = new Vector3(0, 0, 7);
+        box.SetActive(false);
+        box.SetActive(true);
+        Assert.Equal(Vector3.Zero, box.Body().velocity);
+        box.SetActive(false);
+        box.Body().velocity = new Vector3(0, 0, 3);
+        box.SetActive(true);
+        Assert.Equal(3f, box.Body().velocity.Z, 4);
     }
 
     [Fact]

@@ -3,8 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-using Physics = Laneblaze.Engine.Physics;
-
 /// <summary>Records every physics callback it receives, in order, with the data the game reads.</summary>
 public sealed class ContactRecorder : Behaviour
 {

@@ -3,8 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-using Physics = Laneblaze.Engine.Physics;
-
 /// <summary>Who pushes whom: frozen axes, kinematic and infinite-mass bodies under contacts.</summary>
 public sealed class ContactResponseTests : IDisposable
 {
@@ -68,7 +66,8 @@ public sealed class ContactResponseTests : IDisposable
     [Fact]
     public void KinematicVelocityMovesItWithoutForces()
     {
-        var n = PhysicsScene.Box("k", Vector3.Zero, Vector3.One, kinematic: true);
+        // constraints hold simulated bodies only
+        var n = PhysicsScene.Box("k", Vector3.Zero, Vector3.One, kinematic: true, constraints: RigidbodyConstraints.FreezeAll);
         n.Body().velocity = new Vector3(2, 0, 0);
         _host.Steps(50);
         Assert.Equal(2f, n.position.X, 2);

@@ -61,6 +61,24 @@ public sealed class LayerAndExplosionTests : IDisposable
         Assert.True(a.position.Z > 4f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void IgnoringWhileTouchingTakesEffectAtOnce(bool byLayer)
+    {
+        var ground = PhysicsScene.Ground();
+        ground.layer = PhysicsLayers.Ground;
+        var box = PhysicsScene.Box("box", new Vector3(0, 0.5f, 0), Vector3.One, layer: PhysicsLayers.Bonus);
+        var rec = box.Record();
+        _host.Steps(20);
+        Assert.InRange(box.position.Y, 0.45f, 0.55f);
+        if (byLayer) Physics.IgnoreLayerCollision(PhysicsLayers.Ground, PhysicsLayers.Bonus);
+        else Physics.IgnoreCollision(box.GetComponent<BoxCollider>()!, ground.GetComponent<BoxCollider>()!);
+        _host.Steps(20);
+        Assert.True(box.position.Y < 0f, $"box at {box.position.Y}");
+        Assert.Equal(1, rec.Count("CollisionExit:Ground"));
+    }
+
     [Fact]
     public void ExplosionForceFallsOffWithDistanceAndStopsAtTheRadius()
     {

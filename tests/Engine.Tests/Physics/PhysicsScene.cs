@@ -3,8 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-using Physics = Laneblaze.Engine.Physics;
-
 /// <summary>Small builders for physics test scenes.</summary>
 public static class PhysicsScene
 {
@@ -43,4 +41,11 @@ public static class PhysicsScene
     public static Rigidbody Body(this Node n) => n.GetComponent<Rigidbody>()!;
 
     public static ContactRecorder Record(this Node n) => n.AddComponent<ContactRecorder>();
+
+    /// <summary>The first collider touching a small sphere at <paramref name="p"/>, or null.</summary>
+    public static Collider? OverlapFirst(Vector3 p)
+    {
+        var found = Laneblaze.Engine.Physics.OverlapSphere(p, 0.05f);
+        return found.Length > 0 ? found[0] : null;
+    }
 }

@@ -66,7 +66,8 @@ public sealed class PoseSyncTests : IDisposable
     [Fact]
     public void KinematicMovePositionAndRotationLandOnTarget()
     {
-        var n = PhysicsScene.Box("k", Vector3.Zero, Vector3.One, kinematic: true);
+        // Constraints only hold simulated bodies: a kinematic one still goes where it is moved.
+        var n = PhysicsScene.Box("k", Vector3.Zero, Vector3.One, kinematic: true, constraints: RigidbodyConstraints.FreezeAll);
         var rb = n.Body();
         var target = Rotation.AngleAxis(40f, Vector3.UnitY);
         rb.MovePosition(new Vector3(0, 0, 3));
@@ -120,5 +121,29 @@ public sealed class PoseSyncTests : IDisposable
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20f));
         Assert.Equal(7.5f, hit.distance, 3);
         Assert.Equal(new Vector3(1, 1, 5), c.bounds.size);
+    }
+
+    [Fact]
+    public void ReparentedColliderJoinsItsNewBody()
+    {
+        var carA = PhysicsScene.Box("A", new Vector3(0, 0, 0), Vector3.One, kinematic: true);
+        var carB = PhysicsScene.Box("B", new Vector3(10, 0, 0), Vector3.One, kinematic: true);
+        var loose = PhysicsScene.StaticBox("loose", new Vector3(-10, 0, 0), Vector3.One);
+        var col = loose.GetComponent<BoxCollider>()!;
+        Assert.Null(col.attachedRigidbody);
+        loose.SetParent(carA, false);
+        loose.localPosition = new Vector3(0, 2, 0);
+        _host.Steps(1);
+        Assert.Same(carA.Body(), col.attachedRigidbody);
+        loose.SetParent(carB, false);
+        loose.localPosition = new Vector3(0, 2, 0);
+        _host.Steps(1);
+        Assert.Same(carB.Body(), col.attachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(10, 2, -5), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(carB, hit.transform);
+        loose.SetParent(null, true);
+        _host.Steps(1);
+        Assert.Null(col.attachedRigidbody);
+        Assert.Equal(1, PhysicsWorld.Of(_host).StaticColliderCount);
     }
 }

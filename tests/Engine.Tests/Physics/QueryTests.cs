@@ -102,10 +102,11 @@ public sealed class QueryTests : IDisposable
         PhysicsScene.StaticBox("far", new Vector3(4f, 0, 0), Vector3.One, layer: PhysicsLayers.Traffic);
         PhysicsScene.StaticBox("bonus", new Vector3(0, 1.2f, 0), Vector3.One, trigger: true, layer: PhysicsLayers.Bonus);
         PhysicsScene.Box("body", new Vector3(-1.4f, 0, 0), Vector3.One, gravity: false);
+        PhysicsScene.StaticBox("hidden", new Vector3(0, -1.2f, 0), Vector3.One, layer: PhysicsLayers.IgnoreRaycast);
 
         string[] Names(Collider[] cs) => cs.Select(c => c.name).OrderBy(n => n).ToArray();
         Assert.Equal(new[] { "body", "bonus", "near" }, Names(Physics.OverlapSphere(Vector3.Zero, 1.2f)));
-        Assert.Equal(new[] { "body", "near" }, Names(Physics.OverlapSphere(Vector3.Zero, 1.2f, Physics.AllLayers, QueryTriggerInteraction.Ignore)));
+        Assert.Equal(new[] { "body", "hidden", "near" }, Names(Physics.OverlapSphere(Vector3.Zero, 1.2f, Physics.AllLayers, QueryTriggerInteraction.Ignore)));
         Assert.Equal(new[] { "near" }, Names(Physics.OverlapSphere(Vector3.Zero, 1.2f, LayerMask.GetMask("Traffic"))));
         Assert.Equal(new[] { "far", "near" }, Names(Physics.OverlapBox(new Vector3(3, 0, 0), new Vector3(1.2f, 0.2f, 0.2f), Quaternion.Identity)));
         // turned 90° about y the long box reaches along z instead and touches nothing

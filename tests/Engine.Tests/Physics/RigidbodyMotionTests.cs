@@ -3,8 +3,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-using Physics = Laneblaze.Engine.Physics;
-
 public sealed class RigidbodyMotionTests : IDisposable
 {
     private readonly GameHost _host = new();

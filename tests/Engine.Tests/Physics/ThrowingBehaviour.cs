@@ -2,8 +2,6 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Physics;
 
-using Physics = Laneblaze.Engine.Physics;
-
 /// <summary>Fails in its collision callback, to show the failure stays contained.</summary>
 public sealed class ThrowingBehaviour : Behaviour
 {
