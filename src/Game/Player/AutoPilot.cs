@@ -1,3 +1,4 @@
+using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
@@ -6,109 +7,379 @@ using Laneblaze.Game.Traffic;
 namespace Laneblaze.Game.Player;
 
 /// <summary>
-/// Drives the player's car through the same input a person uses (the injected keys of the input
-/// state): picks the freest traffic lane ahead, leans towards coins and power-ups, changes lane
-/// early behind slower traffic, brakes when boxed in and fires nitro on a clear road.
+/// Drives the player's car through the keys a person would press (the injected keys of the input
+/// state), never by touching the car. Every frame it predicts, for each of the five lanes, when the
+/// car would first touch something if it steered for that lane now: the car's sideways travel at its
+/// settled steering speed after the input delay, against every vehicle's closing speed and the lanes
+/// it is moving to or signalling for, across every lane it crosses on the way. It keeps to the lane
+/// that stays free longest, leans towards coins and power-ups it can still reach, keeps off oncoming
+/// lanes, fires a spare nitro on a clear road, and when boxed in lifts off the throttle, flashes its
+/// headlights to clear the road and, as a last resort, fires its last nitro.
 /// </summary>
 public sealed class AutoPilot : Behaviour
 {
-    public float lookAhead = 70f;
-    public float laneHalfWidth = 1.7f;
+    /// <summary>How far ahead the prediction looks, in seconds.</summary>
+    public float horizon = 8f;
+    /// <summary>A lane whose first contact is at least this far off counts as free.</summary>
+    public float safeTime = 3f;
+    /// <summary>Frames from a key press to the car's first physics step with it, plus the push ramp, in seconds.</summary>
+    public float steerLag = 0.12f;
+    /// <summary>The sideways speed the steering settles at (the car's side push over its grip).</summary>
+    public float lateralSpeed = 7.5f;
+    public float sideMargin = 0.3f;
+    public float lengthMargin = 1.5f;
+    /// <summary>Headlight flashes clear the lanes ahead; not more often than this, in seconds.</summary>
+    public float dipperCooldown = 3f;
+
     public int TargetLane { get; private set; } = 2;
-    private readonly float[] _danger = new float[Initializer.LANE_COUNT];
-    private readonly float[] _reward = new float[Initializer.LANE_COUNT];
-    private bool _nitroPressed;
-    private float _decisionTimer;
+    /// <summary>Earliest predicted contact, per lane, for the last decision (seconds; the horizon when none).</summary>
+    public float TimeToContact(int lane) => _contact[Math.Clamp(lane, 0, LaneCount - 1)];
+    public int DipperFlashes { get; private set; }
+    public int NitroShots { get; private set; }
+
+    private const int LaneCount = Initializer.LANE_COUNT;
+    private const int MaxObstacles = 96;
+    private static readonly float[] LaneXs = BuildLaneXs();
+
+    private readonly float[] _contact = new float[LaneCount];
+    private readonly float[] _reward = new float[LaneCount];
+    private readonly float[] _targetX = new float[LaneCount];
+    private readonly int[] _targetSlot = new int[LaneCount];
+
+    // obstacles of this frame: position, forward speed, half sizes, lateral span they may take
+    private readonly float[] _oz = new float[MaxObstacles];
+    private readonly float[] _ovz = new float[MaxObstacles];
+    private readonly float[] _ohw = new float[MaxObstacles];
+    private readonly float[] _ohl = new float[MaxObstacles];
+    // the lateral motion of each: from x0 towards x1 at a speed, after a delay
+    private readonly float[] _ox0 = new float[MaxObstacles];
+    private readonly float[] _ox1 = new float[MaxObstacles];
+    private readonly float[] _oStart = new float[MaxObstacles];
+    private readonly float[] _oSpeed = new float[MaxObstacles];
+    private readonly float[] _breaks = new float[8];
+    private int _count;
+
+    private readonly Dictionary<OpponentMovement, BoxCollider?> _colliders = new(ReferenceEqualityComparer.Instance);
+    private PlayerMovement? _car;
+    private BoxCollider? _carCollider;
+    private bool _nitroHeld, _dipperHeld;
+    private float _sinceDipper = 99f;
+
+    private static float[] BuildLaneXs()
+    {
+        var lanes = Initializer.CalculateLanesNonPlayer();
+        var xs = new float[lanes.Length];
+        for (int i = 0; i < lanes.Length; i++) xs[i] = lanes[i] * Initializer.LANE_MULT;
+        return xs;
+    }
 
     protected override void Update()
     {
         var input = Host.Input;
         var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         var p = gp?.player;
-        if (gp is null || p is null || !Exists(p) || !gp.Gameplaystarted)
+        if (gp is null || p is null || !Exists(p) || !p.node.activeInHierarchy || !gp.Gameplaystarted || p.PlayerIsDead || p.PlayerIsStopping)
         {
             Release(input);
             return;
         }
+        _sinceDipper += Time.deltaTime;
+        var body = p.PlayerRigidbody;
+        var pos = body?.position ?? p.node.position;
+        var vel = body?.velocity ?? Vector3.Zero;
+        SizeOf(p, out float halfW, out float halfL);
+
+        // nitro and the protection after it make the car's collider a trigger: nothing can hit it
+        float immune = 0f;
+        if (gp.IsNitroActive) immune = gp.nitroRatio * gp.nitroDur + gp.CollisionProtectionTime;
+        else if (p.collisionProtectionTimer >= 0f) immune = p.collisionProtectionTimer;
+        immune = MathF.Max(0f, immune - 0.15f);
+
         var spawner = gp.spawnManager ?? gp.GetComponent<SpawnManager>();
-        var pos = p.node.position;
-        Score(spawner, pos.Z);
+        Gather(spawner, pos.Z);
+        Predict(pos.X, pos.Z, vel.Z, halfW, halfL, immune);
+        Rewards(spawner, pos.X, pos.Z, vel.Z, halfW);
 
-        int current = Math.Clamp(p.CurrLaneTraffic, 0, Initializer.LANE_COUNT - 1);
-        _decisionTimer -= Time.deltaTime;
-        if (_decisionTimer <= 0f)
-        {
-            _decisionTimer = 0.25f;
-            TargetLane = Choose(current);
-        }
+        int current = Math.Clamp(p.CurrLaneTraffic, 0, LaneCount - 1);
+        TargetLane = Choose(gp, current);
+        float best = _contact[TargetLane];
 
-        // steer towards the middle slot of the target lane
-        int targetSlot = TargetLane * 3 + 1;
-        input.InjectKey(Key.Right, p.CurrentLane < targetSlot);
-        input.InjectKey(Key.Left, p.CurrentLane > targetSlot);
+        // steer: hold towards the target slot until the car's own target reaches it
+        int slot = _targetSlot[TargetLane];
+        input.InjectKey(Key.Right, p.CurrentLane < slot);
+        input.InjectKey(Key.Left, p.CurrentLane > slot);
 
-        bool boxedIn = _danger[current] > 2.5f && TargetLane == current;
+        // boxed in: off the throttle, clear the road with the headlights, and at the last moment nitro
+        bool boxedIn = best < 2f;
         input.InjectKey(Key.Up, !boxedIn);
         input.InjectKey(Key.Down, boxedIn);
 
-        // nitro on a clear lane, one press at a time
-        bool wantNitro = gp.NitroCounter > 0 && !gp.IsNitroActive && _danger[current] < 0.2f && !_nitroPressed;
-        input.InjectKey(Key.Space, wantNitro);
-        _nitroPressed = wantNitro;
+        bool flash = false;
+        if (best < 1.5f && _sinceDipper >= dipperCooldown && !_dipperHeld)
+        {
+            flash = true;
+            _sinceDipper = 0f;
+            DipperFlashes++;
+        }
+        input.InjectKey(Key.L, flash);
+        _dipperHeld = flash;
+
+        bool nitro = false;
+        if (!_nitroHeld && !gp.IsNitroActive && gp.NitroCounter > 0)
+        {
+            // a spare charge on a clear road; the last one is kept for an emergency
+            bool clear = _contact[current] >= horizon && TargetLane == current && gp.NitroCounter > 1;
+            bool emergency = best < 0.7f && immune <= 0f;
+            nitro = clear || emergency;
+        }
+        if (nitro) NitroShots++;
+        input.InjectKey(Key.Space, nitro);
+        _nitroHeld = nitro;
     }
 
-    private void Score(SpawnManager? spawner, float z)
+    /// <summary>Half width and half length of the car's collider.</summary>
+    private void SizeOf(PlayerMovement p, out float halfW, out float halfL)
     {
-        Array.Clear(_danger);
-        Array.Clear(_reward);
+        if (!ReferenceEquals(p, _car))
+        {
+            _car = p;
+            _carCollider = p.GetComponent<BoxCollider>();
+        }
+        var scale = p.node.lossyScale;
+        var size = _carCollider is not null ? _carCollider.size : new Vector3(1.8f, 1.4f, 4.5f);
+        halfW = size.X * MathF.Abs(scale.X) * 0.5f;
+        halfL = size.Z * MathF.Abs(scale.Z) * 0.5f;
+    }
+
+    /// <summary>Collects the solid vehicles near enough to matter.</summary>
+    private void Gather(SpawnManager? spawner, float z)
+    {
+        _count = 0;
         if (spawner is null) return;
-        var lanes = Initializer.lanes;
-        for (var v = spawner.__opponents.head; v is not null; v = v.next)
+        for (var v = spawner.__opponents.head; v is not null && _count < MaxObstacles; v = v.next)
         {
-            if (!Exists(v) || !v.node.activeInHierarchy) continue;
-            var vp = v.node.position;
+            if (v.exploded || v.underSpaceShip || !Exists(v) || !v.node.activeInHierarchy) continue;
+            if (!_colliders.TryGetValue(v, out var col))
+            {
+                col = v.GetComponent<BoxCollider>();
+                _colliders[v] = col;
+            }
+            if (col is null || col.isTrigger || !col.enabled) continue;
+            var rb = v.rb;
+            var vp = rb?.position ?? v.node.position;
             float dz = vp.Z - z;
-            if (dz < -6f || dz > lookAhead) continue;
-            float weight = dz < 12f ? 4f : 1f + (lookAhead - dz) / lookAhead * 2f;
-            for (int l = 0; l < lanes.Length; l++)
-                if (MathF.Abs(vp.X - lanes[l]) < laneHalfWidth + 0.9f) _danger[l] += weight;
-        }
-        for (var b = spawner.__bonuses.head; b is not null; b = b.next)
-        {
-            if (!Exists(b) || !b.node.activeInHierarchy) continue;
-            var bp = b.node.position;
-            float dz = bp.Z - z;
-            if (dz < 0f || dz > lookAhead) continue;
-            float value = b.bonusType == ObjectType.BonusCoin ? 0.3f : 0.8f;
-            for (int l = 0; l < lanes.Length; l++)
-                if (MathF.Abs(bp.X - lanes[l]) < laneHalfWidth) _reward[l] += value;
+            if (dz < -60f || dz > 400f) continue;
+            var scale = v.node.lossyScale;
+            var size = col.size;
+            int i = _count++;
+            _oz[i] = vp.Z + col.center.Z * scale.Z;
+            _ovz[i] = rb?.velocity.Z ?? 0f;
+            _ohw[i] = size.X * MathF.Abs(scale.X) * 0.5f;
+            _ohl[i] = size.Z * MathF.Abs(scale.Z) * 0.5f;
+            // where it is heading, or where its indicators say it is about to go
+            float grip = MathF.Max(v.grip, 0.1f);
+            _ox0[i] = vp.X;
+            if (v.wandering)
+            {
+                float vx = rb?.velocity.X ?? 0f;
+                _ox1[i] = vp.X + vx * horizon;
+                _oStart[i] = 0f;
+                _oSpeed[i] = MathF.Abs(vx);
+            }
+            else if (v.canChangeLane && v.laneChoosen && !v.laneAlreadyChanged && v.finalTargetLane >= 0)
+            {
+                _ox1[i] = LaneXs[Math.Clamp(v.finalTargetLane, 0, LaneCount - 1)];
+                _oStart[i] = MathF.Max(0f, v.changeLaneArrowTimer);
+                // a signalled change is driven with a side push of 80
+                _oSpeed[i] = 80f / grip;
+            }
+            else
+            {
+                _ox1[i] = LaneXs[v.CurrentLane];
+                _oStart[i] = 0f;
+                _oSpeed[i] = MathF.Max(v.sideAcc, 20f) / grip;
+            }
         }
     }
 
-    private int Choose(int current)
+    /// <summary>For every lane, the earliest contact if the car steered for it now.</summary>
+    private void Predict(float x0, float z0, float vz, float halfW, float halfL, float immune)
     {
-        int best = current;
-        float bestScore = float.MaxValue;
-        for (int l = 0; l < _danger.Length; l++)
+        for (int l = 0; l < LaneCount; l++)
         {
-            // a lane is only reachable if the lanes crossed on the way are not blocked right now
-            bool reachable = true;
-            for (int k = Math.Min(l, current); k <= Math.Max(l, current); k++)
-                if (k != current && _danger[k] >= 4f) reachable = false;
-            if (!reachable) continue;
-            float score = _danger[l] * 2f - _reward[l] + MathF.Abs(l - current) * 0.35f + (l == 0 || l == 4 ? 0.1f : 0f);
-            if (score < bestScore - 0.01f) { bestScore = score; best = l; }
+            _contact[l] = horizon;
+            // the sub-lane nearest to the lane's centre, on the side the car comes from
+            int slot = NearestSlot(LaneXs[l], x0);
+            _targetSlot[l] = slot;
+            _targetX[l] = Initializer.playerLanes[slot] * Initializer.LANE_MULT;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            float dz = _oz[i] - z0;
+            float vr = _ovz[i] - vz;
+            float len = halfL + _ohl[i] + lengthMargin;
+            float t0, t1;
+            if (MathF.Abs(vr) < 0.01f)
+            {
+                if (MathF.Abs(dz) >= len) continue;
+                t0 = 0f;
+                t1 = horizon;
+            }
+            else
+            {
+                float ta = (-len - dz) / vr, tb = (len - dz) / vr;
+                t0 = MathF.Min(ta, tb);
+                t1 = MathF.Max(ta, tb);
+            }
+            t0 = MathF.Max(t0, immune);
+            t1 = MathF.Min(t1, horizon);
+            if (t0 > t1) continue;
+            float w = halfW + _ohw[i] + sideMargin;
+            for (int l = 0; l < LaneCount; l++)
+            {
+                if (t0 >= _contact[l]) continue;
+                float t = Contact(x0, _targetX[l], i, t0, t1, w);
+                if (t < _contact[l]) _contact[l] = t;
+            }
+        }
+    }
+
+    /// <summary>Position at time t of something moving from x0 towards x1 at a speed after a delay.</summary>
+    private static float PathX(float x0, float x1, float start, float speed, float t)
+    {
+        float moved = MathF.Max(0f, t - start) * speed;
+        float d = x1 - x0;
+        return MathF.Abs(d) <= moved ? x1 : x0 + MathF.Sign(d) * moved;
+    }
+
+    private float Gap(float x0, float x1, int i, float t) =>
+        PathX(x0, x1, steerLag, lateralSpeed, t) - PathX(_ox0[i], _ox1[i], _oStart[i], _oSpeed[i], t);
+
+    /// <summary>
+    /// First time in [t0, t1] the car, steering from x0 for x1, comes within w of obstacle i sideways;
+    /// the horizon when never. Both motions are piecewise linear, so the gap is checked piece by piece.
+    /// </summary>
+    private float Contact(float x0, float x1, int i, float t0, float t1, float w)
+    {
+        int n = 0;
+        _breaks[n++] = t0;
+        AddBreak(ref n, steerLag, t0, t1);
+        AddBreak(ref n, steerLag + MathF.Abs(x1 - x0) / lateralSpeed, t0, t1);
+        AddBreak(ref n, _oStart[i], t0, t1);
+        if (_oSpeed[i] > 1e-3f) AddBreak(ref n, _oStart[i] + MathF.Abs(_ox1[i] - _ox0[i]) / _oSpeed[i], t0, t1);
+        _breaks[n++] = t1;
+        // a few entries: insertion sort
+        for (int a = 1; a < n; a++)
+        {
+            float key = _breaks[a];
+            int b = a - 1;
+            while (b >= 0 && _breaks[b] > key) { _breaks[b + 1] = _breaks[b]; b--; }
+            _breaks[b + 1] = key;
+        }
+        float ta = _breaks[0];
+        float fa = Gap(x0, x1, i, ta);
+        if (MathF.Abs(fa) < w) return ta;
+        for (int k = 1; k < n; k++)
+        {
+            float tb = _breaks[k];
+            if (tb <= ta) continue;
+            float fb = Gap(x0, x1, i, tb);
+            if (MathF.Abs(fb) < w || (fa >= w && fb <= -w) || (fa <= -w && fb >= w))
+            {
+                float edge = fa > 0f ? w : -w;
+                return ta + (fa - edge) / (fa - fb) * (tb - ta);
+            }
+            ta = tb;
+            fa = fb;
+        }
+        return horizon;
+    }
+
+    private void AddBreak(ref int n, float t, float t0, float t1)
+    {
+        if (t > t0 && t < t1) _breaks[n++] = t;
+    }
+
+    private static int NearestSlot(float laneX, float fromX)
+    {
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int s = 0; s < Initializer.playerLanes.Length; s++)
+        {
+            float sx = Initializer.playerLanes[s] * Initializer.LANE_MULT;
+            float d = MathF.Abs(sx - laneX);
+            // of two slots as near as each other, the one on the car's side
+            d += MathF.Abs(sx - fromX) * 0.001f;
+            if (d < bestD - 1e-5f) { bestD = d; best = s; }
         }
         return best;
     }
 
-    private static void Release(InputState input)
+    /// <summary>Coins and power-ups the car can still reach in each lane.</summary>
+    private void Rewards(SpawnManager? spawner, float x0, float z0, float vz, float halfW)
+    {
+        Array.Clear(_reward);
+        if (spawner is null) return;
+        bool magnet = GamePlay.HasInstance && GamePlay.Instance!.MagnetActive;
+        for (var b = spawner.__bonuses.head; b is not null; b = b.next)
+        {
+            if (!Exists(b) || !b.node.activeInHierarchy) continue;
+            var bp = b.node.position;
+            float dz = bp.Z - z0;
+            if (dz < 0f) continue;
+            float closing = vz - (b.isInRoadWorks ? 0f : b.bonusSpeed / 3.6f);
+            if (closing < 1f) continue;
+            float arrive = dz / closing;
+            if (arrive > horizon) continue;
+            var kind = b.Kind;
+            float value = kind switch
+            {
+                ObjectType.BonusCoin => magnet ? 0.05f : 0.25f,
+                ObjectType.BonusCoinSpecial => magnet ? 0.1f : 0.6f,
+                ObjectType.BonusNitro => 2f,
+                ObjectType.BonusShield => 1.6f,
+                ObjectType.BonusMagnet => 1.2f,
+                _ => 0.3f,
+            };
+            value *= 1f - 0.5f * arrive / horizon;
+            for (int l = 0; l < LaneCount; l++)
+            {
+                if (MathF.Abs(_targetX[l] - bp.X) > halfW + 0.9f) continue;
+                float reach = steerLag + MathF.Abs(_targetX[l] - x0) / lateralSpeed + 0.15f;
+                if (arrive >= reach) _reward[l] += value;
+            }
+        }
+    }
+
+    private int Choose(GamePlay gp, int current)
+    {
+        int best = current;
+        float bestScore = float.MinValue;
+        for (int l = 0; l < LaneCount; l++)
+        {
+            float t = _contact[l];
+            // safety first: any contact sooner than the safe time is a heavy loss
+            float score = 10f * MathF.Min(t, safeTime) / safeTime + t / horizon;
+            // rewards only count in lanes that are safe
+            if (t >= safeTime) score += MathF.Min(_reward[l], 3f);
+            score -= 0.15f * Math.Abs(l - current);
+            if (gp.IsInWrongDirection(l)) score -= 1.2f;
+            if (l == 0 || l == LaneCount - 1) score -= 0.1f;
+            if (l == TargetLane) score += 0.4f;
+            if (score > bestScore) { bestScore = score; best = l; }
+        }
+        return best;
+    }
+
+    private void Release(InputState input)
     {
         input.InjectKey(Key.Left, false);
         input.InjectKey(Key.Right, false);
         input.InjectKey(Key.Up, false);
         input.InjectKey(Key.Down, false);
         input.InjectKey(Key.Space, false);
+        input.InjectKey(Key.L, false);
+        _nitroHeld = _dipperHeld = false;
     }
 
     protected override void OnDisable() => Release(Host.Input);
