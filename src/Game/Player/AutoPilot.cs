@@ -26,8 +26,10 @@ public sealed class AutoPilot : Behaviour
     public float steerLag = 0.12f;
     /// <summary>The sideways speed the steering settles at (the car's side push over its grip).</summary>
     public float lateralSpeed = 7.5f;
-    public float sideMargin = 0.3f;
+    public float sideMargin = 0.35f;
     public float lengthMargin = 1.5f;
+    /// <summary>Extra sideways room kept from a vehicle that is moving over.</summary>
+    public float movingMargin = 0.5f;
     /// <summary>Headlight flashes clear the lanes ahead; not more often than this, in seconds.</summary>
     public float dipperCooldown = 3f;
 
@@ -39,6 +41,8 @@ public sealed class AutoPilot : Behaviour
 
     private const int LaneCount = Initializer.LANE_COUNT;
     private const int MaxObstacles = 96;
+    // the car turns by 0.8 degrees per m/s of sideways speed: about 0.1 rad at full steering
+    private const float CarYaw = 0.1f;
     private static readonly float[] LaneXs = BuildLaneXs();
 
     private readonly float[] _contact = new float[LaneCount];
@@ -56,6 +60,7 @@ public sealed class AutoPilot : Behaviour
     private readonly float[] _ox1 = new float[MaxObstacles];
     private readonly float[] _oStart = new float[MaxObstacles];
     private readonly float[] _oSpeed = new float[MaxObstacles];
+    private readonly float[] _oYaw = new float[MaxObstacles];
     private readonly float[] _breaks = new float[8];
     private int _count;
 
@@ -114,8 +119,11 @@ public sealed class AutoPilot : Behaviour
         input.InjectKey(Key.Up, !boxedIn);
         input.InjectKey(Key.Down, boxedIn);
 
+        // the flash sends the cars ahead to the outer lanes, across the road: only while the car
+        // holds its own lane, never while it is crossing
+        bool settled = TargetLane == current && MathF.Abs(pos.X - _targetX[current]) < 0.6f;
         bool flash = false;
-        if (best < 1.5f && _sinceDipper >= dipperCooldown && !_dipperHeld)
+        if (settled && best < 1.5f && _sinceDipper >= dipperCooldown && !_dipperHeld)
         {
             flash = true;
             _sinceDipper = 0f;
@@ -199,6 +207,10 @@ public sealed class AutoPilot : Behaviour
                 _oStart[i] = 0f;
                 _oSpeed[i] = MathF.Max(v.sideAcc, 20f) / grip;
             }
+            // it yaws with its sideways speed while it moves over
+            bool moving = MathF.Abs(_ox1[i] - _ox0[i]) > 0.3f;
+            // and its timing is a guess: keep further away from it
+            _oYaw[i] = moving ? _ohl[i] * MathF.Min(0.2f, MathF.Abs(v.rotCoeff) * _oSpeed[i]) + movingMargin : 0f;
         }
     }
 
@@ -234,11 +246,13 @@ public sealed class AutoPilot : Behaviour
             t0 = MathF.Max(t0, immune);
             t1 = MathF.Min(t1, horizon);
             if (t0 > t1) continue;
-            float w = halfW + _ohw[i] + sideMargin;
+            // a car moving sideways is turned a little: its corners reach further out
+            float w = halfW + _ohw[i] + sideMargin + _oYaw[i];
             for (int l = 0; l < LaneCount; l++)
             {
                 if (t0 >= _contact[l]) continue;
-                float t = Contact(x0, _targetX[l], i, t0, t1, w);
+                float wl = MathF.Abs(_targetX[l] - x0) > 0.3f ? w + halfL * CarYaw : w;
+                float t = Contact(x0, _targetX[l], i, t0, t1, wl);
                 if (t < _contact[l]) _contact[l] = t;
             }
         }
