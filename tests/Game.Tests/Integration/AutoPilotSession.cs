@@ -129,6 +129,16 @@ public sealed class AutoPilotSession : IDisposable
         return n + (pools.additionalObjects?.Count ?? 0);
     }
 
+    /// <summary>Instances per pooled kind.</summary>
+    public int[] PoolSizes()
+    {
+        var sizes = new int[(int)ObjectType.Count];
+        var pools = ObjectsPool.Instance;
+        if (pools is null) return sizes;
+        for (var t = (ObjectType)0; t < ObjectType.Count; t++) sizes[(int)t] = pools.InstanceCount(t);
+        return sizes;
+    }
+
     /// <summary>Block instances that exist, and blocks placed on the road.</summary>
     public (int Instances, int Placed) Blocks()
     {

@@ -1,0 +1,67 @@
+using Laneblaze.Game.Common;
+
+namespace Laneblaze.Game.Tests.Integration;
+
+/// <summary>
+/// Five minutes of game time with the autopilot, run after run, headless and as fast as the
+/// machine goes: nothing may throw or log an error, the pools and the streamed road must stay the
+/// size they settled at, and managed memory must not creep up.
+/// </summary>
+[Trait("Category", "Soak")]
+public sealed class SoakTests : IDisposable
+{
+    private const double WarmUpSeconds = 60;
+    private const double SoakSeconds = 300;
+    // a restart is forced halfway if the autopilot is still going, so the restart path is soaked too
+    private const double ForcedRestartAt = 150;
+    private const long MemorySlackBytes = 4L << 20;
+    // A pool that runs dry makes one more instance: a coin row of five at a busy moment may still
+    // do that after the first minute. More than that is instances that never come back.
+    private const int PoolSlack = 5;
+
+    private readonly AutoPilotSession _session = new();
+
+    public void Dispose() => _session.Dispose();
+
+    [Fact]
+    public void FiveMinutesOfAutopilotLeaveNoErrorsAndNoGrowth()
+    {
+        // a two-way world with the police chase: the most kinds of things on the road at once
+        _session.Start(3, TrafficGameMode.OneOnOne, 21);
+        _session.Drive(WarmUpSeconds, recordUnfinished: false);
+
+        int pooled = _session.PooledInstances();
+        var sizes = _session.PoolSizes();
+        var blocks = _session.Blocks();
+        int nodes = _session.SceneNodes();
+        long memory = GC.GetTotalMemory(true);
+        Assert.True(pooled > 0 && blocks.Instances > 0 && blocks.Placed > 0, "nothing pooled or streamed after a minute");
+
+        int runsBefore = _session.Race.RunsStarted;
+        _session.Drive(ForcedRestartAt - WarmUpSeconds, recordUnfinished: false);
+        if (_session.Race.RunsStarted == runsBefore) _session.Race.Restart();
+        _session.Drive(SoakSeconds - ForcedRestartAt, recordUnfinished: false);
+
+        Assert.True(_session.Errors.Count == 0, string.Join("\n", _session.Errors));
+        Assert.True(_session.Race.RunsStarted > runsBefore, "no run was restarted during the soak");
+        var sizesAfter = _session.PoolSizes();
+        var grown = new List<string>();
+        for (int k = 0; k < sizes.Length; k++)
+            if (sizesAfter[k] != sizes[k]) grown.Add($"{(ObjectType)k} {sizes[k]} -> {sizesAfter[k]}");
+        string pools = "pools changed: " + string.Join(", ", grown);
+        for (int k = 0; k < sizes.Length; k++)
+            Assert.True(sizesAfter[k] >= sizes[k] && sizesAfter[k] <= sizes[k] + PoolSlack, pools);
+        int pooledAfter = _session.PooledInstances();
+        Assert.True(pooledAfter <= pooled + 2 * PoolSlack, pools);
+        var after = _session.Blocks();
+        Assert.Equal(blocks.Instances, after.Instances);
+        // the placed blocks follow the car: the same window ahead and behind, give or take one block
+        Assert.InRange(after.Placed, blocks.Placed - 1, blocks.Placed + 1);
+        // the scene holds what the pools and the road hold, and nothing piles up beside them
+        int nodeSlack = 8 + (pooledAfter - pooled) * 4;
+        Assert.InRange(_session.SceneNodes(), nodes - 8, nodes + nodeSlack);
+        long end = GC.GetTotalMemory(true);
+        long slack = Math.Max(MemorySlackBytes, memory / 10);
+        Assert.True(end <= memory + slack, $"managed memory grew from {memory / 1024} KiB to {end / 1024} KiB");
+    }
+}
