@@ -37,7 +37,7 @@ public sealed class AutoPilotSession : IDisposable
     private double _runStart;
     private int _checkpoints;
     private bool _wasOver;
-    private int _lastCoins, _lastLane = -1, _lastShots, _lastCounter;
+    private int _lastCoins, _lastLane = -1, _lastShots, _registeredThisRun;
     private float _lastGate = float.MinValue;
 
     public AutoPilotSession()
@@ -77,6 +77,7 @@ public sealed class AutoPilotSession : IDisposable
             _checkpoints = 0;
             _wasOver = false;
             _lastGate = float.MinValue;
+            _registeredThisRun = 0;
         }
         // gates the car drove through while the run was live (each gate once)
         if (gp.Gameplaystarted && gp.player is { } p && EngineObject.Exists(p) && gp.spawnManager is { } spawner)
@@ -93,10 +94,11 @@ public sealed class AutoPilotSession : IDisposable
                     _lastGate = gate;
                     _checkpoints++;
                     GatesPassed++;
-                    if (gp.CheckpointCounter > _lastCounter) GatesRegistered++;
                 }
             }
-            _lastCounter = gp.CheckpointCounter;
+            // the session counts the run's start as its first gate
+            int counted = gp.CheckpointCounter - 1;
+            if (counted > _registeredThisRun) { GatesRegistered += counted - _registeredThisRun; _registeredThisRun = counted; }
         }
         if (Race.RunOver && !_wasOver) Runs.Add((GameTime - _runStart, _checkpoints));
         int coins = gp.CoinsCollected;
