@@ -138,6 +138,7 @@ public static class Program
             QuickRace = true,
             Autopilot = options.Autopilot,
             Seed = options.Seed,
+            CameraMode = (options.Camera ?? 1) - 1,
         };
         GameScene.Register(host, game);
         host.LoadSceneNow(GameScene.BuildIndex);
