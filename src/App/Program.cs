@@ -124,6 +124,11 @@ public static class Program
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
+        if (options.DemoUi)
+        {
+            Laneblaze.Engine.UI.UiDemoPage.Build(host);
+            return;
+        }
         if (options.DemoScene)
         {
             DemoScene.Build(host);
