@@ -89,7 +89,7 @@ public static class Program
         if (window is not null)
         {
             RaylibUiBackend.Install(host);
-            if (!RaylibAudioBackend.Install(host)) Log.Message("No sound device: the game runs silently.");
+            RaylibAudioBackend.Install(host);
         }
 
         var caption = new RaylibTextOverlay();
