@@ -9,7 +9,7 @@ namespace Laneblaze.Bench;
 
 /// <summary>
 /// With no arguments: every figure of the game against its goal, in one table. Subcommands:
-/// "soak [MINUTES]", "density [SECONDS]", "traffic", "track [WORLD] [MINUTES]", "--physics",
+/// "soak [MINUTES]", "density [SECONDS]", "minutes [MINUTES]", "traffic", "track [WORLD] [MINUTES]", "--physics",
 /// "frames [N]" (bare engine frames).
 /// </summary>
 public static class Program
@@ -27,6 +27,13 @@ public static class Program
             case "": case "all": return All(args.Length > 1 && Number(args[1], out double m) ? m : 10.0);
             case "soak": return SoakBench.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double s) ? s : 60.0);
             case "density": return DensityProbe.Run(args.Length > 1 && Number(args[1], out double ds) ? ds : 60.0);
+            case "sim":
+            {
+                var r = SimBench.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double sm) ? sm : 10.0);
+                Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3}"));
+                return 0;
+            }
+            case "minutes": return MinuteProfile.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double pm) ? pm : 10.0);
             case "traffic": return Traffic.TrafficBench.Run();
             case "track":
             {
@@ -40,7 +47,7 @@ public static class Program
                 return 0;
             case "frames": return BareFrames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3600);
             default:
-                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], traffic, track [WORLD] [MINUTES], --physics, frames [N]");
+                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], minutes [MINUTES], traffic, track [WORLD] [MINUTES], --physics, frames [N]");
                 return 2;
         }
     }
@@ -57,6 +64,8 @@ public static class Program
         var sim = SimBench.Run(BusiestWorld, BusiestMode, minutes);
         t.Note("headless run", $"{minutes:0.#} game minutes at 60 frames/s, {where}: {sim.WallSeconds:F2} s wall, {sim.Runs} runs started");
         t.Add("simulation speed", $"{sim.TimesRealTime:F0}× real time", "≥ 300×", sim.TimesRealTime >= 300);
+        var steady = SelfWithoutTiering(minutes);
+        t.Add("  the same, tiered JIT off (steady code speed)", steady is { } x ? $"{x:F0}× real time" : "not measured", "≥ 300×", steady >= 300);
         double physShare = sim.PhysicsSeconds / sim.WallSeconds, solverShare = sim.SolverSeconds / sim.WallSeconds;
         t.Note("  time in the physics step (our layer + Jitter2)", $"{physShare:P0} ({sim.PhysicsSeconds:F2} s)");
         t.Note("  time inside Jitter2's World.Step", $"{solverShare:P0} ({sim.SolverSeconds:F2} s)");
@@ -96,6 +105,26 @@ public static class Program
         }
         t.Print(Console.Out);
         return 0;
+    }
+
+    /// <summary>
+    /// The same run in a child process with the JIT compiling fully from the start: what the code
+    /// costs once warm, without the minutes tiered compilation takes to reach its final code.
+    /// </summary>
+    private static double? SelfWithoutTiering(double minutes)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        psi.ArgumentList.Add("sim");
+        psi.ArgumentList.Add(minutes.ToString(CultureInfo.InvariantCulture));
+        psi.Environment["DOTNET_TieredCompilation"] = "0";
+        using var p = Process.Start(psi);
+        if (p is null) return null;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = err.Result;
+        return AppRunner.Value(output, "x-real-time");
     }
 
     private static int BareFrames(int frames)
