@@ -9,7 +9,7 @@ namespace Laneblaze.Bench;
 
 /// <summary>
 /// With no arguments: every figure of the game against its goal, in one table. Subcommands:
-/// "soak [MINUTES]", "density [SECONDS]", "minutes [MINUTES]", "traffic", "track [WORLD] [MINUTES]", "--physics",
+/// "soak [MINUTES]", "density [SECONDS]", "minutes [MINUTES]", "allocs [MINUTES]", "traffic", "track [WORLD] [MINUTES]", "--physics",
 /// "frames [N]" (bare engine frames).
 /// </summary>
 public static class Program
@@ -33,6 +33,7 @@ public static class Program
                 Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3}"));
                 return 0;
             }
+            case "allocs": return AllocationTrace.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double am) ? am : 5.0);
             case "minutes": return MinuteProfile.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double pm) ? pm : 10.0);
             case "traffic": return Traffic.TrafficBench.Run();
             case "track":
@@ -47,7 +48,7 @@ public static class Program
                 return 0;
             case "frames": return BareFrames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3600);
             default:
-                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], minutes [MINUTES], traffic, track [WORLD] [MINUTES], --physics, frames [N]");
+                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], minutes [MINUTES], allocs [MINUTES], traffic, track [WORLD] [MINUTES], --physics, frames [N]");
                 return 2;
         }
     }
@@ -60,7 +61,7 @@ public static class Program
         string where = $"world {BusiestWorld}, one-on-one, autopilot";
 
         // A short run first so the measured one is not paying for the JIT.
-        SimBench.Run(BusiestWorld, BusiestMode, 0.5);
+        SimBench.Run(BusiestWorld, BusiestMode, 1.0);
         var sim = SimBench.Run(BusiestWorld, BusiestMode, minutes);
         t.Note("headless run", $"{minutes:0.#} game minutes at 60 frames/s, {where}: {sim.WallSeconds:F2} s wall, {sim.Runs} runs started");
         t.Add("simulation speed", $"{sim.TimesRealTime:F0}× real time", "≥ 300×", sim.TimesRealTime >= 300);
