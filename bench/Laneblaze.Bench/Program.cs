@@ -29,6 +29,7 @@ public static class Program
             case "density": return DensityProbe.Run(args.Length > 1 && Number(args[1], out double ds) ? ds : 60.0);
             case "sim":
             {
+                SimBench.Run(BusiestWorld, BusiestMode, 1.0);
                 var r = SimBench.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double sm) ? sm : 10.0);
                 Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3}"));
                 return 0;

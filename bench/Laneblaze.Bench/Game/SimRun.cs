@@ -57,6 +57,15 @@ public sealed class SimRun : IDisposable
         }
     }
 
+    /// <summary>Pooled instances by kind.</summary>
+    public Dictionary<ObjectType, int> PoolsByType()
+    {
+        var d = new Dictionary<ObjectType, int>();
+        if (ObjectsPool.HasInstance && ObjectsPool.Instance?.poolsByType is { } pools)
+            foreach (var kv in pools) d[kv.Key] = kv.Value?.Count ?? 0;
+        return d;
+    }
+
     /// <summary>Road block instances of every streamed track in the scene.</summary>
     public int BlockInstances
     {

@@ -15,6 +15,7 @@ public static class SoakBench
         using var run = new SimRun(world, mode);
         // One minute in: pools filled, the road streamed, the first restart behind if there is one.
         for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
+        var byType0 = run.PoolsByType();
         int pools0 = run.PooledObjects, blocks0 = run.BlockInstances, nodes0 = run.NodeCount;
         long mem0 = GC.GetTotalMemory(true);
         int maxPools = pools0, maxBlocks = blocks0;
@@ -38,6 +39,8 @@ public static class SoakBench
         t.Add("errors logged", run.Errors.ToString(), "0", run.Errors == 0);
         foreach (var e in run.FirstErrors) t.Note("  error", e.Length > 100 ? e[..100] + "…" : e);
         t.Add("pooled objects, start → end (most)", $"{pools0} → {pools1} ({maxPools})", "flat", pools1 == pools0 && maxPools == pools0);
+        foreach (var kv in run.PoolsByType())
+            if (byType0.GetValueOrDefault(kv.Key) != kv.Value) t.Note("  grown pool", $"{kv.Key}: {byType0.GetValueOrDefault(kv.Key)} → {kv.Value}");
         t.Add("road block instances, start → end (most)", $"{blocks0} → {blocks1} ({maxBlocks})", "flat", blocks1 == blocks0 && maxBlocks == blocks0);
         t.Add("scene nodes, start → end", $"{nodes0} → {nodes1}", "flat", nodes1 == nodes0);
         double growth = (mem1 - mem0) / 1048576.0;
