@@ -95,6 +95,11 @@ public static class Program
                 double rMed = draw.RendererMedian / draw.RawMedian, rP95 = draw.RendererP95 / draw.RawP95;
                 t.Add("  median frame: renderer vs bare raylib", $"{draw.RendererMedian:F2} ms vs {draw.RawMedian:F2} ms ({rMed:F2}×)", "≤ 1.2×", rMed <= 1.2);
                 t.Add("  95th percentile: renderer vs bare raylib", $"{draw.RendererP95:F2} ms vs {draw.RawP95:F2} ms ({rP95:F2}×)", "≤ 1.2×", rP95 <= 1.2);
+                if (draw.MeshesOnlyMedian is { } mm && draw.MeshesOnlyP95 is { } mp)
+                {
+                    t.Add("  renderer without sky pass and overlays, median", $"{mm:F2} ms vs {draw.RawMedian:F2} ms ({mm / draw.RawMedian:F2}×)", "≤ 1.2×", mm / draw.RawMedian <= 1.2);
+                    t.Add("  renderer without sky pass and overlays, p95", $"{mp:F2} ms vs {draw.RawP95:F2} ms ({mp / draw.RawP95:F2}×)", "≤ 1.2×", mp / draw.RawP95 <= 1.2);
+                }
                 t.Add("  allocated by the renderer per frame", $"{draw.RendererBytes:F1} B", "0 B", draw.RendererBytes == 0);
             }
             var (self, launch, fp) = WindowFigures.MeasureFirstFrame(app, BusiestWorld, BusiestModeName, 3);

@@ -13,7 +13,8 @@ public sealed class RaylibRunDrawBenchmark
 {
     private readonly RaylibRenderer _renderer;
     private readonly List<(Rl.Mesh mesh, Rl.Color color, Matrix4x4 transform)> _items = new();
-    private readonly List<double> _rendererMs = new(), _rawMs = new();
+    private readonly List<double> _rendererMs = new(), _rawMs = new(), _meshesOnlyMs = new();
+    private readonly List<IRaylibOverlay> _overlays = new();
     private long _rendererBytes;
 
     public RaylibRunDrawBenchmark(RaylibRenderer renderer)
@@ -24,6 +25,8 @@ public sealed class RaylibRunDrawBenchmark
 
     public IReadOnlyList<double> RendererMs => _rendererMs;
     public IReadOnlyList<double> RawMs => _rawMs;
+    /// <summary>The renderer again with the sky pass and the interface overlays left out: what its meshes alone cost.</summary>
+    public IReadOnlyList<double> MeshesOnlyMs => _meshesOnlyMs;
     public int MaxMeshes { get; private set; }
     public double RendererBytesPerFrame => _rendererMs.Count == 0 ? 0 : _rendererBytes / (double)_rendererMs.Count;
 
@@ -39,6 +42,18 @@ public sealed class RaylibRunDrawBenchmark
         long t1 = Stopwatch.GetTimestamp();
         _rendererBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _rendererMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+
+        var clear = cam.clearFlags;
+        _overlays.Clear();
+        _overlays.AddRange(RaylibOverlays.All);
+        foreach (var o in _overlays) RaylibOverlays.Unregister(o);
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        long m0 = Stopwatch.GetTimestamp();
+        _renderer.Render(host);
+        long m1 = Stopwatch.GetTimestamp();
+        cam.clearFlags = clear;
+        foreach (var o in _overlays) RaylibOverlays.Register(o);
+        _meshesOnlyMs.Add((m1 - m0) * 1000.0 / Stopwatch.Frequency);
 
         CollectVisible(world, cam);
         var arr = _items.ToArray();
