@@ -53,6 +53,8 @@ public static class Program
             Console.Error.WriteLine($"laneblaze: cannot use the data folder {dataDir}: {ex.Message}");
             return 2;
         }
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "laneblaze.log"));
+        Log.AddSink(logFile);
         using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
         RaylibWindow? window = null;
         if (!options.Headless)
@@ -127,6 +129,11 @@ public static class Program
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
+        if (options.DemoUi)
+        {
+            Laneblaze.Engine.UI.UiDemoPage.Build(host);
+            return;
+        }
         if (options.DemoScene)
         {
             DemoScene.Build(host);
@@ -143,6 +150,7 @@ public static class Program
             QuickRace = true,
             Autopilot = options.Autopilot,
             Seed = options.Seed,
+            CameraMode = (options.Camera ?? 1) - 1,
         };
         GameScene.Register(host, game);
         host.LoadSceneNow(GameScene.BuildIndex);
@@ -154,18 +162,15 @@ public static class Program
         if (window is not null)
             window.Renderer.ScreenshotTaken += (path, ok) => { if (path == options.Screenshot) screenshotOk = ok; };
         using var stop = new ConsoleQuit(host);
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
+        var clock = new RealClock();
         int frame = 0;
         bool closedEarly = false;
         while (true)
         {
             if (window is not null && window.PumpEvents(host)) { closedEarly = true; break; }
             if (options.Screenshot is { } shot && frame == options.Frames - 1) window?.Renderer.RequestScreenshot(shot);
-            double now = clock.Elapsed.TotalSeconds;
-            double dt = frame == 0 ? 1.0 / 60.0 : now - last;
-            last = now;
-            host.RunFrame(dt);
+            double now = clock.Now;
+            host.RunFrame(clock);
             frame++;
             if (frame == 1 && options.ReportFirstFrame && window is not null)
             {
@@ -178,7 +183,7 @@ public static class Program
             if (options.Frames > 0 && frame >= options.Frames) break;
             // Headless has no display to wait for, and a minimised window shows nothing: hold about
             // 60 frames a second instead of spinning.
-            if (window is null || window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Elapsed.TotalSeconds - now)) * 1000.0)));
+            if (window is null || window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Now - now)) * 1000.0)));
         }
         if (!screenshotOk)
         {
