@@ -30,10 +30,20 @@ public sealed class AllocationTrace : EventListener
     {
         using var trace = new AllocationTrace();
         using var run = new SimRun(world, mode);
+        var phases = AllocationPhases.Install(run.Host, run.Physics);
         for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
         trace._recording = true;
-        for (int i = 0; i < minutes * 60 / SimRun.Frame; i++) run.RunFrame();
+        phases.Recording = true;
+        int frames = (int)(minutes * 60 / SimRun.Frame);
+        for (int i = 0; i < frames; i++) run.RunFrame();
+        phases.Recording = false;
         trace._recording = false;
+        Console.WriteLine($"bytes per frame by phase over {frames} frames (restarts included):");
+        Console.WriteLine($"  input and the other systems' input hooks   {phases.EndOfFrame / (double)frames,8:F1}  (with rendering, end of frame, destroys, loads)");
+        Console.WriteLine($"  fixed updates and routines                 {phases.FixedBehaviours / (double)frames,8:F1}");
+        Console.WriteLine($"  physics step and its contact messages      {phases.Physics / (double)frames,8:F1}");
+        Console.WriteLine($"  updates, routines, late updates            {phases.Frame / (double)frames,8:F1}");
+        Console.WriteLine("allocation samples (about one per 100 KB) by type:");
         Thread.Sleep(500);
         lock (trace._byType)
             foreach (var kv in trace._byType.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,5}  {kv.Key}");

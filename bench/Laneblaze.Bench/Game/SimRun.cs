@@ -37,6 +37,8 @@ public sealed class SimRun : IDisposable
         Physics = PhysicsWorld.Of(_host);
     }
 
+    public GameHost Host => _host;
+
     public int Errors => _errors.Errors;
     public IReadOnlyList<string> FirstErrors => _errors.First;
 
