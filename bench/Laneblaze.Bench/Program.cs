@@ -101,6 +101,7 @@ public static class Program
                     t.Add("  renderer without sky pass and overlays, p95", $"{mp:F2} ms vs {draw.RawP95:F2} ms ({mp / draw.RawP95:F2}×)", "≤ 1.2×", mp / draw.RawP95 <= 1.2);
                 }
                 t.Add("  allocated by the renderer per frame", $"{draw.RendererBytes:F1} B", "0 B", draw.RendererBytes == 0);
+                if (draw.MeshesOnlyBytes is { } mb) t.Add("  the same without sky pass and overlays", $"{mb:F1} B", "0 B", mb == 0);
             }
             var (self, launch, fp) = WindowFigures.MeasureFirstFrame(app, BusiestWorld, BusiestModeName, 3);
             if (self is null) t.Add("process start → first drawn frame", "not measured: " + fp, "≤ 2000 ms", false);

@@ -59,11 +59,11 @@ public static class DrawBenchmark
         double mMed = Percentile(bench.MeshesOnlyMs, 0.5), mP95 = Percentile(bench.MeshesOnlyMs, 0.95);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (machineReadable)
-            Console.WriteLine(string.Format(inv, "bench-draw samples={0} renderer-median-ms={1:F3} renderer-p95-ms={2:F3} raw-median-ms={3:F3} raw-p95-ms={4:F3} meshes={5} renderer-bytes-per-frame={6:F1} meshes-only-median-ms={7:F3} meshes-only-p95-ms={8:F3}",
-                bench.RendererMs.Count, rMed, rP95, bMed, bP95, bench.MaxMeshes, bench.RendererBytesPerFrame, mMed, mP95));
+            Console.WriteLine(string.Format(inv, "bench-draw samples={0} renderer-median-ms={1:F3} renderer-p95-ms={2:F3} raw-median-ms={3:F3} raw-p95-ms={4:F3} meshes={5} renderer-bytes-per-frame={6:F1} meshes-only-median-ms={7:F3} meshes-only-p95-ms={8:F3} meshes-only-bytes-per-frame={9:F1}",
+                bench.RendererMs.Count, rMed, rP95, bMed, bP95, bench.MaxMeshes, bench.RendererBytesPerFrame, mMed, mP95, bench.MeshesOnlyBytesPerFrame));
         else
-            Console.WriteLine(string.Format(inv, "run scene, {0} frames: renderer median {1:F3} ms, p95 {2:F3} ms; raw raylib median {3:F3} ms, p95 {4:F3} ms; up to {5} meshes; renderer allocated {6:F1} B/frame; without sky and overlays median {7:F3} ms, p95 {8:F3} ms",
-                bench.RendererMs.Count, rMed, rP95, bMed, bP95, bench.MaxMeshes, bench.RendererBytesPerFrame, mMed, mP95));
+            Console.WriteLine(string.Format(inv, "run scene, {0} frames: renderer median {1:F3} ms, p95 {2:F3} ms; raw raylib median {3:F3} ms, p95 {4:F3} ms; up to {5} meshes; renderer allocated {6:F1} B/frame; without sky and overlays median {7:F3} ms, p95 {8:F3} ms, {9:F1} B/frame",
+                bench.RendererMs.Count, rMed, rP95, bMed, bP95, bench.MaxMeshes, bench.RendererBytesPerFrame, mMed, mP95, bench.MeshesOnlyBytesPerFrame));
         return 0;
     }
 

@@ -15,7 +15,7 @@ public sealed class RaylibRunDrawBenchmark
     private readonly List<(Rl.Mesh mesh, Rl.Color color, Matrix4x4 transform)> _items = new();
     private readonly List<double> _rendererMs = new(), _rawMs = new(), _meshesOnlyMs = new();
     private readonly List<IRaylibOverlay> _overlays = new();
-    private long _rendererBytes;
+    private long _rendererBytes, _meshesOnlyBytes;
 
     public RaylibRunDrawBenchmark(RaylibRenderer renderer)
     {
@@ -29,6 +29,7 @@ public sealed class RaylibRunDrawBenchmark
     public IReadOnlyList<double> MeshesOnlyMs => _meshesOnlyMs;
     public int MaxMeshes { get; private set; }
     public double RendererBytesPerFrame => _rendererMs.Count == 0 ? 0 : _rendererBytes / (double)_rendererMs.Count;
+    public double MeshesOnlyBytesPerFrame => _meshesOnlyMs.Count == 0 ? 0 : _meshesOnlyBytes / (double)_meshesOnlyMs.Count;
 
     /// <summary>Times one renderer frame and one raw frame of the scene as it stands.</summary>
     public void Sample(GameHost host)
@@ -48,9 +49,11 @@ public sealed class RaylibRunDrawBenchmark
         _overlays.AddRange(RaylibOverlays.All);
         foreach (var o in _overlays) RaylibOverlays.Unregister(o);
         cam.clearFlags = CameraClearFlags.SolidColor;
+        long mb = GC.GetAllocatedBytesForCurrentThread();
         long m0 = Stopwatch.GetTimestamp();
         _renderer.Render(host);
         long m1 = Stopwatch.GetTimestamp();
+        _meshesOnlyBytes += GC.GetAllocatedBytesForCurrentThread() - mb;
         cam.clearFlags = clear;
         foreach (var o in _overlays) RaylibOverlays.Register(o);
         _meshesOnlyMs.Add((m1 - m0) * 1000.0 / Stopwatch.Frequency);

@@ -6,7 +6,7 @@ namespace Laneblaze.Bench.Report;
 /// <summary>The figures that need a window: draw cost of a live run and start-up time.</summary>
 public static class WindowFigures
 {
-    public sealed record Draw(double RendererMedian, double RendererP95, double RawMedian, double RawP95, int Meshes, int Samples, double RendererBytes, double? MeshesOnlyMedian, double? MeshesOnlyP95);
+    public sealed record Draw(double RendererMedian, double RendererP95, double RawMedian, double RawP95, int Meshes, int Samples, double RendererBytes, double? MeshesOnlyMedian, double? MeshesOnlyP95, double? MeshesOnlyBytes);
 
     public static (Draw? draw, string? problem) MeasureDraw(AppRunner app, int world, string mode, int samples)
     {
@@ -24,7 +24,8 @@ public static class WindowFigures
             if (rm is null || rp is null || bm is null || bp is null) return (null, "no result line from the game");
             return (new Draw(rm.Value, rp.Value, bm.Value, bp.Value, (int)(AppRunner.Value(output, "meshes") ?? 0),
                 (int)(AppRunner.Value(output, "samples") ?? 0), AppRunner.Value(output, "renderer-bytes-per-frame") ?? 0,
-                AppRunner.Value(output, "meshes-only-median-ms"), AppRunner.Value(output, "meshes-only-p95-ms")), null);
+                AppRunner.Value(output, "meshes-only-median-ms"), AppRunner.Value(output, "meshes-only-p95-ms"),
+                AppRunner.Value(output, "meshes-only-bytes-per-frame")), null);
         }
         finally { TryDelete(data); }
     }
