@@ -99,6 +99,11 @@ public static class Program
             if (options.DrawBenchmark)
             {
                 if (window is null) { Console.Error.WriteLine("laneblaze: --bench-draw needs a window"); return 2; }
+                if (options.QuickRace)
+                {
+                    BuildScene(host, options, caption);
+                    return DrawBenchmark.RunScene(host, window, options.Frames > 0 ? options.Frames : 300, options.MachineReadable);
+                }
                 return DrawBenchmark.Run(host, window, options.Frames > 0 ? options.Frames : 600);
             }
             BuildScene(host, options, caption);
@@ -167,6 +172,12 @@ public static class Program
             double now = clock.Now;
             host.RunFrame(clock);
             frame++;
+            if (frame == 1 && options.ReportFirstFrame && window is not null)
+            {
+                double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.WriteLine(FormattableString.Invariant($"first-frame-drawn {sinceStart:F0}"));
+                Console.Out.Flush();
+            }
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
             if (options.Frames > 0 && frame >= options.Frames) break;
