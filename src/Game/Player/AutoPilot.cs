@@ -7,8 +7,8 @@ using Laneblaze.Game.Traffic;
 namespace Laneblaze.Game.Player;
 
 /// <summary>
-/// Drives the player's car through the keys a person would press (the injected keys of the input
-/// state), never by touching the car. Every frame it predicts, for each of the five lanes, when the
+/// Drives the player's car through the controls a person would press (injected into the input
+/// state, on whatever the driving actions are bound to), never by touching the car. Every frame it predicts, for each of the five lanes, when the
 /// car would first touch something if it steered for that lane now: the car's sideways travel at its
 /// settled steering speed after the input delay, against every vehicle's closing speed and the lanes
 /// it is moving to or signalling for, across every lane it crosses on the way. It keeps to the lane
@@ -64,7 +64,9 @@ public sealed class AutoPilot : Behaviour
     private readonly float[] _breaks = new float[8];
     private int _count;
 
+    // collider of each pooled vehicle, looked up once; forgotten with the spawner whose pools they are
     private readonly Dictionary<OpponentMovement, BoxCollider?> _colliders = new(ReferenceEqualityComparer.Instance);
+    private SpawnManager? _collidersOf;
     private PlayerMovement? _car;
     private BoxCollider? _carCollider;
     private bool _nitroHeld, _dipperHeld;
@@ -111,13 +113,13 @@ public sealed class AutoPilot : Behaviour
 
         // steer: hold towards the target slot until the car's own target reaches it
         int slot = _targetSlot[TargetLane];
-        input.InjectKey(Key.Right, p.CurrentLane < slot);
-        input.InjectKey(Key.Left, p.CurrentLane > slot);
+        Press(input, SteerRight, p.CurrentLane < slot);
+        Press(input, SteerLeft, p.CurrentLane > slot);
 
         // boxed in: off the throttle, clear the road with the headlights, and at the last moment nitro
         bool boxedIn = best < 2f;
-        input.InjectKey(Key.Up, !boxedIn);
-        input.InjectKey(Key.Down, boxedIn);
+        Press(input, Accelerate, !boxedIn);
+        Press(input, Brake, boxedIn);
 
         // the flash sends the cars ahead to the outer lanes, across the road: only while the car
         // holds its own lane, never while it is crossing
@@ -129,7 +131,7 @@ public sealed class AutoPilot : Behaviour
             _sinceDipper = 0f;
             DipperFlashes++;
         }
-        input.InjectKey(Key.L, flash);
+        Press(input, Flash, flash);
         _dipperHeld = flash;
 
         bool nitro = false;
@@ -141,7 +143,7 @@ public sealed class AutoPilot : Behaviour
             nitro = clear || emergency;
         }
         if (nitro) NitroShots++;
-        input.InjectKey(Key.Space, nitro);
+        Press(input, Nitro, nitro);
         _nitroHeld = nitro;
     }
 
@@ -164,6 +166,11 @@ public sealed class AutoPilot : Behaviour
     {
         _count = 0;
         if (spawner is null) return;
+        if (!ReferenceEquals(spawner, _collidersOf) || _colliders.Count > 512)
+        {
+            _colliders.Clear();
+            _collidersOf = spawner;
+        }
         for (var v = spawner.__opponents.head; v is not null && _count < MaxObstacles; v = v.next)
         {
             if (v.exploded || v.underSpaceShip || !Exists(v) || !v.node.activeInHierarchy) continue;
@@ -385,14 +392,51 @@ public sealed class AutoPilot : Behaviour
         return best;
     }
 
+    // the driving actions it presses, in the order of the held-control table below
+    private const int SteerLeft = 0, SteerRight = 1, Accelerate = 2, Brake = 3, Nitro = 4, Flash = 5;
+    private static readonly string[] ActionNames =
+    {
+        PlayerInputBindings.SteerLeft, PlayerInputBindings.SteerRight, PlayerInputBindings.Accelerate,
+        PlayerInputBindings.Brake, PlayerInputBindings.Nitro, PlayerInputBindings.HeadlightFlash,
+    };
+    private static readonly Key[] DefaultKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.L };
+    // the control each action is held on, so a remap between frames lets go of the old one
+    private readonly InputBinding[] _held = new InputBinding[ActionNames.Length];
+    private readonly bool[] _isHeld = new bool[ActionNames.Length];
+
+    /// <summary>Holds or lets go of the control a person would use for an action, as the bindings stand.</summary>
+    private void Press(InputState input, int action, bool down)
+    {
+        var control = ControlOf(action);
+        if (_isHeld[action] && (!down || control != _held[action]))
+        {
+            Inject(input, _held[action], false);
+            _isHeld[action] = false;
+        }
+        if (!down) return;
+        Inject(input, control, true);
+        _held[action] = control;
+        _isHeld[action] = true;
+    }
+
+    private InputBinding ControlOf(int action)
+    {
+        var list = Host.Bindings.Get(ActionNames[action]);
+        for (int i = 0; i < list.Count; i++) if (list[i].Key != Key.None) return list[i];
+        for (int i = 0; i < list.Count; i++) if (list[i].Button is not null || list[i].Axis is not null) return list[i];
+        return InputBinding.OfKey(DefaultKeys[action]);
+    }
+
+    private static void Inject(InputState input, InputBinding control, bool down)
+    {
+        if (control.Key != Key.None) input.InjectKey(control.Key, down);
+        else if (control.Button is { } b) input.InjectGamepadButton(b, down);
+        else if (control.Axis is { } a) input.InjectAxis(a, down ? MathF.Sign(control.AxisSign) : 0f);
+    }
+
     private void Release(InputState input)
     {
-        input.InjectKey(Key.Left, false);
-        input.InjectKey(Key.Right, false);
-        input.InjectKey(Key.Up, false);
-        input.InjectKey(Key.Down, false);
-        input.InjectKey(Key.Space, false);
-        input.InjectKey(Key.L, false);
+        for (int a = 0; a < ActionNames.Length; a++) Press(input, a, false);
         _nitroHeld = _dipperHeld = false;
     }
 

@@ -1,5 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Tests.Integration;
@@ -44,10 +45,21 @@ public sealed class AutoPilotTests : IDisposable
         Assert.True(_session.Errors.Count == 0, string.Join("\n", _session.Errors));
     }
 
-    [Fact]
-    public void TheAutopilotSteersThroughTheKeysOnly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // steering remapped to A and D: it presses what the player would
+    public void TheAutopilotSteersThroughThePlayersControls(bool remapped)
     {
         _session.Start(0, TrafficGameMode.Single, 4);
+        var left = Key.Left;
+        var right = Key.Right;
+        if (remapped)
+        {
+            _session.Host.Bindings.Rebind(PlayerInputBindings.SteerLeft, InputBinding.OfKey(Key.A));
+            _session.Host.Bindings.Rebind(PlayerInputBindings.SteerRight, InputBinding.OfKey(Key.D));
+            left = Key.A;
+            right = Key.D;
+        }
         var input = _session.Host.Input;
         int steeringFrames = 0, laneChanges = 0;
         int lastLane = -1;
@@ -56,18 +68,19 @@ public sealed class AutoPilotTests : IDisposable
             _session.Drive(AutoPilotSession.Frame, recordUnfinished: false);
             var gp = GamePlay.Instance!;
             if (!gp.Gameplaystarted || gp.player is not { } car) continue;
-            if (input.GetKey(Key.Left) || input.GetKey(Key.Right)) steeringFrames++;
+            if (input.GetKey(left) || input.GetKey(right)) steeringFrames++;
+            if (remapped) Assert.False(input.GetKey(Key.Left) || input.GetKey(Key.Right), "the unbound arrow keys were pressed");
             int lane = car.CurrLaneTraffic;
             if (lastLane >= 0 && lane != lastLane) laneChanges++;
             lastLane = lane;
         }
-        // the car moved between lanes, and the steering keys were held while it did
+        // the car moved between lanes, and the steering controls were held while it did
         Assert.True(laneChanges > 0, "the car never changed lane");
-        Assert.True(steeringFrames >= laneChanges * 3, $"{laneChanges} lane changes but steering keys held for {steeringFrames} frames");
-        // once the run is over the autopilot lets go of every key
+        Assert.True(steeringFrames >= laneChanges * 3, $"{laneChanges} lane changes but steering held for {steeringFrames} frames");
+        // once the run is over the autopilot lets go of every control
         GamePlay.Instance!.CarHealth = 0;
         _session.Drive(0.5, recordUnfinished: false);
-        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.L })
+        foreach (var k in new[] { left, right, Key.Up, Key.Down, Key.Space, Key.L })
             Assert.False(input.GetKey(k), $"{k} still held after the run ended");
     }
 }
