@@ -32,8 +32,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     private readonly int[] _collides = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
     // Solver bodies taken out of play, kept shapeless and static for the next body or static
-    // collider: pooled objects come and go all the time and must not allocate doing so.
-    private readonly Stack<RigidBody> _parked = new();
+    // collider: pooled objects come and go all the time and must not allocate doing so. Handed out
+    // oldest first, which keeps the solver's body order close to that of newly made bodies.
+    private readonly Queue<RigidBody> _parked = new();
     private int _nextId;
     private float _dampingDt = -1f;
     private int _step;
@@ -369,7 +370,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _bodies.Add(rb);
         rb._jitterKinematic = !rb._isKinematic; // force the first motion-type write
         ApplyBodySettings(rb, massChanged: false);
-        if (!jb.IsActive) jb.SetActivationState(true);   // a parked body was asleep
+        if (!jb.IsActive) jb.SetActivationState(true);   // a parked body sleeps; awake from the next step
         GatherColliders(n, rb, true);
         ApplyMass(rb);
         // A body comes back into the world at rest, unless a velocity was set while it was out.
@@ -426,14 +427,14 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _tmpColliders.Clear();
     }
 
-    private RigidBody TakeBody() => _parked.Count > 0 ? _parked.Pop() : _world.CreateRigidBody();
+    private RigidBody TakeBody() => _parked.Count > 0 ? _parked.Dequeue() : _world.CreateRigidBody();
 
     private void Park(RigidBody jb)
     {
         jb.Tag = null;
         // Static clears the velocities and puts it to sleep; with no shapes it touches nothing.
         if (jb.MotionType != MotionType.Static) jb.MotionType = MotionType.Static;
-        _parked.Push(jb);
+        _parked.Enqueue(jb);
     }
 
     internal void OnBodySettingsChanged(Rigidbody rb, bool massChanged)
