@@ -113,4 +113,33 @@ public sealed class SteadyStateTests : IDisposable
         Assert.Same(coin.GetComponent<Collider>(), hit.collider);
         Assert.Equal(2, car.Body().Colliders.Count);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderResizedOrMovedWhileAwayComesBackAsItIsNow(bool onBody)
+    {
+        var world = PhysicsWorld.Of(_host);
+        var n = onBody
+            ? PhysicsScene.Box("crate", new Vector3(0f, 5f, 0f), Vector3.One, kinematic: true)
+            : PhysicsScene.StaticBox("crate", new Vector3(0f, 5f, 0f), Vector3.One);
+        var box = n.GetComponent<BoxCollider>()!;
+        world.FixedStep(0.02f);
+        n.SetActive(false);
+        world.FixedStep(0.02f);
+        box.size = new Vector3(6f, 1f, 1f);
+        n.SetActive(true);
+        world.FixedStep(0.02f);
+        Assert.Same(box, PhysicsScene.OverlapFirst(new Vector3(2.5f, 5f, 0f)));
+
+        // away again, the node moved and the collider's centre shifted
+        n.SetActive(false);
+        n.position = new Vector3(0f, 5f, 40f);
+        box.center = new Vector3(0f, 0f, 2f);
+        n.SetActive(true);
+        world.FixedStep(0.02f);
+        Assert.Same(box, PhysicsScene.OverlapFirst(new Vector3(2.5f, 5f, 42f)));
+        Assert.Null(PhysicsScene.OverlapFirst(new Vector3(0f, 5f, 0f)));
+        Assert.Null(PhysicsScene.OverlapFirst(new Vector3(0f, 5f, 40f)));
+    }
 }
