@@ -26,10 +26,15 @@ public sealed class AppOptions
 
     // ---- scenes ----
     public bool DemoScene { get; private set; }
+    public bool DemoUi { get; private set; }
     public bool Browse { get; private set; }
     /// <summary>The template to open first in the browser (null: the first one).</summary>
     public string? BrowseName { get; private set; }
     public bool DrawBenchmark { get; private set; }
+    /// <summary>Benchmark results as one line of key=value pairs, for the benchmark runner.</summary>
+    public bool MachineReadable { get; private set; }
+    /// <summary>Print a line once the first frame has been drawn (start-up timing).</summary>
+    public bool ReportFirstFrame { get; private set; }
 
     // ---- game start-up (read by the game's start-up code) ----
     public bool QuickRace { get; private set; }
@@ -38,6 +43,7 @@ public sealed class AppOptions
     public string? Mode { get; private set; }
     public int? Seed { get; private set; }
     public bool Autopilot { get; private set; }
+    public int? Camera { get; private set; }
 
     private sealed record Option(string Name, string? Value, string Help, Func<AppOptions, string?, string?> Apply, bool OptionalValue = false);
 
@@ -56,13 +62,17 @@ public sealed class AppOptions
         new("--fps", "N", "cap the frame rate (0: uncapped)", (o, v) => Int(v, 0, 1000, "--fps needs a whole number from 0 to 1000", x => o.TargetFps = x)),
         new("--stats", null, "show the frame-time readout (F3 toggles)", (o, _) => { o.ShowStats = true; return null; }),
         new("--demo-scene", null, "show the rendering demo scene", (o, _) => { o.DemoScene = true; return null; }),
+        new("--demo-ui", null, "show the interface demo page with every widget", (o, _) => { o.DemoUi = true; return null; }),
         new("--browse", "[NAME]", "look at registered models one by one on a turntable (arrows pick)", (o, v) => { o.Browse = true; o.BrowseName = v; return null; }, OptionalValue: true),
-        new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls", (o, _) => { o.DrawBenchmark = true; return null; }),
+        new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls; with --quick-race, a live run instead", (o, _) => { o.DrawBenchmark = true; return null; }),
+        new("--machine-readable", null, "with --bench-draw: print the results as key=value pairs", (o, _) => { o.MachineReadable = true; return null; }),
+        new("--report-first-frame", null, "print \"first-frame-drawn\" with the milliseconds since process start once the first frame is drawn", (o, _) => { o.ReportFirstFrame = true; return null; }),
         new("--quick-race", null, "start a race at once", (o, _) => { o.QuickRace = true; return null; }),
         new("--world", "N", "world to race in, from 0", (o, v) => Int(v, 0, 1000, "--world needs a whole number from 0", x => o.World = x)),
         new("--car", "N", "garage car to drive, 1 to 11", (o, v) => Int(v, 1, 11, "--car needs a number from 1 to 11", x => o.Car = x)),
         new("--mode", "MODE", "traffic mode: single, double, oneonone or freeride", (o, v) => ParseMode(v) is null ? "--mode needs single, double, oneonone or freeride" : SetMode(o, v)),
         new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
+        new("--camera", "N", "follow-camera mode to start in, 1 to 3", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
     };
 

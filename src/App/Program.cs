@@ -53,6 +53,8 @@ public static class Program
             Console.Error.WriteLine($"laneblaze: cannot use the data folder {dataDir}: {ex.Message}");
             return 2;
         }
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "laneblaze.log"));
+        Log.AddSink(logFile);
         using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
         RaylibWindow? window = null;
         if (!options.Headless)
@@ -87,7 +89,7 @@ public static class Program
         if (window is not null)
         {
             RaylibUiBackend.Install(host);
-            if (!RaylibAudioBackend.Install(host)) Log.Message("No sound device: the game runs silently.");
+            RaylibAudioBackend.Install(host);
         }
 
         var caption = new RaylibTextOverlay();
@@ -97,6 +99,11 @@ public static class Program
             if (options.DrawBenchmark)
             {
                 if (window is null) { Console.Error.WriteLine("laneblaze: --bench-draw needs a window"); return 2; }
+                if (options.QuickRace)
+                {
+                    BuildScene(host, options, caption);
+                    return DrawBenchmark.RunScene(host, window, options.Frames > 0 ? options.Frames : 300, options.MachineReadable);
+                }
                 return DrawBenchmark.Run(host, window, options.Frames > 0 ? options.Frames : 600);
             }
             BuildScene(host, options, caption);
@@ -122,6 +129,11 @@ public static class Program
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
+        if (options.DemoUi)
+        {
+            Laneblaze.Engine.UI.UiDemoPage.Build(host);
+            return;
+        }
         if (options.DemoScene)
         {
             DemoScene.Build(host);
@@ -138,6 +150,7 @@ public static class Program
             QuickRace = true,
             Autopilot = options.Autopilot,
             Seed = options.Seed,
+            CameraMode = (options.Camera ?? 1) - 1,
         };
         GameScene.Register(host, game);
         host.LoadSceneNow(GameScene.BuildIndex);
@@ -149,25 +162,28 @@ public static class Program
         if (window is not null)
             window.Renderer.ScreenshotTaken += (path, ok) => { if (path == options.Screenshot) screenshotOk = ok; };
         using var stop = new ConsoleQuit(host);
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
+        var clock = new RealClock();
         int frame = 0;
         bool closedEarly = false;
         while (true)
         {
             if (window is not null && window.PumpEvents(host)) { closedEarly = true; break; }
             if (options.Screenshot is { } shot && frame == options.Frames - 1) window?.Renderer.RequestScreenshot(shot);
-            double now = clock.Elapsed.TotalSeconds;
-            double dt = frame == 0 ? 1.0 / 60.0 : now - last;
-            last = now;
-            host.RunFrame(dt);
+            double now = clock.Now;
+            host.RunFrame(clock);
             frame++;
+            if (frame == 1 && options.ReportFirstFrame && window is not null)
+            {
+                double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.WriteLine(FormattableString.Invariant($"first-frame-drawn {sinceStart:F0}"));
+                Console.Out.Flush();
+            }
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
             if (options.Frames > 0 && frame >= options.Frames) break;
             // Headless has no display to wait for, and a minimised window shows nothing: hold about
             // 60 frames a second instead of spinning.
-            if (window is null || window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Elapsed.TotalSeconds - now)) * 1000.0)));
+            if (window is null || window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Now - now)) * 1000.0)));
         }
         if (!screenshotOk)
         {

@@ -52,7 +52,7 @@ public static class RaylibDrawBenchmark
         return new Result(rendererSec * 1000.0 / n, rawSec * 1000.0 / n, arr.Length, bytes / (double)n);
     }
 
-    private static unsafe void RawFrame(RaylibRenderer renderer, Camera cam, RenderEnvironment env, (Rl.Mesh mesh, Rl.Color color, Matrix4x4 transform)[] items)
+    internal static unsafe void RawFrame(RaylibRenderer renderer, Camera cam, RenderEnvironment env, (Rl.Mesh mesh, Rl.Color color, Matrix4x4 transform)[] items)
     {
         var node = cam.node;
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();

@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
     public InputBindings Bindings { get; } = new();
+    public TemplateRegistry Templates { get; } = new();
     public PreferenceStore Prefs { get; set; }
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IInputBackend InputBackend { get; set; } = NullInputBackend.Instance;
@@ -87,8 +88,13 @@ public sealed class GameHost : IDisposable
         _current = this;
     }
 
+    /// <summary>Environment variable that moves the data folder (tests, portable installs).</summary>
+    public const string DataDirectoryVariable = "LANEBLAZE_DATA_DIR";
+
     public static string DefaultDataDirectory()
     {
+        var overridden = Environment.GetEnvironmentVariable(DataDirectoryVariable);
+        if (!string.IsNullOrWhiteSpace(overridden)) return overridden;
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(string.IsNullOrEmpty(home) ? "." : home, ".local", "share");
@@ -114,7 +120,18 @@ public sealed class GameHost : IDisposable
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    /// <summary>Runs one frame with the real time the clock reports.</summary>
+    public void RunFrame(IFrameClock clock) => RunFrame(clock.NextFrame());
+
+    /// <summary>
+    /// Runs one frame that took <paramref name="realSeconds"/> of real time. The order, which the game's
+    /// timings rely on: 1 input is sampled (then the systems' input hooks); 2 fixed steps from an
+    /// accumulator of scaled time, each: fixed-step callbacks, the systems' step (physics and its
+    /// contact callbacks), routines waiting for the fixed step; 3 per-frame updates (starts run first
+    /// for new components); 4 routines and delayed invokes waiting a frame, seconds or a condition;
+    /// 5 late updates, then the systems' late hooks; 6 rendering; 7 end-of-frame routines; 8 deferred
+    /// destroys, then a pending scene load.
+    /// </summary>
     public void RunFrame(double realSeconds)
     {
         if (_disposed) return;

@@ -1,8 +1,9 @@
 namespace Laneblaze.Engine;
 
 /// <summary>
-/// A template ("prefab") built in code: instantiating it runs the builder with lifecycle deferred,
-/// so every awake sees the finished hierarchy, like instantiating an authored template.
+/// A template ("prefab"): either a factory that builds the tree in code, or a node tree kept out of
+/// the live scene (inactive) that is cloned with its components and field values. Instantiating runs
+/// with lifecycle deferred, so every awake sees the finished hierarchy.
 /// </summary>
 public sealed class NodeTemplate
 {
@@ -15,6 +16,10 @@ public sealed class NodeTemplate
         Name = name;
         _build = build;
     }
+
+    /// <summary>A template that clones <paramref name="prototype"/>; keep the prototype inactive so it never plays.</summary>
+    public static NodeTemplate FromNode(Node prototype) =>
+        new(prototype.name, h => NodeCloner.Clone(h, prototype));
 
     internal Node Build(GameHost host) => _build(host);
 

@@ -123,11 +123,18 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     /// <summary>Touching pairs and trigger overlaps in the table after the last step.</summary>
     public int ContactPairCount => _collisionPairs.Count + _triggerPairs.Count;
 
+    /// <summary>Stopwatch ticks spent in whole physics steps since creation (for the benchmark).</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of those steps spent inside the solver's own step.</summary>
+    public long SolverTicks { get; private set; }
+
     // ================= the step =================
 
     public void FixedStep(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _step++;
         if (dt != _dampingDt)
         {
@@ -137,12 +144,16 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         SyncStatics();
         PreStep(dt);
         _begun.Clear();
+        long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
+        SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
         PostStep();
         CollectContacts(dt);
         CollectTriggers();
         FinishKinematicMoves();
         BuildEvents();
+        // the contact and trigger messages run game code: not physics time
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Dispatch();
     }
 

@@ -68,6 +68,7 @@ public static class GameScene
 
         // main camera
         var cam = BuildCamera(host, gp);
+        cam.cameraIndex = Math.Clamp(options.CameraMode, 0, 2);
 
         // interface root
         var canvas = UiBuilder.Canvas(host, "Interface");

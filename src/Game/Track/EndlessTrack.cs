@@ -741,7 +741,7 @@ public class EndlessTrack : Singleton<EndlessTrack>
             block.used = true;
             return stored;
         }
-        Log.Message("Loaded Last Block " + worldBlockList[a].trackStartID);
+        Log.Message(LoadedLastBlockText(worldBlockList[a].trackStartID));
         return null;
     }
 
@@ -776,6 +776,18 @@ public class EndlessTrack : Singleton<EndlessTrack>
         if (ft is not null && ReferenceEquals(ft.trackBranch, branch.trackBranch))
             branch.trackBranch.DropTokensBefore(ft.trackBranchIndex);
         return false;
+    }
+
+    private static readonly Dictionary<TrackID, string> LoadedLastBlockTexts = new();
+
+    // The same few lines are logged at every seam; build each once.
+    private static string LoadedLastBlockText(TrackID id)
+    {
+        lock (LoadedLastBlockTexts)
+        {
+            if (!LoadedLastBlockTexts.TryGetValue(id, out var t)) LoadedLastBlockTexts[id] = t = "Loaded Last Block " + id;
+            return t;
+        }
     }
 
     public void ClearUnlinkedBranches()

@@ -21,6 +21,8 @@ public sealed class RunOverlay : Behaviour
     public FollowPlayer? camera;
     public QuickRace? race;
     private int _lastCamera = -1;
+    private float _distanceTimer;
+    private int _lastMetres;
 
     public static RunOverlay Build(Node canvas, FollowPlayer? camera)
     {
@@ -106,7 +108,14 @@ public sealed class RunOverlay : Behaviour
         float kmh = p is not null && Exists(p) ? MathF.Max(0f, p.Speed) * GameUtils.ToKmh : 0f;
         speedLabel.SetValue(MathF.Round(kmh), "0");
         int metres = p is not null && Exists(p) ? (int)(p.Distance * GameUtils.ToCarMeters) : 0;
-        distanceLabel.SetValue(metres, "#,0' m'");
+        // the distance changes every frame: ten refreshes a second read the same and make less garbage
+        _distanceTimer -= Time.unscaledDeltaTime;
+        if (_distanceTimer <= 0f || metres < _lastMetres)
+        {
+            _distanceTimer = 0.1f;
+            _lastMetres = metres;
+            distanceLabel.SetValue(metres, "#,0' m'");
+        }
         coinsLabel.SetValue(gp.CoinsCollected, "n0");
         checkpointLabel.SetValue(gp.CheckpointCounter, "0");
         nitroLabel.SetValue(gp.NitroCounter, "'x'0");

@@ -163,3 +163,58 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, _host.ActiveSceneIndex);
     }
 }
+
+public sealed class TemplateCloneTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    public sealed class Wiring : Behaviour
+    {
+        public Node? wheel;
+        public Wiring? sibling;
+        public Node? outside;
+        public List<Node> parts = new();
+        public int speed;
+        private float _secret;
+        public float Secret { get => _secret; set => _secret = value; }
+        public bool awoken;
+        protected internal override void Awake() => awoken = wheel is not null;
+    }
+
+    [Fact]
+    public void ANodeTreeTemplateIsClonedWithInternalReferencesRemapped()
+    {
+        var outside = new Node("outside");
+        var proto = new Node("car");
+        proto.SetActive(false);
+        var body = new Node("body", proto) { localPosition = new System.Numerics.Vector3(0, 1, 0), tag = "Body", layer = 9 };
+        var wheel = new Node("wheel", body);
+        var a = proto.AddComponent<Wiring>();
+        var b = body.AddComponent<Wiring>();
+        a.wheel = wheel; a.sibling = b; a.outside = outside; a.parts.Add(body); a.parts.Add(outside); a.speed = 42; a.Secret = 1.5f;
+        b.enabled = false;
+        var template = _host.Templates.Register(NodeTemplate.FromNode(proto));
+
+        var copy = _host.Instantiate(_host.Templates.Get("car")!);
+        var ca = copy.GetComponent<Wiring>()!;
+        var cbody = copy.Find("body")!;
+        Assert.NotSame(proto, copy);
+        Assert.True(copy.activeInHierarchy);
+        Assert.Same(cbody.Find("wheel"), ca.wheel);
+        Assert.Same(cbody.GetComponent<Wiring>(), ca.sibling);
+        Assert.Same(outside, ca.outside);                    // outside the tree: shared
+        Assert.Equal(new[] { cbody, outside }, ca.parts);
+        Assert.NotSame(a.parts, ca.parts);
+        Assert.Equal(42, ca.speed);
+        Assert.Equal(1.5f, ca.Secret);
+        Assert.False(ca.sibling!.enabled);
+        Assert.Equal("Body", cbody.tag);
+        Assert.Equal(9, cbody.layer);
+        Assert.Equal(1f, cbody.localPosition.Y);
+        Assert.True(ca.awoken);                              // awake saw the copied fields
+        Assert.False(a.awoken);                              // the prototype never played
+        Assert.Null(_host.Templates.Get("missing"));
+        Assert.Same(template, _host.Templates.Get("car"));
+    }
+}

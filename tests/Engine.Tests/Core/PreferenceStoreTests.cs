@@ -55,3 +55,47 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(log.Contains("unreadable", LogLevel.Error));
     }
 }
+
+public sealed class DataFolderAndLogFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lb-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(GameHost.DataDirectoryVariable, null);
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void TheDataFolderCanBeMovedByTheEnvironment()
+    {
+        Environment.SetEnvironmentVariable(GameHost.DataDirectoryVariable, _dir);
+        Assert.Equal(_dir, GameHost.DefaultDataDirectory());
+        Environment.SetEnvironmentVariable(GameHost.DataDirectoryVariable, null);
+        Assert.EndsWith("laneblaze", GameHost.DefaultDataDirectory());
+    }
+
+    [Fact]
+    public void TheLogFileGetsEveryLevelAndKeepsThePreviousRun()
+    {
+        var path = Path.Combine(_dir, "laneblaze.log");
+        using (var first = new FileLogSink(path))
+        {
+            Log.AddSink(first);
+            Log.Message("first run");
+            Log.RemoveSink(first);
+        }
+        using (var second = new FileLogSink(path))
+        {
+            Log.AddSink(second);
+            Log.Warning("careful");
+            Log.Error("broken");
+            Log.RemoveSink(second);
+        }
+        var text = File.ReadAllText(path);
+        Assert.Contains("warn  careful", text);
+        Assert.Contains("error broken", text);
+        Assert.DoesNotContain("first run", text);
+        Assert.Contains("first run", File.ReadAllText(path + ".1"));
+    }
+}

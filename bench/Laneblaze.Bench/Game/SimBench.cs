@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Laneblaze.Game.Common;
+using Laneblaze.Game.Traffic;
+
+namespace Laneblaze.Bench.Game;
+
+/// <summary>Figures of one headless autopilot run of the given game time.</summary>
+public sealed class SimBench
+{
+    // Allocations are counted from here on: the world, pools and first traffic waves exist by then.
+    private const double WarmSeconds = 60.0;
+
+    public double GameSeconds { get; private set; }
+    public double WallSeconds { get; private set; }
+    public double PhysicsSeconds { get; private set; }
+    public double SolverSeconds { get; private set; }
+    public long RacingFrames { get; private set; }
+    public long RacingBytes { get; private set; }
+    public long RacingFramesThatAllocated { get; private set; }
+    public long AllBytesAfterWarmUp { get; private set; }
+    public long FramesAfterWarmUp { get; private set; }
+    public int Gen0 { get; private set; }
+    public int Gen1 { get; private set; }
+    public int Gen2 { get; private set; }
+    public int Runs { get; private set; }
+    public int Errors { get; private set; }
+    public IReadOnlyList<string> FirstErrors { get; private set; } = Array.Empty<string>();
+
+    public double TimesRealTime => GameSeconds / WallSeconds;
+
+    public static SimBench Run(int world, TrafficGameMode mode, double minutes)
+    {
+        var r = new SimBench();
+        using var run = new SimRun(world, mode);
+        int frames = (int)Math.Round(minutes * 60.0 / SimRun.Frame);
+        int warm = (int)Math.Round(WarmSeconds / SimRun.Frame);
+        long physics0 = run.Physics.StepTicks, solver0 = run.Physics.SolverTicks;
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long wall0 = Stopwatch.GetTimestamp();
+        long allAfterWarm = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == warm) allAfterWarm = GC.GetAllocatedBytesForCurrentThread();
+            bool racingBefore = SimRun.Racing;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= warm && racingBefore && SimRun.Racing)
+            {
+                r.RacingFrames++;
+                r.RacingBytes += bytes;
+                if (bytes > 0) r.RacingFramesThatAllocated++;
+            }
+        }
+        long wall1 = Stopwatch.GetTimestamp();
+        r.AllBytesAfterWarmUp = GC.GetAllocatedBytesForCurrentThread() - allAfterWarm;
+        r.FramesAfterWarmUp = Math.Max(0, frames - warm);
+        r.Gen0 = GC.CollectionCount(0) - g0;
+        r.Gen1 = GC.CollectionCount(1) - g1;
+        r.Gen2 = GC.CollectionCount(2) - g2;
+        r.GameSeconds = frames * SimRun.Frame;
+        r.WallSeconds = (wall1 - wall0) / (double)Stopwatch.Frequency;
+        r.PhysicsSeconds = (run.Physics.StepTicks - physics0) / (double)Stopwatch.Frequency;
+        r.SolverSeconds = (run.Physics.SolverTicks - solver0) / (double)Stopwatch.Frequency;
+        r.Runs = run.Race.RunsStarted;
+        r.Errors = run.Errors;
+        r.FirstErrors = run.FirstErrors.ToArray();
+        return r;
+    }
+}
