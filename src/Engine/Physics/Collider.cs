@@ -22,6 +22,10 @@ public abstract class Collider : Behaviour
     internal bool _inTriggerList;
     internal Vector3 _relPos;
     internal Quaternion _relRot = Quaternion.Identity;
+    // The solver shape of the last time in the world, reused when the collider comes back unchanged.
+    internal RigidBodyShape? _spareShape;
+    internal Vector3 _spareScale, _sparePos;
+    internal Quaternion _spareRot = Quaternion.Identity;
 
     /// <summary>Triggers report overlaps but never push anything.</summary>
     public bool isTrigger
@@ -83,7 +87,11 @@ public abstract class Collider : Behaviour
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     /// <summary>Called by subclasses when a dimension changes.</summary>
-    protected void ShapeChanged() => _world?.OnColliderChanged(this, PhysicsWorld.ChangeShape);
+    protected void ShapeChanged()
+    {
+        _spareShape = null;
+        _world?.OnColliderChanged(this, PhysicsWorld.ChangeShape);
+    }
 
     internal Rigidbody? FindBody()
     {

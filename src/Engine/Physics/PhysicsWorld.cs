@@ -31,6 +31,10 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly int[] _collides = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
+    // Solver bodies taken out of play, kept shapeless and static for the next body or static
+    // collider: pooled objects come and go all the time and must not allocate doing so. Handed out
+    // oldest first, which keeps the solver's body order close to that of newly made bodies.
+    private readonly Queue<RigidBody> _parked = new();
     private int _nextId;
     private float _dampingDt = -1f;
     private int _step;
@@ -367,7 +371,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         rb._world = this;
         if (rb._id == 0) rb._id = ++_nextId;
         var n = rb.node;
-        var jb = _world.CreateRigidBody();
+        var jb = TakeBody();
         jb.Tag = rb;
         rb._jbody = jb;
         jb.Position = J(n.position);
@@ -377,6 +381,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _bodies.Add(rb);
         rb._jitterKinematic = !rb._isKinematic; // force the first motion-type write
         ApplyBodySettings(rb, massChanged: false);
+        if (!jb.IsActive) jb.SetActivationState(true);   // a parked body sleeps; awake from the next step
         GatherColliders(n, rb, true);
         ApplyMass(rb);
         // A body comes back into the world at rest, unless a velocity was set while it was out.
@@ -422,7 +427,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _tmpColliders.AddRange(rb._colliders);
         foreach (var c in _tmpColliders) DetachCollider(c);
         jb.BeginCollide -= _onBegin;
-        _world.Remove(jb);
+        Park(jb);
         rb._jbody = null;
         _bodies.Remove(rb);
         rb._hasPending = rb._hasMovePosition = rb._hasMoveRotation = false;
@@ -431,6 +436,16 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         foreach (var c in _tmpColliders)
             if (!c._destroyed && c._enableCalled && c._node is not null && c._node._activeInHierarchy) AddCollider(c);
         _tmpColliders.Clear();
+    }
+
+    private RigidBody TakeBody() => _parked.Count > 0 ? _parked.Dequeue() : _world.CreateRigidBody();
+
+    private void Park(RigidBody jb)
+    {
+        jb.Tag = null;
+        // Static clears the velocities and puts it to sleep; with no shapes it touches nothing.
+        if (jb.MotionType != MotionType.Static) jb.MotionType = MotionType.Static;
+        _parked.Enqueue(jb);
     }
 
     internal void OnBodySettingsChanged(Rigidbody rb, bool massChanged)
@@ -607,7 +622,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         var n = c._node!;
         var shape = BuildShapeFor(c, n);
-        var jb = _world.CreateRigidBody();
+        var jb = TakeBody();
         jb.Tag = c;
         jb.Position = J(n.position);
         jb.Orientation = J(n.rotation);
@@ -635,8 +650,21 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     private static RigidBodyShape BuildShapeFor(Collider c, Node frame)
     {
-        var inner = c.BuildShape(c._node!.lossyScale);
+        var scale = c._node!.lossyScale;
         RelativePose(c, frame, out var pos, out var rot);
+        var spare = c._spareShape;
+        c._spareShape = null;
+        // The shape the collider had when it left, if it comes back at the same size and place on its frame.
+        if (spare is not null && spare.RigidBody is null
+            && Vector3.DistanceSquared(scale, c._spareScale) < 1e-10f
+            && Vector3.DistanceSquared(pos, c._sparePos) < 1e-8f
+            && MathF.Abs(Quaternion.Dot(rot, c._spareRot)) > 1f - 1e-6f)
+        {
+            c._relPos = c._sparePos;
+            c._relRot = c._spareRot;
+            return spare;
+        }
+        var inner = c.BuildShape(scale);
         c._relPos = pos;
         c._relRot = rot;
         if (pos.LengthSquared() < 1e-12f && NearlyIdentity(rot)) return inner;
@@ -687,10 +715,16 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
         else if (c._staticBody is { } sb)
         {
-            _world.Remove(sb);
+            sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            Park(sb);
             _statics.Remove(c);
         }
         if (c._inTriggerList) { _triggers.Remove(c); c._inTriggerList = false; }
+        // Kept for the collider's return, unless its size changes meanwhile.
+        c._spareShape = shape;
+        c._spareScale = c._scaleSeen;
+        c._sparePos = c._relPos;
+        c._spareRot = c._relRot;
         c._shape = null;
         c._body = null;
         c._staticBody = null;

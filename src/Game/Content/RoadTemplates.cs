@@ -61,7 +61,6 @@ public static class RoadTemplates
         trigger.size = new Vector3(GateSpan, 6f, 2f);
         trigger.center = new Vector3(0f, 3f, 0f);
         root.AddComponent<MileStoneActuate>();
-        root.AddComponent<CheckpointTrigger>();
         return root;
     });
 }

@@ -37,7 +37,12 @@ public sealed class Configurations
     public static bool IsLoaded => _instance is not null;
 
     /// <summary>Forgets the loaded catalogue so the next use reads it again.</summary>
-    public static void Unload() => _instance = null;
+    /// <summary>Forgets the loaded catalogue and how its template names resolve (tests start clean).</summary>
+    public static void Unload()
+    {
+        _instance = null;
+        TemplateResolver = null;
+    }
 
     public static void SetInstance(Configurations c) => _instance = c;
 

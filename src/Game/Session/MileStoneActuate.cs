@@ -11,9 +11,10 @@ public sealed class MileStoneActuate : Behaviour
     // A pooled gate starts each placement fresh.
     protected override void OnEnable() => entered = false;
 
-    private void OnTriggerEnter(Component other) => BodyEntered(other.node);
+    // The vehicle's collider may sit on a child node; its body's node is the vehicle.
+    protected override void OnTriggerEnter(Collider other) => BodyEntered(other.attachedRigidbody?.node ?? other.node);
 
-    private void OnTriggerExit(Component other) => BodyExited(other.node);
+    protected override void OnTriggerExit(Collider other) => BodyExited(other.attachedRigidbody?.node ?? other.node);
 
     public void BodyEntered(Node body)
     {

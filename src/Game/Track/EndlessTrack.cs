@@ -23,10 +23,11 @@ public class EndlessTrack : Singleton<EndlessTrack>
         public EndlessBlock?[] blocks = Array.Empty<EndlessBlock?>();
     }
 
-    private static Random rng = new();
-
-    /// <summary>Makes the selection-list shuffle repeatable (tests, benchmarks); it is clock-seeded otherwise.</summary>
-    public static void SeedShuffle(int seed) => rng = new Random(seed);
+    /// <summary>
+    /// Seeds the selection-list shuffle. The shuffle draws from <see cref="Rand"/> like every other
+    /// choice of the road, so this is the same as seeding it; one seed gives one road.
+    /// </summary>
+    public static void SeedShuffle(int seed) => Rand.InitState(seed);
 
     public List<TrackData> worldBlockList = new();
     public int worldBlockID;
@@ -226,11 +227,15 @@ public class EndlessTrack : Singleton<EndlessTrack>
 
     public LinkedList<int> Shuffle(LinkedList<int> list)
     {
+        // Drawn from the engine's seeded source: a private clock-seeded one made the road differ
+        // between runs of the same seed.
         var ids = new int[list.Count];
         list.CopyTo(ids, 0);
-        var keys = new byte[ids.Length];
-        rng.NextBytes(keys);
-        Array.Sort(keys, ids);
+        for (int i = ids.Length - 1; i > 0; i--)
+        {
+            int j = Rand.Range(0, i + 1);
+            (ids[i], ids[j]) = (ids[j], ids[i]);
+        }
         return new LinkedList<int>(ids);
     }
 

@@ -78,4 +78,68 @@ public sealed class SteadyStateTests : IDisposable
         Assert.Equal(first.poses, second.poses);
         Assert.Equal(first.events, second.events);
     }
+
+    [Fact]
+    public void PooledBodiesAndCollidersToggleWithoutAllocating()
+    {
+        PhysicsScene.Ground();
+        var world = PhysicsWorld.Of(_host);
+        // a pooled car (a body with a solid box and a child trigger), a streamed static block, a collectible
+        var car = PhysicsScene.Box("car", new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.4f, 4.5f), mass: 1000f);
+        var sensor = car.CreateChild("sensor", new Vector3(0f, 0f, 3f));
+        sensor.AddComponent<BoxCollider>().isTrigger = true;
+        var block = PhysicsScene.StaticBox("barrier", new Vector3(6f, 1f, 0f), new Vector3(1f, 2f, 20f));
+        var coin = PhysicsScene.StaticBox("coin", new Vector3(-6f, 1f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
+        var nodes = new[] { car, block, coin };
+        void Cycle()
+        {
+            foreach (var n in nodes) n.SetActive(false);
+            world.FixedStep(0.02f);
+            foreach (var n in nodes) n.SetActive(true);
+            world.FixedStep(0.02f);
+        }
+        for (int i = 0; i < 30; i++) Cycle();   // let the pools and tables grow
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // and what came back is whole: the car stands on the ground, the block and the coin are found again
+        for (int i = 0; i < 50; i++) world.FixedStep(0.02f);
+        Assert.InRange(car.position.Y, 0.6f, 0.9f);
+        Assert.Same(block.GetComponent<Collider>(), PhysicsScene.OverlapFirst(new Vector3(6f, 1f, 0f)));
+        Assert.True(Physics.Raycast(new Vector3(-6f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, ~0, QueryTriggerInteraction.Collide));
+        Assert.Same(coin.GetComponent<Collider>(), hit.collider);
+        Assert.Equal(2, car.Body().Colliders.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderResizedOrMovedWhileAwayComesBackAsItIsNow(bool onBody)
+    {
+        var world = PhysicsWorld.Of(_host);
+        var n = onBody
+            ? PhysicsScene.Box("crate", new Vector3(0f, 5f, 0f), Vector3.One, kinematic: true)
+            : PhysicsScene.StaticBox("crate", new Vector3(0f, 5f, 0f), Vector3.One);
+        var box = n.GetComponent<BoxCollider>()!;
+        world.FixedStep(0.02f);
+        n.SetActive(false);
+        world.FixedStep(0.02f);
+        box.size = new Vector3(6f, 1f, 1f);
+        n.SetActive(true);
+        world.FixedStep(0.02f);
+        Assert.Same(box, PhysicsScene.OverlapFirst(new Vector3(2.5f, 5f, 0f)));
+
+        // away again, the node moved and the collider's centre shifted
+        n.SetActive(false);
+        n.position = new Vector3(0f, 5f, 40f);
+        box.center = new Vector3(0f, 0f, 2f);
+        n.SetActive(true);
+        world.FixedStep(0.02f);
+        Assert.Same(box, PhysicsScene.OverlapFirst(new Vector3(2.5f, 5f, 42f)));
+        Assert.Null(PhysicsScene.OverlapFirst(new Vector3(0f, 5f, 0f)));
+        Assert.Null(PhysicsScene.OverlapFirst(new Vector3(0f, 5f, 40f)));
+    }
 }

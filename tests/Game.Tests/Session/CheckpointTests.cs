@@ -1,5 +1,7 @@
+using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Content;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 
@@ -95,6 +97,59 @@ public sealed class CheckpointTests : IDisposable
         gate.node.SetActive(false);
         gate.node.SetActive(true);
         Assert.False(gate.entered);
+    }
+
+    [Fact]
+    public void DrivingThroughTheGateUnderPhysicsCountsOneCheckpointPerPass()
+    {
+        s.StartRace();
+        // the car as the game builds it for physics: a kinematic body on the layer of the player,
+        // its shell on the root and a second collider on a child
+        var car = s.PlayerNode;
+        s.Player.enabled = false;   // the test drives
+        car.layer = PhysicsLayers.Player;
+        car.rotation = Quaternion.Identity;
+        var rb = car.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var shell = car.AddComponent<BoxCollider>();
+        shell.size = new Vector3(1.9f, 1.3f, 4.4f);
+        shell.center = new Vector3(0f, 0.7f, 0f);
+        var bumper = car.CreateChild("bumper", new Vector3(0f, 0.4f, 2.3f));
+        bumper.layer = PhysicsLayers.Player;
+        bumper.AddComponent<BoxCollider>().size = new Vector3(1.9f, 0.4f, 0.3f);
+        var start = car.position;
+        var gateNode = s.host.Instantiate(RoadTemplates.Checkpoint(), start + new Vector3(0f, 0f, 20f), Quaternion.Identity, null);
+        var gate = gateNode.GetComponent<MileStoneActuate>()!;
+
+        // traffic crossing the gate is not the player
+        var traffic = new Node(s.host, "traffic") { layer = PhysicsLayers.Traffic };
+        traffic.position = start + new Vector3(4f, 0f, 14f);
+        var trb = traffic.AddComponent<Rigidbody>();
+        trb.isKinematic = true;
+        trb.useGravity = false;
+        traffic.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.3f, 4.4f);
+
+        int counter = s.gp.CheckpointCounter;
+        void Drive(Node n, float metres, float perFrame)
+        {
+            for (float d = 0f; d < metres; d += MathF.Abs(perFrame))
+            {
+                n.position += new Vector3(0f, 0f, perFrame);
+                s.host.RunFrame(SessionScene.Frame);
+            }
+        }
+        Drive(traffic, 14f, 0.5f);
+        Assert.Equal(counter, s.gp.CheckpointCounter);
+        Assert.False(gate.entered);
+
+        Drive(car, 50f, 0.5f);   // through and out the far side
+        Assert.Equal(counter + 1, s.gp.CheckpointCounter);
+        Assert.False(gate.entered);
+        Assert.Contains("car:OnCheckpointEnter", s.journal);
+
+        Drive(car, 50f, -0.5f);  // back through: a new pass
+        Assert.Equal(counter + 2, s.gp.CheckpointCounter);
     }
 
     [Fact]

@@ -40,22 +40,24 @@ public sealed class EndlessRunTests : IDisposable
         private void ChangeAmbient(TrackID id) => changes.Add((car!.position.Z, id));
     }
 
-    private (EndlessTrack track, EndlessPlayer runner, ScriptedDriver driver, AmbientLog log) Build(int world, float kmh)
+    private (EndlessTrack track, EndlessPlayer runner, ScriptedDriver driver, AmbientLog log) Build(int world, float kmh) =>
+        Build(_host, world, kmh);
+
+    private static (EndlessTrack track, EndlessPlayer runner, ScriptedDriver driver, AmbientLog log) Build(GameHost host, int world, float kmh)
     {
         TrackController.RunningOverride = () => true;
-        var car = new Node(_host, "car") { tag = "Player" };
+        var car = new Node(host, "car") { tag = "Player" };
         var runner = car.AddComponent<EndlessPlayer>();
         var pm = car.AddComponent<PlayerMovement>();
         pm.enabled = false;   // the script drives; the controller only carries the distance
         var driver = car.AddComponent<ScriptedDriver>();
         driver.pm = pm;
         driver.speed = kmh / 3.6f;
-        Rand.InitState(1234 + world);
-        EndlessTrack.SeedShuffle(77 + world);
+        Rand.InitState(1234 + world);   // the one seed of a run, as the game scene sets it
         var ambients = RoadBlockLibrary.ResolveAmbients(world, null);
-        var track = _host.Batch(() =>
+        var track = host.Batch(() =>
         {
-            var t = new Node(_host, "THISISWORLD" + world).AddComponent<EndlessTrack>();
+            var t = new Node(host, "THISISWORLD" + world).AddComponent<EndlessTrack>();
             t.loadWorldValues = false;
             t.worldBlockList = ambients;
             t.stageConfiguration = RoadBlockLibrary.AuthoredStages(world);
@@ -150,6 +152,38 @@ public sealed class EndlessRunTests : IDisposable
 
         // steady streaming allocates next to nothing (what is left comes from node (de)activation in the engine)
         Assert.True(allocated / allocFrames < 256, $"{allocated} bytes over {allocFrames} frames");
+    }
+
+    // Every block laid (template, layer, where) over a few kilometres, as one line each.
+    private static List<string> LayRoad(GameHost host, int world)
+    {
+        var (track, runner, _, _) = Build(host, world, 300f);
+        var laid = new List<string>();
+        EndlessBlock? tail = null;
+        while (runner.TrackPos < 4000f && host.FrameCount < 10000)
+        {
+            host.RunFrame(Frame);
+            var t = track.FirstBranch!.tail!.component;
+            if (ReferenceEquals(t, tail)) continue;
+            tail = t;
+            laid.Add($"{t.templateName} {t.activeLayer} {t.node.position.Z:0.00} @{host.FrameCount}");
+        }
+        return laid;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void OneSeedLaysTheSameRoadWhateverRanBefore(int world)
+    {
+        var first = LayRoad(_host, world);
+        _host.Dispose();
+        // whatever an earlier run or test left in the shared random source must not matter
+        for (int i = 0; i < 37; i++) Rand.Range(0, 1000);
+        List<string> second;
+        using (var again = new GameHost()) second = LayRoad(again, world);
+        Assert.True(first.Count > 40, $"{first.Count} blocks laid");
+        Assert.Equal(first, second);
     }
 
     [Theory]

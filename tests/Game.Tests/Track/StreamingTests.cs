@@ -121,11 +121,15 @@ public sealed class StreamingTests : IDisposable
     [Fact]
     public void AnExitsBlackListKeepsItsTemplateFromFollowing()
     {
-        var a = _f.Block("a", 50f, cache: EndlessBlock.CacheSize.Big);
+        // a's exit refuses a, authored in its template so every instance has it, including those
+        // the streamer builds once the pool runs dry (the prototype itself is made before a exists)
+        EndlessBlock? aRef = null;
+        var a = _f.Block("a", 50f, cache: EndlessBlock.CacheSize.Big,
+            extra: root => { if (aRef is not null) root.GetComponent<EndlessBlock>()!.links[1].blackList.Add(aRef); });
+        aRef = a;
+        a.links[1].blackList.Add(a);
         var b = _f.Block("b", 50f, cache: EndlessBlock.CacheSize.Big);
         _f.World(new() { StreamFixture.Ambient(TrackID.WORLD_CHUNK_1, null, null, a, b) });
-        // every instance of a refuses a after it
-        foreach (var inst in _f.track.blocksCache[a.id]) inst.GetComponent<EndlessBlock>()!.links[1].blackList.Add(a);
         _f.Start();
         for (float z = 0f; z < 2000f; z += 20f) _f.DriveTo(z);
         // a's exit refuses a, so "a a" never appears in what is on the road
