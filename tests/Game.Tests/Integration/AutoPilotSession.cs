@@ -141,6 +141,33 @@ public sealed class AutoPilotSession : IDisposable
         return sizes;
     }
 
+    /// <summary>Instances per pooled kind that are out on the road.</summary>
+    public void UsedCounts(int[] into)
+    {
+        var pools = ObjectsPool.Instance;
+        for (var t = (ObjectType)0; t < ObjectType.Count; t++) into[(int)t] = pools?.UsedCount(t) ?? 0;
+    }
+
+    /// <summary>Pool entries whose state and instance disagree: taken but not in play, or free but still in play.</summary>
+    public List<string> PoolMismatches()
+    {
+        var list = new List<string>();
+        var pools = ObjectsPool.Instance;
+        if (pools is null) return list;
+        for (var t = (ObjectType)0; t < ObjectType.Count; t++)
+        {
+            var pool = pools.PoolOf(t);
+            if (pool is null) continue;
+            foreach (var e in pool.pool)
+            {
+                bool inPlay = EngineObject.Exists(e.gameObject) && e.gameObject.activeSelf;
+                if (!e.isFree && !inPlay) list.Add($"{t} {e.gameObject.name} taken but not in play");
+                else if (e.isFree && inPlay) list.Add($"{t} {e.gameObject.name} free but in play");
+            }
+        }
+        return list;
+    }
+
     /// <summary>Block instances that exist, and blocks placed on the road.</summary>
     public (int Instances, int Placed) Blocks()
     {

@@ -15,9 +15,6 @@ public sealed class SoakTests : IDisposable
     // a restart is forced halfway if the autopilot is still going, so the restart path is soaked too
     private const double ForcedRestartAt = 150;
     private const long MemorySlackBytes = 4L << 20;
-    // A pool that runs dry makes one more instance: a coin row of five at a busy moment may still
-    // do that after the first minute. More than that is instances that never come back.
-    private const int PoolSlack = 5;
 
     private readonly AutoPilotSession _session = new();
 
@@ -37,10 +34,23 @@ public sealed class SoakTests : IDisposable
         long memory = GC.GetTotalMemory(true);
         Assert.True(pooled > 0 && blocks.Instances > 0 && blocks.Placed > 0, "nothing pooled or streamed after a minute");
 
+        // a pool that runs dry makes one more instance: it may grow to the most of a kind ever out
+        // at once (coin rows bunch up now and then), never beyond
+        var used = new int[sizes.Length];
+        var peak = (int[])sizes.Clone();
         int runsBefore = _session.Race.RunsStarted;
-        _session.Drive(ForcedRestartAt - WarmUpSeconds, recordUnfinished: false);
-        if (_session.Race.RunsStarted == runsBefore) _session.Race.Restart();
-        _session.Drive(SoakSeconds - ForcedRestartAt, recordUnfinished: false);
+        bool restarted = false;
+        while (_session.GameTime < SoakSeconds)
+        {
+            _session.Drive(AutoPilotSession.Frame, recordUnfinished: false);
+            _session.UsedCounts(used);
+            for (int k = 0; k < used.Length; k++) peak[k] = Math.Max(peak[k], used[k]);
+            if (!restarted && _session.GameTime >= ForcedRestartAt)
+            {
+                restarted = true;
+                if (_session.Race.RunsStarted == runsBefore) _session.Race.Restart();
+            }
+        }
 
         Assert.True(_session.Errors.Count == 0, string.Join("\n", _session.Errors));
         Assert.True(_session.Race.RunsStarted > runsBefore, "no run was restarted during the soak");
@@ -50,9 +60,11 @@ public sealed class SoakTests : IDisposable
             if (sizesAfter[k] != sizes[k]) grown.Add($"{(ObjectType)k} {sizes[k]} -> {sizesAfter[k]}");
         string pools = "pools changed: " + string.Join(", ", grown);
         for (int k = 0; k < sizes.Length; k++)
-            Assert.True(sizesAfter[k] >= sizes[k] && sizesAfter[k] <= sizes[k] + PoolSlack, pools);
+            Assert.True(sizesAfter[k] >= sizes[k] && sizesAfter[k] <= peak[k], $"{(ObjectType)k}: at most {peak[k]} out at once; " + pools);
+        // every instance the pools hand out comes back: none is lost, none is in play twice
+        var mismatches = _session.PoolMismatches();
+        Assert.True(mismatches.Count == 0, string.Join("\n", mismatches));
         int pooledAfter = _session.PooledInstances();
-        Assert.True(pooledAfter <= pooled + 2 * PoolSlack, pools);
         var after = _session.Blocks();
         Assert.Equal(blocks.Instances, after.Instances);
         // the placed blocks follow the car: the same window ahead and behind, give or take one block
