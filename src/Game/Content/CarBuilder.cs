@@ -37,6 +37,10 @@ public static class CarBuilder
         rb.drag = 0f;
         rb.angularDrag = 0.05f;
         rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        // Like every road vehicle the car holds its height and attitude itself (jumps are scripted):
+        // a car made after the run's start-up never hears the run start, and a bump would otherwise
+        // leave it sinking through the road and under the checkpoint gates.
+        rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var col = root.AddComponent<BoxCollider>();
         col.size = ColliderSize(d);
         col.center = new Vector3(0f, d.Roof * 0.5f, 0f);

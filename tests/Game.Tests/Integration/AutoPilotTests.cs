@@ -43,6 +43,8 @@ public sealed class AutoPilotTests : IDisposable
         Assert.True(_session.LaneChanges >= 20, report);
         Assert.True(_session.Coins > 0, report);
         Assert.True(_session.Errors.Count == 0, string.Join("\n", _session.Errors));
+        // every gate driven through refilled the timer
+        Assert.True(_session.GatesRegistered == _session.GatesPassed, "gates passed but not counted; " + report);
     }
 
     [Theory]
