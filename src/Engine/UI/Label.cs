@@ -67,7 +67,10 @@ public sealed class Label : Graphic
     public void SetValue(long value, string format)
     {
         if (value == _lastNumber && ReferenceEquals(format, _lastFormat)) return;
-        _text = value.ToString(format, CultureInfo.InvariantCulture);
+        // Counters and speeds change every few frames; small plain numbers come from a shared table.
+        _text = value is >= 0 and < SmallNumberCount && (format == "0" || format == "n0" || format == "D")
+            ? SmallNumber((int)value)
+            : value.ToString(format, CultureInfo.InvariantCulture);
         _lastNumber = value;
         _lastFormat = format;
         _lastDouble = double.NaN;
@@ -82,6 +85,11 @@ public sealed class Label : Graphic
         _lastFormat = format;
         _lastNumber = long.MinValue;
     }
+
+    private const int SmallNumberCount = 1000;
+    private static readonly string?[] SmallNumbers = new string?[SmallNumberCount];
+
+    private static string SmallNumber(int v) => SmallNumbers[v] ??= v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The game's thousands format ("{0:n0}").</summary>
     public static string FormatThousands(long value) => value.ToString("n0", CultureInfo.InvariantCulture);

@@ -149,6 +149,8 @@ public class MissionManager : Singleton<MissionManager>
 
     private void ShowProgress(GameMission m)
     {
+        // nothing to show it on (no mission panel in this scene): skip the formatting
+        if (missionProgress is null && missionProgressGamePlay is null) { _labelsShowProgress = true; return; }
         string text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", m.currState, m.targetState);
         SetLabel(missionProgress, text);
         SetLabel(missionProgressGamePlay, text);

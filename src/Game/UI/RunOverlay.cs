@@ -102,11 +102,11 @@ public sealed class RunOverlay : Behaviour
         if (gp is null) return;
         race ??= GameHost.Current.FindObjectOfType<QuickRace>();
         float left = MathF.Max(0f, gp.GamePlayTime);
-        timeLabel.SetValue(MathF.Ceiling(left), "0");
+        timeLabel.SetValue((long)MathF.Ceiling(left), "0");
         timeLabel.color = left < 10f && gp.Gameplaystarted ? UiTheme.Red : UiTheme.Text;
         var p = gp.player;
         float kmh = p is not null && Exists(p) ? MathF.Max(0f, p.Speed) * GameUtils.ToKmh : 0f;
-        speedLabel.SetValue(MathF.Round(kmh), "0");
+        speedLabel.SetValue((long)MathF.Round(kmh), "0");
         int metres = p is not null && Exists(p) ? (int)(p.Distance * GameUtils.ToCarMeters) : 0;
         // the distance changes every frame: ten refreshes a second read the same and make less garbage
         _distanceTimer -= Time.unscaledDeltaTime;
