@@ -6,8 +6,8 @@ namespace Laneblaze.Engine.Audio;
 /// </summary>
 public sealed class StepSequencer
 {
-    private readonly List<(ToneSpec tone, int[] notes, float gate, float gain)> _tracks = new();
-    private readonly List<(ToneSpec tone, string pattern, float gain)> _hits = new();
+    private readonly List<(ToneSettings tone, int[] notes, float gate, float gain)> _tracks = new();
+    private readonly List<(ToneSettings tone, string pattern, float gain)> _hits = new();
 
     public float Bpm { get; }
     public int Steps { get; }
@@ -27,7 +27,7 @@ public sealed class StepSequencer
 
     /// <summary>A melodic track: one MIDI note per step (-1 = rest; a pattern shorter than the loop repeats).
     /// Each note is held <paramref name="gateSteps"/> steps; the instrument's sweep keeps its ratio.</summary>
-    public StepSequencer AddTrack(ToneSpec instrument, int[] notes, float gateSteps = 0.9f, float gain = 1f)
+    public StepSequencer AddTrack(ToneSettings instrument, int[] notes, float gateSteps = 0.9f, float gain = 1f)
     {
         if (notes.Length == 0) return this;
         _tracks.Add((instrument, notes, gateSteps, gain));
@@ -35,7 +35,7 @@ public sealed class StepSequencer
     }
 
     /// <summary>A percussion track: 'x' = hit, 'o' = soft hit (half gain), anything else = rest; repeats to fill the loop.</summary>
-    public StepSequencer AddHits(ToneSpec instrument, string pattern, float gain = 1f)
+    public StepSequencer AddHits(ToneSettings instrument, string pattern, float gain = 1f)
     {
         if (pattern.Length == 0) return this;
         _hits.Add((instrument, pattern, gain));

@@ -9,7 +9,7 @@ public static class Synth
     public static float MidiToFrequency(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
     /// <summary>One tone as a clip, its length the tone's held time plus release.</summary>
-    public static AudioClip Tone(string name, ToneSpec tone, int sampleRate = DefaultRate)
+    public static AudioClip Tone(string name, ToneSettings tone, int sampleRate = DefaultRate)
     {
         var b = new SynthBuffer(tone.TotalLength, sampleRate);
         b.AddTone(tone);
@@ -17,7 +17,7 @@ public static class Synth
     }
 
     /// <summary>Several tones layered from time 0 (e.g. a thump and a noise burst), normalised to <paramref name="peak"/> when above it.</summary>
-    public static AudioClip Layered(string name, float peak, params ToneSpec[] tones)
+    public static AudioClip Layered(string name, float peak, params ToneSettings[] tones)
     {
         float len = 0f;
         foreach (var t in tones) len = MathF.Max(len, t.TotalLength);

@@ -22,7 +22,7 @@ public sealed class SynthBuffer
 
     /// <summary>Renders <paramref name="tone"/> starting at <paramref name="at"/> seconds. With <paramref name="wrap"/> the part past the
     /// end continues at the start (seamless loops); otherwise it is cut.</summary>
-    public SynthBuffer AddTone(ToneSpec tone, float at = 0f, float gain = 1f, bool wrap = false)
+    public SynthBuffer AddTone(ToneSettings tone, float at = 0f, float gain = 1f, bool wrap = false)
     {
         int rate = SampleRate;
         float gate = MathF.Max(0f, tone.Duration);

@@ -36,30 +36,30 @@ public static class RoadBlockDesigner
         var amb = w.ambients[ambientIndex];
         var d = new AmbientDesign { theme = amb };
 
-        d.opening = NewSpec(OpeningName(w, ambientIndex), BlockRole.Opening, 60f);
-        d.closing = NewSpec(ClosingName(w, ambientIndex), BlockRole.Closing, 60f);
+        d.opening = NewPlan(OpeningName(w, ambientIndex), BlockRole.Opening, 60f);
+        d.closing = NewPlan(ClosingName(w, ambientIndex), BlockRole.Closing, 60f);
 
-        var a = NewSpec(BlockName(w, ambientIndex, 'a'), BlockRole.Ordinary, 100f);
+        var a = NewPlan(BlockName(w, ambientIndex, 'a'), BlockRole.Ordinary, 100f);
         a.frequency = EndlessBlock.Frequency.Highest;
         a.cacheSize = EndlessBlock.CacheSize.Big;
         a.layers.Add(new EndlessBlock.Layer("Easy", 1, 45));
         a.layers.Add(new EndlessBlock.Layer("Hard", 40, 100));
 
-        var b = NewSpec(BlockName(w, ambientIndex, 'b'), BlockRole.Ordinary, 120f);
+        var b = NewPlan(BlockName(w, ambientIndex, 'b'), BlockRole.Ordinary, 120f);
         b.frequency = EndlessBlock.Frequency.High;
         b.cacheSize = EndlessBlock.CacheSize.Medium;
         b.layers.Add(new EndlessBlock.Layer("Relax", 1, 100));
         b.layers.Add(new EndlessBlock.Layer("Easy", 1, 30));
         b.layers.Add(new EndlessBlock.Layer("Hard", 31, 100));
 
-        var c = NewSpec(BlockName(w, ambientIndex, 'c'), BlockRole.Ordinary, 80f);
+        var c = NewPlan(BlockName(w, ambientIndex, 'c'), BlockRole.Ordinary, 80f);
         c.frequency = EndlessBlock.Frequency.Medium;
         c.cacheSize = EndlessBlock.CacheSize.Small;
         c.excludeFromRelax = true;
         c.layers.Add(new EndlessBlock.Layer("Hard", 35, 100));
         c.exitBlackList.Add(c.name);   // never two hazard stretches in a row
 
-        var dd = NewSpec(BlockName(w, ambientIndex, 'd'), BlockRole.Ordinary, 100f);
+        var dd = NewPlan(BlockName(w, ambientIndex, 'd'), BlockRole.Ordinary, 100f);
         dd.frequency = EndlessBlock.Frequency.Low;
         dd.cacheSize = EndlessBlock.CacheSize.Small;
         dd.layers.Add(new EndlessBlock.Layer("Easy", 1, 60));
@@ -67,7 +67,7 @@ public static class RoadBlockDesigner
         dd.exitWhiteList.Add(a.name);  // a landmark is followed by a plain stretch
         dd.exitWhiteList.Add(b.name);
 
-        var e = NewSpec(BlockName(w, ambientIndex, 'e'), BlockRole.Ordinary, 60f);
+        var e = NewPlan(BlockName(w, ambientIndex, 'e'), BlockRole.Ordinary, 60f);
         e.frequency = EndlessBlock.Frequency.Lowest;
         e.cacheSize = EndlessBlock.CacheSize.Medium;
         e.layers.Add(new EndlessBlock.Layer("Easy", 1, 100));
@@ -91,7 +91,7 @@ public static class RoadBlockDesigner
         return d;
     }
 
-    private static RoadBlockPlan NewSpec(string name, BlockRole role, float length) => new()
+    private static RoadBlockPlan NewPlan(string name, BlockRole role, float length) => new()
     {
         name = name,
         role = role,

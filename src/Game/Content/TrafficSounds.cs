@@ -21,8 +21,8 @@ public static class TrafficSounds
         for (int i = 0; i < 4; i++)
         {
             float f = i % 2 == 0 ? 660f : 880f;
-            b.AddTone(new ToneSpec { Wave = Waveform.Square, Frequency = f, Duration = half - 0.01f, Envelope = env, Volume = 0.35f, Duty = 0.4f, Filter = FilterType.LowPass, Cutoff = 3000f }, at: i * half);
-            b.AddTone(new ToneSpec { Wave = Waveform.Triangle, Frequency = f * 0.5f, Duration = half - 0.01f, Envelope = env, Volume = 0.25f }, at: i * half);
+            b.AddTone(new ToneSettings { Wave = Waveform.Square, Frequency = f, Duration = half - 0.01f, Envelope = env, Volume = 0.35f, Duty = 0.4f, Filter = FilterType.LowPass, Cutoff = 3000f }, at: i * half);
+            b.AddTone(new ToneSettings { Wave = Waveform.Triangle, Frequency = f * 0.5f, Duration = half - 0.01f, Envelope = env, Volume = 0.25f }, at: i * half);
         }
         return b.ToLoopClip("siren");
     }

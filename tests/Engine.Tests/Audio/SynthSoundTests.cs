@@ -11,7 +11,7 @@ public sealed class SynthSoundTests
     public void TwoToneSirenAlternatesItsPitches()
     {
         var b = new SynthBuffer(1.2f);
-        var tone = new ToneSpec { Wave = Waveform.Triangle, Duration = 0.6f, Envelope = Envelope.Gate, Volume = 0.6f };
+        var tone = new ToneSettings { Wave = Waveform.Triangle, Duration = 0.6f, Envelope = Envelope.Gate, Volume = 0.6f };
         b.AddTone(tone with { Frequency = 700f }, 0f);
         b.AddTone(tone with { Frequency = 950f }, 0.6f);
         var siren = b.ToLoopClip("siren", 0.01f);
@@ -23,8 +23,8 @@ public sealed class SynthSoundTests
     public void EngineLoopPitchFollowsTheSourcePitch()
     {
         var b = new SynthBuffer(0.5f);
-        b.AddTone(new ToneSpec { Wave = Waveform.Saw, Frequency = 80f, Duration = 0.5f, Envelope = Envelope.Gate, Filter = FilterType.LowPass, Cutoff = 600f, Volume = 0.7f });
-        b.AddTone(new ToneSpec { Wave = Waveform.Square, Frequency = 40f, Duration = 0.5f, Envelope = Envelope.Gate, Volume = 0.2f, Filter = FilterType.LowPass, Cutoff = 300f });
+        b.AddTone(new ToneSettings { Wave = Waveform.Saw, Frequency = 80f, Duration = 0.5f, Envelope = Envelope.Gate, Filter = FilterType.LowPass, Cutoff = 600f, Volume = 0.7f });
+        b.AddTone(new ToneSettings { Wave = Waveform.Square, Frequency = 40f, Duration = 0.5f, Envelope = Envelope.Gate, Volume = 0.2f, Filter = FilterType.LowPass, Cutoff = 300f });
         var loop = b.Saturate(1.5f).ToLoopClip("engine", 0.025f);
         using var host = new GameHost();
         var s = new Node(host, "car").AddComponent<AudioSource>();
@@ -57,7 +57,7 @@ public sealed class SynthSoundTests
     public void CoinBlipIsShortAndBright()
     {
         var b = new SynthBuffer(0.16f);
-        var blip = new ToneSpec { Wave = Waveform.Square, Duty = 0.25f, Duration = 0.05f, Envelope = Envelope.Pluck(0.06f), Volume = 0.5f };
+        var blip = new ToneSettings { Wave = Waveform.Square, Duty = 0.25f, Duration = 0.05f, Envelope = Envelope.Pluck(0.06f), Volume = 0.5f };
         b.AddTone(blip with { Frequency = 1318.5f }, 0f);
         b.AddTone(blip with { Frequency = 1975.5f }, 0.06f);
         var coin = b.ToClip("coin");
@@ -71,20 +71,20 @@ public sealed class SynthSoundTests
     public void CrashHasALowThumpAndANoiseBurst()
     {
         var crash = Synth.Layered("crash", 0.95f,
-            new ToneSpec { Wave = Waveform.Sine, Frequency = 120f, FrequencyEnd = 40f, Duration = 0.25f, Envelope = Envelope.Pluck(0.3f), Volume = 0.9f },
-            new ToneSpec { Wave = Waveform.Noise, Frequency = 44100f, Duration = 0.4f, Envelope = Envelope.Adsr(0.002f, 0.3f, 0.2f, 0.2f), Volume = 0.6f,
+            new ToneSettings { Wave = Waveform.Sine, Frequency = 120f, FrequencyEnd = 40f, Duration = 0.25f, Envelope = Envelope.Pluck(0.3f), Volume = 0.9f },
+            new ToneSettings { Wave = Waveform.Noise, Frequency = 44100f, Duration = 0.4f, Envelope = Envelope.Adsr(0.002f, 0.3f, 0.2f, 0.2f), Volume = 0.6f,
                 Filter = FilterType.LowPass, Cutoff = 6000f, CutoffEnd = 800f, Seed = 3 });
         Assert.InRange(crash.length, 0.59f, 0.61f);
         Assert.True(crash.Peak() <= 0.95f + 1e-4f);
         // the noise makes the signal far rougher than the thump alone
-        var thump = Synth.Tone("thump", new ToneSpec { Wave = Waveform.Sine, Frequency = 120f, FrequencyEnd = 40f, Duration = 0.25f, Envelope = Envelope.Pluck(0.3f), Volume = 0.9f });
+        var thump = Synth.Tone("thump", new ToneSettings { Wave = Waveform.Sine, Frequency = 120f, FrequencyEnd = 40f, Duration = 0.25f, Envelope = Envelope.Pluck(0.3f), Volume = 0.9f });
         Assert.True(Diff(crash.Data[..8000]) > 5f * Diff(thump.Data[..8000]));
     }
 
     [Fact]
     public void NitroWhooshSweepsUpwards()
     {
-        var whoosh = Synth.Tone("nitro", new ToneSpec
+        var whoosh = Synth.Tone("nitro", new ToneSettings
         {
             Wave = Waveform.Noise, Frequency = 44100f, Duration = 0.6f, Envelope = Envelope.Adsr(0.15f, 0.2f, 0.6f, 0.3f), Volume = 0.8f,
             Filter = FilterType.BandPass, Cutoff = 300f, CutoffEnd = 4000f, Resonance = 2f, Seed = 11,

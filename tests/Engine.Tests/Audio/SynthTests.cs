@@ -12,9 +12,9 @@ public sealed class SynthTests
     [InlineData(Waveform.Noise)]
     public void ToneHasItsLengthStaysInRangeAndIsDeterministic(Waveform w)
     {
-        var spec = new ToneSpec { Wave = w, Frequency = 330f, Duration = 0.3f, Envelope = Envelope.Adsr(0.01f, 0.05f, 0.6f, 0.1f), Volume = 0.9f, Seed = 7 };
-        var a = Synth.Tone("a", spec);
-        var b = Synth.Tone("b", spec);
+        var tone = new ToneSettings { Wave = w, Frequency = 330f, Duration = 0.3f, Envelope = Envelope.Adsr(0.01f, 0.05f, 0.6f, 0.1f), Volume = 0.9f, Seed = 7 };
+        var a = Synth.Tone("a", tone);
+        var b = Synth.Tone("b", tone);
         Assert.Equal(0.4f, a.length, 3);
         Assert.Equal(44100, a.frequency);
         Assert.True(a.Data.SequenceEqual(b.Data));
@@ -26,8 +26,8 @@ public sealed class SynthTests
     [Fact]
     public void NoiseChangesWithTheSeed()
     {
-        var s1 = Synth.Tone("n1", new ToneSpec { Wave = Waveform.Noise, Frequency = 44100, Duration = 0.05f, Seed = 1 });
-        var s2 = Synth.Tone("n2", new ToneSpec { Wave = Waveform.Noise, Frequency = 44100, Duration = 0.05f, Seed = 2 });
+        var s1 = Synth.Tone("n1", new ToneSettings { Wave = Waveform.Noise, Frequency = 44100, Duration = 0.05f, Seed = 1 });
+        var s2 = Synth.Tone("n2", new ToneSettings { Wave = Waveform.Noise, Frequency = 44100, Duration = 0.05f, Seed = 2 });
         Assert.False(s1.Data.SequenceEqual(s2.Data));
     }
 
@@ -51,7 +51,7 @@ public sealed class SynthTests
     [Fact]
     public void PitchSweepEndsAtItsTarget()
     {
-        var clip = Synth.Tone("sweep", new ToneSpec { Wave = Waveform.Sine, Frequency = 200f, FrequencyEnd = 800f, Duration = 1f, Envelope = Envelope.Gate });
+        var clip = Synth.Tone("sweep", new ToneSettings { Wave = Waveform.Sine, Frequency = 200f, FrequencyEnd = 800f, Duration = 1f, Envelope = Envelope.Gate });
         var head = clip.Data[..4410];
         var tail = clip.Data[(44100 - 4410)..44100];
         Assert.InRange(AudioTestUtil.Frequency(head, 1, 0, 44100), 200f, 240f);
@@ -61,8 +61,8 @@ public sealed class SynthTests
     [Fact]
     public void LowPassTakesTheEdgeOffASquare()
     {
-        var raw = Synth.Tone("raw", new ToneSpec { Wave = Waveform.Square, Frequency = 220f, Duration = 0.2f });
-        var soft = Synth.Tone("soft", new ToneSpec { Wave = Waveform.Square, Frequency = 220f, Duration = 0.2f, Filter = FilterType.LowPass, Cutoff = 400f });
+        var raw = Synth.Tone("raw", new ToneSettings { Wave = Waveform.Square, Frequency = 220f, Duration = 0.2f });
+        var soft = Synth.Tone("soft", new ToneSettings { Wave = Waveform.Square, Frequency = 220f, Duration = 0.2f, Filter = FilterType.LowPass, Cutoff = 400f });
         // energy of the sample-to-sample change: the steep edges carry most of it
         static float Roughness(ReadOnlySpan<float> d)
         {
@@ -78,9 +78,9 @@ public sealed class SynthTests
     public void SequencerLoopIsExactlyItsStepsAndWrapsTails()
     {
         var seq = new StepSequencer(120f, 16);
-        var lead = new ToneSpec { Wave = Waveform.Square, Duty = 0.25f, Envelope = Envelope.Adsr(0.005f, 0.1f, 0.4f, 0.3f), Volume = 0.5f };
+        var lead = new ToneSettings { Wave = Waveform.Square, Duty = 0.25f, Envelope = Envelope.Adsr(0.005f, 0.1f, 0.4f, 0.3f), Volume = 0.5f };
         seq.AddTrack(lead, new[] { 60, -1, 64, -1, 67, -1, 72, -1 }, gateSteps: 1.5f);
-        seq.AddHits(new ToneSpec { Wave = Waveform.Noise, Frequency = 44100, Duration = 0.02f, Envelope = Envelope.Pluck(0.08f) }, "x...o...");
+        seq.AddHits(new ToneSettings { Wave = Waveform.Noise, Frequency = 44100, Duration = 0.02f, Envelope = Envelope.Pluck(0.08f) }, "x...o...");
         var clip = seq.Render("tune");
         Assert.Equal(seq.LengthSeconds, clip.length, 3);
         Assert.Equal(2f, seq.LengthSeconds, 4);   // 16 sixteenths at 120 bpm
@@ -95,7 +95,7 @@ public sealed class SynthTests
     public void LoopClipHasNoJumpAtTheSeam()
     {
         var b = new SynthBuffer(0.5f);
-        b.AddTone(new ToneSpec { Wave = Waveform.Saw, Frequency = 97f, Duration = 0.5f, Envelope = Envelope.Gate });
+        b.AddTone(new ToneSettings { Wave = Waveform.Saw, Frequency = 97f, Duration = 0.5f, Envelope = Envelope.Gate });
         var loop = b.ToLoopClip("engine", 0.03f);
         float seam = MathF.Abs(loop.Data[^1] - loop.Data[0]);
         Assert.True(seam < 0.1f, $"seam jump {seam}");

@@ -47,7 +47,7 @@ public sealed class UiAllocationTests : IDisposable
         var device = new SinkDevice();
         mixer.Device = device;
         var engine = new Node(_host, "engine").AddComponent<AudioSource>();
-        engine.clip = Synth.Tone("loop", new ToneSpec { Wave = Waveform.Saw, Frequency = 110f, Duration = 0.5f });
+        engine.clip = Synth.Tone("loop", new ToneSettings { Wave = Waveform.Saw, Frequency = 110f, Duration = 0.5f });
         engine.loop = true;
         engine.spatialBlend = 1f;
         engine.Play();

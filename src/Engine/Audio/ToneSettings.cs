@@ -4,7 +4,7 @@ namespace Laneblaze.Engine.Audio;
 /// One synthesised sound: an oscillator with a pitch sweep and vibrato, shaped by an envelope and an optional
 /// swept filter. <see cref="Duration"/> is how long the note is held; the release follows it.
 /// </summary>
-public sealed record ToneSpec
+public sealed record ToneSettings
 {
     public Waveform Wave { get; init; } = Waveform.Sine;
     /// <summary>Start frequency, Hz.</summary>
