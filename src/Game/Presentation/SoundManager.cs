@@ -440,19 +440,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void OnPause()
     {
         if (oldMusic is not null && Exists(oldMusic)) lastMusicTime = oldMusic.time;
-        CollectActive(_scratch);
-        foreach (var s in _scratch)
-        {
-            if (ReferenceEquals(s.clip, musicClip) && musicClip is not null)
-            {
-                if (pauseMusic) s.Pause();
-            }
-            else
-            {
-                StopSource(s);
-                s.Pause();
-            }
-        }
+        PauseActiveSources(noteMusicTime: false, recordOthers: true);
     }
 
     public void OnResume() => ResumeForced();
@@ -462,7 +450,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         CollectActive(_scratch);
         foreach (var s in _scratch)
         {
-            if (ReferenceEquals(s.clip, musicClip) && musicClip is not null)
+            if (IsMusic(s))
             {
                 if (!s.isPlaying && pauseMusic)
                 {
@@ -481,40 +469,37 @@ public sealed class SoundManager : Singleton<SoundManager>
             oldMusic.Pause();
             lastMusicTime = oldMusic.time;
         }
-        CollectActive(_scratch);
-        foreach (var s in _scratch)
-        {
-            if (ReferenceEquals(s.clip, musicClip) && musicClip is not null)
-            {
-                if (pauseMusic)
-                {
-                    s.Pause();
-                    lastMusicTime = s.time;
-                }
-            }
-            else
-            {
-                StopSource(s);
-                s.Pause();
-            }
-        }
+        PauseActiveSources(noteMusicTime: true, recordOthers: true);
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused && !MasterPaused) return;
+        PauseActiveSources(noteMusicTime: true, recordOthers: false);
+    }
+
+    private bool IsMusic(AudioSource s) => musicClip is not null && ReferenceEquals(s.clip, musicClip);
+
+    /// <summary>
+    /// Pauses every active source: music only when pausing it is wanted (optionally noting where it
+    /// was), the others always (optionally writing the pause record first).
+    /// </summary>
+    private void PauseActiveSources(bool noteMusicTime, bool recordOthers)
+    {
         CollectActive(_scratch);
         foreach (var s in _scratch)
         {
-            if (ReferenceEquals(s.clip, musicClip) && musicClip is not null)
+            if (IsMusic(s))
             {
-                if (pauseMusic)
-                {
-                    s.Pause();
-                    lastMusicTime = s.time;
-                }
+                if (!pauseMusic) continue;
+                s.Pause();
+                if (noteMusicTime) lastMusicTime = s.time;
             }
-            else s.Pause();
+            else
+            {
+                if (recordOthers) StopSource(s);
+                s.Pause();
+            }
         }
     }
 

@@ -21,6 +21,9 @@ public sealed class RunOverlay : Behaviour
     public FollowPlayer? camera;
     public QuickRace? race;
     private int _lastCamera = -1;
+
+    // The race director is made with the scene; look it up once instead of every frame.
+    protected override void Start() => race ??= Host.FindObjectOfType<QuickRace>();
     private float _distanceTimer;
     private int _lastMetres;
 
@@ -100,7 +103,6 @@ public sealed class RunOverlay : Behaviour
     {
         var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         if (gp is null) return;
-        race ??= GameHost.Current.FindObjectOfType<QuickRace>();
         float left = MathF.Max(0f, gp.GamePlayTime);
         timeLabel.SetValue((long)MathF.Ceiling(left), "0");
         timeLabel.color = left < 10f && gp.Gameplaystarted ? UiTheme.Red : UiTheme.Text;
