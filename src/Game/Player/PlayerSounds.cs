@@ -94,7 +94,7 @@ public sealed class PlayerSounds : Behaviour
 
     private void PlayPlayerSound(PlayerSoundsType type)
     {
-        var s = FreeAudioSource(playerSources);
+        var s = SoundManager.FreeAudioSource(playerSources);
         if (s is null) return;
         var clip = ClipOf(type);
         if (clip is not null) s.clip = clip;
@@ -147,11 +147,4 @@ public sealed class PlayerSounds : Behaviour
         if (engineSource is not null) engineSource.volume = 1f;
     }
 
-    /// <summary>The first source that is not playing, or none.</summary>
-    public static AudioSource? FreeAudioSource(AudioSource[] sources)
-    {
-        for (int i = 0; i < sources.Length; i++)
-            if (sources[i] is { } s && !s.isPlaying) return s;
-        return null;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Presentation;
@@ -150,15 +151,8 @@ public sealed class FollowPlayer : Behaviour
         return r;
     }
 
-    private static float Ease(float b, float goal, float t, float d)
-    {
-        float c = goal - b;
-        if (d <= 0f) return goal;
-        float u = t / (d / 2f);
-        if (u < 1f) return c / 2f * u * u + b;
-        u -= 1f;
-        return -c / 2f * (u * (u - 2f) - 1f) + b;
-    }
+    private static float Ease(float b, float goal, float t, float d) =>
+        d <= 0f ? goal : Easing.QuadInOut(t, b, goal - b, d);
 
     public void OnNitroCameraEvent(bool active)
     {

@@ -412,10 +412,11 @@ public sealed class SoundManager : Singleton<SoundManager>
         jingleSource.Stop();
     }
 
-    public static AudioSource? FreeAudioSource(AudioSource[] sources)
+    /// <summary>The first source of the pool that is not playing (unassigned slots are skipped), or null.</summary>
+    public static AudioSource? FreeAudioSource(AudioSource?[] sources)
     {
         for (int i = 0; i < sources.Length; i++)
-            if (!sources[i].isPlaying) return sources[i];
+            if (sources[i] is { } s && !s.isPlaying) return s;
         return null;
     }
 

@@ -1,3 +1,4 @@
+using Laneblaze.Game.Presentation;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
@@ -180,7 +181,7 @@ public sealed class EffectsAndSoundsTests : IDisposable
         rig.car.SendMessage("PlayPlayerSound", PlayerSoundsType.Hit);
         Assert.All(sounds.playerSources, s => Assert.True(s.isPlaying));
         Assert.Equal(3, sounds.playerSources.Select(s => s.clip).Distinct().Count());
-        Assert.Null(PlayerSounds.FreeAudioSource(sounds.playerSources));
+        Assert.Null(SoundManager.FreeAudioSource(sounds.playerSources));
         rig.car.SendMessage("PlayPlayerSound", PlayerSoundsType.Nitro);
         Assert.DoesNotContain(sounds.playerSources, s => s.clip == PlayerSoundClips.NitroStart);
     }
