@@ -27,6 +27,7 @@ public sealed class AppOptions
     // ---- scenes ----
     public bool DemoScene { get; private set; }
     public bool DemoUi { get; private set; }
+    public bool FogCheck { get; private set; }
     public bool Browse { get; private set; }
     /// <summary>The template to open first in the browser (null: the first one).</summary>
     public string? BrowseName { get; private set; }
@@ -62,6 +63,7 @@ public sealed class AppOptions
         new("--fps", "N", "cap the frame rate (0: uncapped)", (o, v) => Int(v, 0, 1000, "--fps needs a whole number from 0 to 1000", x => o.TargetFps = x)),
         new("--stats", null, "show the frame-time readout (F3 toggles)", (o, _) => { o.ShowStats = true; return null; }),
         new("--demo-scene", null, "show the rendering demo scene", (o, _) => { o.DemoScene = true; return null; }),
+        new("--fog-check", null, "show the fog and sky check picture (a near unfogged box, a far fogged one)", (o, _) => { o.FogCheck = true; return null; }),
         new("--demo-ui", null, "show the interface demo page with every widget", (o, _) => { o.DemoUi = true; return null; }),
         new("--browse", "[NAME]", "look at registered models one by one on a turntable (arrows pick)", (o, v) => { o.Browse = true; o.BrowseName = v; return null; }, OptionalValue: true),
         new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls; with --quick-race, a live run instead", (o, _) => { o.DrawBenchmark = true; return null; }),

@@ -129,6 +129,11 @@ public static class Program
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }
+        if (options.FogCheck)
+        {
+            FogCheckScene.Build(host);
+            return;
+        }
         if (options.DemoUi)
         {
             Laneblaze.Engine.UI.UiDemoPage.Build(host);
