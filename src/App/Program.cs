@@ -136,7 +136,7 @@ public static class Program
         if (options.FogCheck)
         {
             FogCheckScene.Build(host);
-            return;
+            return null;
         }
         if (options.DemoUi)
         {
