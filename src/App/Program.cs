@@ -162,7 +162,7 @@ public static class Program
             QuickRace = true,
             Autopilot = options.Autopilot,
             Seed = seed,
-            CameraMode = (options.Camera ?? 1) - 1,
+            CameraMode = options.Camera is { } view ? view - 1 : null,
         };
         GameScene.Register(host, game);
         host.LoadSceneNow(GameScene.BuildIndex);
