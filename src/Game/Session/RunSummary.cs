@@ -51,6 +51,8 @@ public sealed class RunSummary
     public int Crashes => _crashes.Total;
     public int NitroUsed => _nitro.Total;
     public int BlocksStreamed => _blocks.Total;
+    /// <summary>The camera view in use at the end (1 to 3).</summary>
+    public int Camera { get; private set; } = 1;
     /// <summary>How it ended: "crash" or "time" when the last run had ended by itself, else "frames" or "quit".</summary>
     public string EndReason { get; private set; } = "";
 
@@ -74,6 +76,7 @@ public sealed class RunSummary
         }
         if (_track is not null) _blocks.Read(_track.BlocksPlaced);
         if (!GamePlay.HasInstance || GamePlay.Instance is not { } gp) return;
+        if (gp.MainCamera is { } cam) Camera = cam.cameraIndex + 1;
 
         if (gp.RacesStarted != _racesSeen)
         {
@@ -142,6 +145,7 @@ public sealed class RunSummary
         w.WriteNumber("nitroUsed", NitroUsed);
         w.WriteString("endReason", EndReason);
         w.WriteNumber("blocksStreamed", BlocksStreamed);
+        w.WriteNumber("camera", Camera);
         // counts added later go here
     }
 }
