@@ -289,11 +289,11 @@ public static class CarBuilder
         p.shapeBox = new Vector3(7f, 4.6f, 24f);
         p.startSpeed = new Vector2(70f, 95f);
         p.startLifetime = new Vector2(0.45f, 0.7f);
-        p.startSize = new Vector2(0.06f, 0.11f);
+        p.startSize = new Vector2(0.1f, 0.17f);
         p.velocityStretch = 0.045f;
-        p.rateOverTime = 70f;
+        p.rateOverTime = 110f;
         p.colorOverLifetimeStart = new Color(0.8f, 0.95f, 1f, 0f);
-        p.colorOverLifetimeMid = new Color(0.85f, 0.97f, 1f, 0.55f);
+        p.colorOverLifetimeMid = new Color(0.9f, 0.98f, 1f, 0.85f);
         p.colorOverLifetimeEnd = new Color(0.7f, 0.9f, 1f, 0f);
         p.blendMode = BlendMode.Additive;
         p.simulationSpace = ParticleSimulationSpace.Local;
