@@ -45,8 +45,8 @@ public sealed class PlayerInputs : Behaviour
         Follow(ref _down, b.Held(state, PlayerInputBindings.Brake), 3);
 
         if (b.Pressed(PlayerInputBindings.Nitro) && GamePlay.HasInstance) GamePlay.Instance!.ActivateNitroBooster();
-        if (b.Pressed(PlayerInputBindings.Horn)) node.SendMessage("ActivateHorn", null, SendMessageOptions.DontRequireReceiver);
-        if (b.Pressed(PlayerInputBindings.HeadlightFlash)) node.SendMessage("ActivateDipper", null, SendMessageOptions.DontRequireReceiver);
+        if (b.Pressed(PlayerInputBindings.Horn)) node.SendMessage(GameMessages.ActivateHorn, null, SendMessageOptions.RequireReceiver);
+        if (b.Pressed(PlayerInputBindings.HeadlightFlash)) node.SendMessage(GameMessages.ActivateDipper, null, SendMessageOptions.RequireReceiver);
     }
 
     private void Follow(ref bool last, bool held, int control)
