@@ -49,6 +49,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public bool Autopilot { get; private set; }
     public int? Camera { get; private set; }
+    /// <summary>A page or popup to open at start ("list" prints the names).</summary>
+    public string? Screen { get; private set; }
 
     private sealed record Option(string Name, string? Value, string Help, Func<AppOptions, string?, string?> Apply, bool OptionalValue = false);
 
@@ -80,7 +82,8 @@ public sealed class AppOptions
         new("--car", "N", "garage car to drive, 1 to 11", (o, v) => Int(v, 1, 11, "--car needs a number from 1 to 11", x => o.Car = x)),
         new("--mode", "MODE", "traffic mode: single, double, oneonone or freeride", (o, v) => ParseMode(v) is null ? "--mode needs single, double, oneonone or freeride" : SetMode(o, v)),
         new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
-        new("--camera", "N", "follow-camera mode to start in, 1 to 3", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
+        new("--camera", "N", "camera view to start in, 1 to 3 (default: the one last chosen with C, at first the chase view 2)", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
+        new("--screen", "NAME", "open one page or popup by name (\"--screen list\" prints the names)", (o, v) => { o.Screen = v; return null; }),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
     };
 

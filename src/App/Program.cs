@@ -26,6 +26,24 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
+        if (options.Screen is { } screen)
+        {
+            if (screen == "list")
+            {
+                foreach (var name in Laneblaze.Game.UI.ScreenDirectory.Names) Console.WriteLine(name);
+                return 0;
+            }
+            if (Laneblaze.Game.UI.ScreenDirectory.Resolve(screen) is null)
+            {
+                Console.Error.WriteLine($"laneblaze: no page or popup is named \"{screen}\"; --screen list prints the names");
+                return 2;
+            }
+            if (options.QuickRace)
+            {
+                Console.Error.WriteLine("laneblaze: --screen and --quick-race cannot be used together");
+                return 2;
+            }
+        }
         if (options.Screenshot is not null && options.Frames <= 0)
         {
             Console.Error.WriteLine("laneblaze: --screenshot needs --frames N (the screenshot is of frame N)");
@@ -153,16 +171,18 @@ public static class Program
         // Every run is seeded, so the summary names the seed that reproduces it.
         int seed = options.Seed ?? Environment.TickCount;
         int mode = AppOptions.ParseMode(options.Mode) ?? 0;
-        // Until the menus exist every start is a quick race.
+        // Until the start-up screens exist every start but --screen is a quick race.
         var game = new GameSceneOptions
         {
             World = options.World ?? 0,
             Car = options.Car is { } c ? (CarID)(c - 1) : CarID.Car1,
             Mode = (TrafficGameMode)mode,
-            QuickRace = true,
+            QuickRace = options.Screen is null,
+            Screen = options.Screen,
+            Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,
             Seed = seed,
-            CameraMode = (options.Camera ?? 1) - 1,
+            CameraMode = options.Camera is { } view ? view - 1 : null,
         };
         GameScene.Register(host, game);
         host.LoadSceneNow(GameScene.BuildIndex);
