@@ -35,7 +35,7 @@ public sealed class Loader : Behaviour
         targetValue = op.progress / 0.9f;
         currentValue = Mathf.MoveTowards(currentValue, targetValue, progressAnimationMultiplier * Time.unscaledDeltaTime);
         progressBar?.SetFill(currentValue);
-        int pct = Math.Clamp((int)Math.Round(currentValue * 100f, MidpointRounding.ToEven), 0, 100);
+        int pct = PercentOf(currentValue);
         if (progressText is not null && pct != _shown)
         {
             _shown = pct;
@@ -43,6 +43,9 @@ public sealed class Loader : Behaviour
         }
         if (Mathf.Approximately(currentValue, 1f)) op.allowSceneActivation = true;
     }
+
+    /// <summary>The shown percentage: value × 100 to the nearest whole number, halves to even.</summary>
+    public static int PercentOf(float value) => Math.Clamp((int)Math.Round(value * 100.0, MidpointRounding.ToEven), 0, 100);
 
     private static string[] BuildPercent()
     {
