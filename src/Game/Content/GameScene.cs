@@ -68,7 +68,7 @@ public static class GameScene
 
         // main camera
         var cam = BuildCamera(host, gp);
-        cam.cameraIndex = Math.Clamp(options.CameraMode, 0, 2);
+        cam.cameraIndex = options.CameraMode is { } mode ? Math.Clamp(mode, 0, 2) : FollowPlayer.RememberedView(host.Prefs) - 1;
 
         // interface root
         var ui = InterfaceRoot.Build(host, options.Links);
