@@ -126,6 +126,7 @@ public static class Program
         {
             // The game's cars, next to the demo models.
             foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
+            Laneblaze.Game.Content.SpecialVehicleTemplates.RegisterGallery();
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return;
         }

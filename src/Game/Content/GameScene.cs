@@ -60,6 +60,7 @@ public static class GameScene
         level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
 
         gp.car1 = CarCatalog.Template(CarID.Car1);
+        gp.specialCars = SpecialVehicleTemplates.SpecialCars();
         gp.playerCars = GarageCars(host);
 
         init.gameWorldPrefab = WorldTemplate();
