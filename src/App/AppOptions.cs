@@ -43,6 +43,7 @@ public sealed class AppOptions
     public string? Mode { get; private set; }
     public int? Seed { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool TakeTrucks { get; private set; }
     public int? Camera { get; private set; }
 
     private sealed record Option(string Name, string? Value, string Help, Func<AppOptions, string?, string?> Apply, bool OptionalValue = false);
@@ -74,6 +75,7 @@ public sealed class AppOptions
         new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
         new("--camera", "N", "follow-camera mode to start in, 1 to 3", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
+        new("--take-trucks", null, "with --autopilot: drive up the carrier trucks' ramps", (o, _) => { o.TakeTrucks = true; return null; }),
     };
 
     /// <summary>The traffic mode named on the command line (0 single, 1 double, 2 one-on-one, 3 free ride), or null when unknown.</summary>

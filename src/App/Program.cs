@@ -150,6 +150,7 @@ public static class Program
             Mode = (TrafficGameMode)(AppOptions.ParseMode(options.Mode) ?? 0),
             QuickRace = true,
             Autopilot = options.Autopilot,
+            AimForTrucks = options.TakeTrucks,
             Seed = options.Seed,
             CameraMode = (options.Camera ?? 1) - 1,
         };

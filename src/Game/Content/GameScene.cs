@@ -84,6 +84,7 @@ public static class GameScene
         {
             var director = services.AddComponent<QuickRace>();
             director.autopilot = options.Autopilot;
+            director.aimForTrucks = options.AimForTrucks;
             // start-up preloads world 0; the race then loads the chosen one, as the world map does
             director.world = Math.Clamp(options.World, 0, Math.Max(0, Configurations.Instance.WorldCount - 1));
         }

@@ -35,6 +35,8 @@ public sealed class TrailerBehaviour : Behaviour
     public bool jumpStarted;
     public int ignoreLayers;
     public int truck = -1;
+    /// <summary>From the foot of the ramp to the cab's front: the truck is solid again once the car is past it.</summary>
+    public float truckLength = 14f;
     /// <summary>The node the previews hang under (the truck itself when none is given).</summary>
     public Node? bed;
     public ChangeCarBehaviour? bedTrigger;
@@ -136,8 +138,9 @@ public sealed class TrailerBehaviour : Behaviour
             if (MissionManager.HasInstance) MissionManager.Instance!.RegisterMissionEvent(MissionType.Jump);
             gp!.CountRampJump();
         }
-        else if (d < 0f)
+        else if (d < -truckLength)
         {
+            // only once the car is clear of the cab: a vehicle taken over sits on the deck, above the truck's body
             jumpStarted = false;
             if (_collider is not null) _collider.enabled = true;
         }

@@ -4,6 +4,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.SpecialVehicles;
 using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Traffic;
@@ -336,7 +337,12 @@ public sealed class SpawnManager : Behaviour
                 if (bonus is not null) bonus.ResetBonus(forceLane);
                 else o.SendMessage("ResetBonus", BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
             }
-            if (kind == ObjectType.JumpyTrailer && vehicle is not null) vehicle.isTruck = true;
+            if (kind == ObjectType.JumpyTrailer && vehicle is not null)
+            {
+                vehicle.isTruck = true;
+                // the truck's own reset: ramp armed, the next carried vehicle on its bed
+                o.GetComponent<TrailerBehaviour>()?.InitializeTruck();
+            }
             AddOpponent(o);
         }
         return last;
