@@ -57,7 +57,11 @@ public static class GameScene
         pool.poolList = TrafficPoolConfig.Create();
         var sm = level.CreateChild("SoundManager").AddComponent<SoundManager>();
         GameSounds.Assign(sm);
-        level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
+        var freeRide = level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
+        // free ride draws every traffic model of the first set; its bonus car is the first model in its second paint
+        var set = TrafficSets.Variants(0);
+        for (int i = 0; i < VehicleMeshes.TrafficModels.Length; i++) freeRide.trafficVehicles.Add(set[i]);
+        freeRide.bonusPrefab = set[VehicleMeshes.TrafficModels.Length];
 
         gp.car1 = CarCatalog.Template(CarID.Car1);
         gp.specialCars = SpecialVehicleTemplates.SpecialCars();
@@ -69,16 +73,28 @@ public static class GameScene
 
         // main camera
         var cam = BuildCamera(host, gp);
-        cam.cameraIndex = Math.Clamp(options.CameraMode, 0, 2);
+        cam.cameraIndex = options.CameraMode is { } mode ? Math.Clamp(mode, 0, 2) : FollowPlayer.RememberedView(host.Prefs) - 1;
 
         // interface root
-        var canvas = UiBuilder.Canvas(host, "Interface");
-        var ui = canvas.node.AddComponent<UIManager>();
-        var hud = UiBuilder.Page(canvas.node, "HUD", false).node.AddComponent<InGameUIPage>();
-        ui.inGamePage = hud;
-        ui.playerDataUI = canvas.node.AddComponent<PlayerDataUI>();
-        canvas.node.AddComponent<MissionManager>();
-        if (options.RunOverlay) RunOverlay.Build(canvas.node, cam);
+        var ui = InterfaceRoot.Build(host, options.Links);
+        var canvas = ui.node;
+        ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
+        canvas.AddComponent<MissionManager>();
+        // the overlay stands in for the HUD, so it lives on the HUD page and shows only with it
+        if (options.RunOverlay && ui.inGamePage is { } hudPage) RunOverlay.Build(hudPage.node, cam);
+        if (options.QuickRace)
+        {
+            // no menus: the race director shows the HUD itself
+            ui.startPage = null;
+            ui.currPage = UIScreens.PlayModeScreen;
+            ui.privacyOnStart = false;
+        }
+        else if (options.Screen is { } screen)
+        {
+            ui.startPage = null;
+            ui.privacyOnStart = false;
+            ui.openOnStart = screen;
+        }
 
         if (options.QuickRace)
         {

@@ -152,6 +152,15 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     public void CountRampJump() => rampJumps++;
 
+    // Tallies over the session's life, never reset: the run summary reads what changed.
+    /// <summary>Runs whose countdown ended ("RaceStarted").</summary>
+    public int RacesStarted { get; private set; }
+    /// <summary>Ends of run (a continued run that ends again counts twice).</summary>
+    public int RunsFinished { get; private set; }
+    /// <summary>Whether the latest end of run was a wreck rather than the timer.</summary>
+    public bool LastEndWasCrash { get; private set; }
+    public int NitroActivations { get; private set; }
+
     private static TimeSource? Master => TimeManager.Master;
     private static float Dt => Master?.DeltaTime ?? 0f;
 
@@ -231,6 +240,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
                 break;
             case GameplayStates.Offgame:
                 carChangedTimer = carNitroTimer = -1f;
+                truckTurboRatio = -1f;
                 if (SoundManager.HasInstance)
                 {
                     var sm = SoundManager.Instance;
@@ -351,6 +361,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     private void RaceStarted()
     {
+        RacesStarted++;
         _runEnded = false;
         _gameplaystarted = true;
         var hud = Hud;
@@ -453,15 +464,21 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     {
         _gameplaystarted = true;
         wasgameplaystarted = false;
+        // the run is live again, so a crash during the extension ends it again
+        _runEnded = false;
     }
 
     private void EndExtendGameplay()
     {
-        if (!wasgameplaystarted) _gameplaystarted = false;
+        if (wasgameplaystarted) return;
+        _gameplaystarted = false;
+        _runEnded = true;
     }
 
     public void FinishGame()
     {
+        RunsFinished++;
+        LastEndWasCrash = _carHealth == 0;
         _runEnded = true;
         _gameplaystarted = false;
         // A ramp turbo still running must not bring a finished run back to life.
@@ -473,6 +490,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     private void OnGameover()
     {
+        // every end of run (quit, restart, game over): a ramp turbo still running must not revive it later
+        truckTurboRatio = -1f;
         NitroCounter = 0;
         nitroRatio = -1f;
         _gameplaystarted = false;
@@ -543,6 +562,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     public void ActivateNitro()
     {
+        NitroActivations++;
         carNitroTimer = nitroDur;
         if (!_gameplaystarted) ExtendGameplay();
         nitroRatio = 1f;
