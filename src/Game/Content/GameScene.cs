@@ -71,13 +71,25 @@ public static class GameScene
         cam.cameraIndex = Math.Clamp(options.CameraMode, 0, 2);
 
         // interface root
-        var canvas = UiBuilder.Canvas(host, "Interface");
-        var ui = canvas.node.AddComponent<UIManager>();
-        var hud = UiBuilder.Page(canvas.node, "HUD", false).node.AddComponent<InGameUIPage>();
-        ui.inGamePage = hud;
-        ui.playerDataUI = canvas.node.AddComponent<PlayerDataUI>();
-        canvas.node.AddComponent<MissionManager>();
-        if (options.RunOverlay) RunOverlay.Build(canvas.node, cam);
+        var ui = InterfaceRoot.Build(host, options.Links);
+        var canvas = ui.node;
+        ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
+        canvas.AddComponent<MissionManager>();
+        // the overlay stands in for the HUD, so it lives on the HUD page and shows only with it
+        if (options.RunOverlay && ui.inGamePage is { } hudPage) RunOverlay.Build(hudPage.node, cam);
+        if (options.QuickRace)
+        {
+            // no menus: the race director shows the HUD itself
+            ui.startPage = null;
+            ui.currPage = UIScreens.PlayModeScreen;
+            ui.privacyOnStart = false;
+        }
+        else if (options.Screen is { } screen)
+        {
+            ui.startPage = null;
+            ui.privacyOnStart = false;
+            ui.openOnStart = screen;
+        }
 
         if (options.QuickRace)
         {

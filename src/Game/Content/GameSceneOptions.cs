@@ -1,4 +1,5 @@
 using Laneblaze.Game.Common;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Content;
 
@@ -15,4 +16,8 @@ public sealed class GameSceneOptions
     public int CameraMode { get; set; }
     /// <summary>The run overlay stands in for the HUD until the menus exist.</summary>
     public bool RunOverlay { get; set; } = true;
+    /// <summary>The outside addresses the menus may open.</summary>
+    public LinkSettings? Links { get; set; }
+    /// <summary>A page or popup to open at start instead of the garage (for looking at it).</summary>
+    public string? Screen { get; set; }
 }

@@ -11,6 +11,10 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     /// <summary>Boosters bought for the next run, in button order.</summary>
     public readonly List<BoosterType> equipped = new();
 
+    /// <summary>The booster screen's page under the interface root, hidden.</summary>
+    public static BoosterManager Build(Node parent) =>
+        Laneblaze.Engine.UI.UiBuilder.Page(parent, "GetBooster", false).node.AddComponent<BoosterManager>();
+
     public void ActivateEquippedBoosters()
     {
         var gp = GamePlay.Instance;

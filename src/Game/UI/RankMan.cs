@@ -66,17 +66,15 @@ public sealed class RankMan : Behaviour
         int rank = PlayerDataPersistant.Instance.Rank;
         for (int i = 0; i < rankItems.Count; i++) rankItems[i].SetReached(i + 1 < rank, i + 1 == rank);
         node.SetActive(true);
-        Ui.onBack.AddListener(Hide);
+        if (UIManager.HasInstance) UIManager.Instance?.RefreshFocus();
     }
 
     public void Hide()
     {
-        Ui.onBack.RemoveListener(Hide);
         if (node.activeSelf) ShopNavigation.Click();
         node.SetActive(false);
+        if (UIManager.HasInstance) UIManager.Instance?.RefreshFocus();
     }
-
-    private UiSystem Ui => UiSystem.For(Host);
 
     /// <summary>The ladder as an overlay of <paramref name="parent"/>, hidden until shown.</summary>
     public static RankMan Build(Node parent)

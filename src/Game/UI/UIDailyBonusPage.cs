@@ -31,11 +31,7 @@ public sealed class UIDailyBonusPage : Behaviour
     protected override void OnEnable()
     {
         HighlightCurrentBonus();
-        UiSystem.For(Host).onBack.AddListener(Close);
-        if (collectButton.IsInteractable()) collectButton.Select();
     }
-
-    protected override void OnDisable() => UiSystem.For(Host).onBack.RemoveListener(Close);
 
     public void HighlightCurrentBonus()
     {
@@ -64,6 +60,7 @@ public sealed class UIDailyBonusPage : Behaviour
         SetActive(false);
     }
 
+    /// <summary>Leaves without collecting: the bonus stays due for the rest of the day.</summary>
     public void Close()
     {
         if (!node.activeSelf) return;
@@ -71,7 +68,11 @@ public sealed class UIDailyBonusPage : Behaviour
         SetActive(false);
     }
 
-    public void SetActive(bool state) => node.SetActive(state);
+    public void SetActive(bool state)
+    {
+        node.SetActive(state);
+        if (UIManager.HasInstance) UIManager.Instance?.RefreshFocus();
+    }
 
     public static UIDailyBonusPage Build(Node parent)
     {

@@ -177,8 +177,19 @@ public sealed class UIGaragePage : Behaviour
     public void OnClickDailyBonus()
     {
         ShopNavigation.Click();
-        ShopNavigation.ShowDailyBonus(true);
+        ShopNavigation.ShowDailyBonus();
     }
+
+    /// <summary>Closes the rank ladder when it is open (Escape does that before it leaves the garage).</summary>
+    public bool CloseOverlay()
+    {
+        if (!rankLadder.node.activeSelf) return false;
+        rankLadder.Hide();
+        return true;
+    }
+
+    /// <summary>The open overlay, which takes the keyboard focus while it is shown.</summary>
+    public Node? OpenOverlay => rankLadder.node.activeSelf ? rankLadder.node : null;
 
     /// <summary>Shows or hides the page; the gameplay camera shows exactly when the garage does not.</summary>
     public void SetActive(bool state)
@@ -211,7 +222,7 @@ public sealed class UIGaragePage : Behaviour
         if (_bonusChecked) return;
         _bonusChecked = true;
         var rewards = Configurations.Instance.dailyRewardPrices;
-        if (DailyBonus.Check(Host.Prefs, DateTime.Now, rewards.Length).due) ShopNavigation.ShowDailyBonus(false);
+        if (DailyBonus.Check(Host.Prefs, DateTime.Now, rewards.Length).due) ShopNavigation.ShowDailyBonus();
     }
 
     public static UIGaragePage Build(Node parent)
@@ -242,6 +253,9 @@ public sealed class UIGaragePage : Behaviour
         back.rectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(64f, 64f));
         g.totalScoreText = ShowroomLook.Stat(root, "Score", UiIcon.Trophy, UiTheme.Gold, "TOTAL SCORE", Vector2.Zero, new Vector2(104f, 24f), new Vector2(230f, 64f));
         g.rankText = ShowroomLook.Stat(root, "Rank", UiIcon.Star, UiTheme.Cyan, "RANK", Vector2.Zero, new Vector2(350f, 24f), new Vector2(150f, 64f));
+        var gear = UiBuilder.IconButton(root, "Settings", UiIcon.Gear, () => { ShopNavigation.Click(); ShopNavigation.OpenSettings(); }, UiTheme.ButtonDark, 64f);
+        gear.playClickSound = false;
+        gear.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-280f, 24f), new Vector2(64f, 64f));
         g.coinsText = ShowroomLook.Stat(root, "Coins", UiIcon.Coin, UiTheme.Gold, "COINS", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(240f, 64f));
         ShopNavigation.RegisterCoinLabel(g.coinsText);
 
