@@ -269,6 +269,7 @@ public sealed class CarCustomizeManager : Behaviour
         buyButton.playClickSound = false;
         buyButton.rectTransform.Place(new Vector2(0f, 1f), new Vector2(14f, -12f), new Vector2(220f, 56f));
         m.custCostText = buyButton.node.Find("Caption")!.GetComponent<Label>()!;
+        buyButton.node.Find("Icon")!.GetComponent<Image>()!.iconColor = UiTheme.Gold;
         m.custCostText.color = new Color(1f, 0.92f, 0.6f);
         var cancel = UiBuilder.Button(buy.node, "Cancel", "Back", m.BackFromPurchaseUI, UiTheme.ButtonDark, new Vector2(140f, 56f), UiIcon.Cross, 22f);
         cancel.playClickSound = false;

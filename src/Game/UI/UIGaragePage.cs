@@ -110,6 +110,8 @@ public sealed class UIGaragePage : Behaviour
         ownedBadge.SetActive(owned);
         carNameTextField.text = NameOf(_carID);
         carIndexText.text = (_carID + 1) + " / " + Math.Max(1, Cars.Length);
+        // only a car the player owns can be driven
+        playButton.interactable = owned;
         if (!owned && car?.car?.customizationData is { } t)
         {
             for (int i = 0; i < stockBars.Length; i++)
@@ -323,6 +325,7 @@ public sealed class UIGaragePage : Behaviour
         buy.playClickSound = false;
         buy.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(384f, 80f));
         g.priceTxt = buy.node.Find("Caption")!.GetComponent<Label>()!;
+        buy.node.Find("Icon")!.GetComponent<Image>()!.iconColor = UiTheme.Gold;
         g.priceTxt.color = new Color(1f, 0.92f, 0.6f);
         offer.node.SetActive(false);
         return offer.node;
