@@ -82,7 +82,7 @@ public sealed class AppOptions
         new("--car", "N", "garage car to drive, 1 to 11", (o, v) => Int(v, 1, 11, "--car needs a number from 1 to 11", x => o.Car = x)),
         new("--mode", "MODE", "traffic mode: single, double, oneonone or freeride", (o, v) => ParseMode(v) is null ? "--mode needs single, double, oneonone or freeride" : SetMode(o, v)),
         new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
-        new("--camera", "N", "follow-camera mode to start in, 1 to 3", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
+        new("--camera", "N", "camera view to start in, 1 to 3 (default: the one last chosen with C, at first the chase view 2)", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
         new("--screen", "NAME", "open one page or popup by name (\"--screen list\" prints the names)", (o, v) => { o.Screen = v; return null; }),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
     };

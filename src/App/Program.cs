@@ -182,7 +182,7 @@ public static class Program
             Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,
             Seed = seed,
-            CameraMode = (options.Camera ?? 1) - 1,
+            CameraMode = options.Camera is { } view ? view - 1 : null,
         };
         GameScene.Register(host, game);
         host.LoadSceneNow(GameScene.BuildIndex);

@@ -57,7 +57,11 @@ public static class GameScene
         pool.poolList = TrafficPoolConfig.Create();
         var sm = level.CreateChild("SoundManager").AddComponent<SoundManager>();
         GameSounds.Assign(sm);
-        level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
+        var freeRide = level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
+        // free ride draws every traffic model of the first set; its bonus car is the first model in its second paint
+        var set = TrafficSets.Variants(0);
+        for (int i = 0; i < VehicleMeshes.TrafficModels.Length; i++) freeRide.trafficVehicles.Add(set[i]);
+        freeRide.bonusPrefab = set[VehicleMeshes.TrafficModels.Length];
 
         gp.car1 = CarCatalog.Template(CarID.Car1);
         gp.playerCars = GarageCars(host);
@@ -68,7 +72,7 @@ public static class GameScene
 
         // main camera
         var cam = BuildCamera(host, gp);
-        cam.cameraIndex = Math.Clamp(options.CameraMode, 0, 2);
+        cam.cameraIndex = options.CameraMode is { } mode ? Math.Clamp(mode, 0, 2) : FollowPlayer.RememberedView(host.Prefs) - 1;
 
         // interface root
         var ui = InterfaceRoot.Build(host, options.Links);

@@ -232,6 +232,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
                 break;
             case GameplayStates.Offgame:
                 carChangedTimer = carNitroTimer = -1f;
+                truckTurboRatio = -1f;
                 if (SoundManager.HasInstance)
                 {
                     var sm = SoundManager.Instance;
@@ -455,11 +456,15 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     {
         _gameplaystarted = true;
         wasgameplaystarted = false;
+        // the run is live again, so a crash during the extension ends it again
+        _runEnded = false;
     }
 
     private void EndExtendGameplay()
     {
-        if (!wasgameplaystarted) _gameplaystarted = false;
+        if (wasgameplaystarted) return;
+        _gameplaystarted = false;
+        _runEnded = true;
     }
 
     public void FinishGame()
@@ -477,6 +482,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     private void OnGameover()
     {
+        // every end of run (quit, restart, game over): a ramp turbo still running must not revive it later
+        truckTurboRatio = -1f;
         NitroCounter = 0;
         nitroRatio = -1f;
         _gameplaystarted = false;
