@@ -150,10 +150,12 @@ public sealed class GameHost : IDisposable
         time += _frameDelta;
 
         // 1. input
+        long i0 = prof is null ? 0 : Stopwatch.GetTimestamp();
         Input.BeginFrame();
         InputBackend.Poll(Input);
         Input.EndPoll();
         Bindings.Latch(Input);
+        if (prof is not null) prof.Input(Stopwatch.GetTimestamp() - i0);
         for (int i = 0; i < _systems.Count; i++)
         {
             long t0 = prof is null ? 0 : Stopwatch.GetTimestamp();

@@ -14,7 +14,7 @@ public static class TrafficPoolConfig
         var list = new List<PoolData>
         {
             new(ObjectType.BonusCoin, 30, CollectibleTemplates.For(ObjectType.BonusCoin)),
-            new(ObjectType.BonusCoinSpecial, 14, CollectibleTemplates.For(ObjectType.BonusCoinSpecial)),
+            new(ObjectType.BonusCoinSpecial, 30, CollectibleTemplates.For(ObjectType.BonusCoinSpecial)),
             new(ObjectType.BonusMagnet, 3, CollectibleTemplates.For(ObjectType.BonusMagnet)),
             new(ObjectType.BonusShield, 3, CollectibleTemplates.For(ObjectType.BonusShield)),
             new(ObjectType.BonusNitro, 4, CollectibleTemplates.For(ObjectType.BonusNitro)),
