@@ -141,7 +141,16 @@ public sealed class AppOptions
             if (opt.Value is not null)
             {
                 if (hasInline) value = inline;
-                else if (i + 1 < args.Length && !(opt.OptionalValue && args[i + 1].StartsWith("--", StringComparison.Ordinal))) value = args[++i];
+                else if (i + 1 < args.Length && IsOption(args[i + 1]))
+                {
+                    // "--data-dir --headless": the value was forgotten, the next option is not it.
+                    if (!opt.OptionalValue)
+                    {
+                        error = $"{opt.Name} needs {Article(opt.Value)}, not the option \"{args[i + 1]}\"";
+                        return null;
+                    }
+                }
+                else if (i + 1 < args.Length) value = args[++i];
                 if (!opt.OptionalValue && string.IsNullOrEmpty(value))
                 {
                     error = $"{opt.Name} needs {Article(opt.Value)}";
@@ -163,6 +172,21 @@ public sealed class AppOptions
             return null;
         }
         return o;
+    }
+
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h";
+
+    /// <summary>
+    /// The check of the options that depend on the catalogue, once it is known how many worlds it
+    /// has: a message naming the range, or null when all is well.
+    /// </summary>
+    public string? CheckAgainstCatalogue(int worldCount)
+    {
+        if (World is { } w && w >= worldCount)
+            return worldCount <= 1
+                ? "--world needs 0: the catalogue has one world"
+                : $"--world needs a number from 0 to {worldCount - 1}: the catalogue has {worldCount} worlds";
+        return null;
     }
 
     private static string Article(string value) => value.Trim('[', ']') switch

@@ -11,6 +11,9 @@ namespace Laneblaze.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a copy that found the game already running with its data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -26,6 +29,11 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
+        if (options.World is not null && options.CheckAgainstCatalogue(Configurations.Instance.WorldCount) is { } worldProblem)
+        {
+            Console.Error.WriteLine("laneblaze: " + worldProblem);
+            return 2;
+        }
         if (options.Screen is { } screen)
         {
             if (screen == "list")
@@ -72,9 +80,21 @@ public static class Program
             Console.Error.WriteLine($"laneblaze: cannot use the data folder {dataDir}: {ex.Message}");
             return 2;
         }
+        // Before the log file: a second copy must not even truncate the first one's log.
+        var locked = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockProblem);
+        if (locked == DataFolderLock.Outcome.HeldByAnotherCopy)
+        {
+            Console.Error.WriteLine($"laneblaze: the game is already running with the data folder {dataDir}; " +
+                                    "close that copy first, or give this one another folder with --data-dir");
+            return AlreadyRunningExitCode;
+        }
+        if (locked == DataFolderLock.Outcome.Unavailable)
+            Console.Error.WriteLine($"warning: cannot lock the data folder {dataDir} ({lockProblem}); a second copy of the game would not be stopped");
+        using var heldLock = folderLock;
         using var logFile = new FileLogSink(Path.Combine(dataDir, "laneblaze.log"));
         Log.AddSink(logFile);
         using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
+        using var quitSignals = new QuitSignals(host);
         RaylibWindow? window = null;
         if (!options.Headless)
         {
@@ -230,7 +250,6 @@ public static class Program
         bool screenshotOk = options.Screenshot is null;
         if (window is not null)
             window.Renderer.ScreenshotTaken += (path, ok) => { if (path == options.Screenshot) screenshotOk = ok; };
-        using var stop = new ConsoleQuit(host);
         // Headless steps a fixed frame time, so one seed and one set of options give one run, as fast
         // as the machine goes; a window keeps the wall clock unless a step is asked for.
         var wall = new RealClock();
@@ -279,29 +298,6 @@ public static class Program
         }
         if (input.GetKeyDown(Key.F3)) window.Renderer.ShowFrameStats = !window.Renderer.ShowFrameStats;
         if (input.GetKeyDown(Key.F12))
-        {
-            var name = "laneblaze-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png";
-            window.Renderer.RequestScreenshot(Path.Combine(host.DataDirectory, "screenshots", name));
-        }
-    }
-
-    /// <summary>Ctrl+C asks the host to quit, so preferences are saved on the way out.</summary>
-    private sealed class ConsoleQuit : IDisposable
-    {
-        private readonly GameHost _host;
-
-        public ConsoleQuit(GameHost host)
-        {
-            _host = host;
-            Console.CancelKeyPress += OnCancel;
-        }
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            _host.RequestQuit();
-        }
-
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+            window.Renderer.RequestScreenshot(ScreenshotNames.Next(Path.Combine(host.DataDirectory, "screenshots"), DateTime.Now));
     }
 }
