@@ -48,6 +48,7 @@ public sealed class AppOptions
     public string? Mode { get; private set; }
     public int? Seed { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool TakeTrucks { get; private set; }
     public int? Camera { get; private set; }
     /// <summary>A page or popup to open at start ("list" prints the names).</summary>
     public string? Screen { get; private set; }
@@ -85,6 +86,7 @@ public sealed class AppOptions
         new("--camera", "N", "camera view to start in, 1 to 3 (default: the one last chosen with C, at first the chase view 2)", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
         new("--screen", "NAME", "open one page or popup by name (\"--screen list\" prints the names)", (o, v) => { o.Screen = v; return null; }),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
+        new("--take-trucks", null, "with --autopilot: drive up the carrier trucks' ramps", (o, _) => { o.TakeTrucks = true; return null; }),
     };
 
     /// <summary>The traffic mode named on the command line (0 single, 1 double, 2 one-on-one, 3 free ride), or null when unknown.</summary>

@@ -168,6 +168,7 @@ public static class Program
         {
             // The game's cars, next to the demo models.
             foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
+            Laneblaze.Game.Content.SpecialVehicleTemplates.RegisterGallery();
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return null;
         }
@@ -201,6 +202,7 @@ public static class Program
             Screen = options.Screen,
             Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,
+            AimForTrucks = options.TakeTrucks,
             Seed = seed,
             CameraMode = options.Camera is { } view ? view - 1 : null,
         };

@@ -64,6 +64,7 @@ public static class GameScene
         freeRide.bonusPrefab = set[VehicleMeshes.TrafficModels.Length];
 
         gp.car1 = CarCatalog.Template(CarID.Car1);
+        gp.specialCars = SpecialVehicleTemplates.SpecialCars();
         gp.playerCars = GarageCars(host);
 
         init.gameWorldPrefab = WorldTemplate();
@@ -99,6 +100,7 @@ public static class GameScene
         {
             var director = services.AddComponent<QuickRace>();
             director.autopilot = options.Autopilot;
+            director.aimForTrucks = options.AimForTrucks;
             // start-up preloads world 0; the race then loads the chosen one, as the world map does
             director.world = Math.Clamp(options.World, 0, Math.Max(0, Configurations.Instance.WorldCount - 1));
         }

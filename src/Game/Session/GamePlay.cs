@@ -51,6 +51,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     private int backwashCounter;
     private int maxCombo;
     private int hitsCounter;
+    private int rampJumps;
+    private int vehicleChanges;
     private bool[] initboosters = new bool[5];
     public bool startWithNitro;
     public bool startWithMagnet;
@@ -143,6 +145,12 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public int backwashRunCount => backwashCounter;
     public int MaxRunCombo => maxCombo;
     public int HitsRunCount => hitsCounter;
+    /// <summary>Truck ramps taken this run.</summary>
+    public int RampJumps => rampJumps;
+    /// <summary>Special vehicles taken over this run.</summary>
+    public int VehicleChanges => vehicleChanges;
+
+    public void CountRampJump() => rampJumps++;
 
     // Tallies over the session's life, never reset: the run summary reads what changed.
     /// <summary>Runs whose countdown ended ("RaceStarted").</summary>
@@ -582,7 +590,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     public void ResetRunParameter()
     {
-        backwashCounter = maxCombo = hitsCounter = 0;
+        backwashCounter = maxCombo = hitsCounter = rampJumps = vehicleChanges = 0;
         for (int i = 0; i < initboosters.Length; i++) initboosters[i] = false;
         var profile = PlayerDataPersistant.Instance;
         var prefs = Host.Prefs;

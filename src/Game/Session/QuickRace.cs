@@ -15,6 +15,8 @@ namespace Laneblaze.Game.Session;
 public sealed class QuickRace : Behaviour
 {
     public bool autopilot;
+    /// <summary>The autopilot goes for the carrier trucks' ramps.</summary>
+    public bool aimForTrucks;
     public int world;
     public int RunsStarted { get; private set; }
     public bool RunOver { get; private set; }
@@ -22,7 +24,7 @@ public sealed class QuickRace : Behaviour
 
     protected override void Start()
     {
-        if (autopilot && node.GetComponent<AutoPilot>() is null) node.AddComponent<AutoPilot>();
+        if (autopilot && node.GetComponent<AutoPilot>() is null) node.AddComponent<AutoPilot>().aimForTrucks = aimForTrucks;
         StartCoroutine(OpenAndPlay());
     }
 

@@ -726,6 +726,8 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         if (isBonus || node.CompareTag("Bonus")) return;
         var otherNode = other.attachedRigidbody?.node ?? other.node;
         if (!otherNode.CompareTag("Player")) return;
+        // a car going up or over a carrier truck's ramp is not a crash
+        if (isTruck && otherNode.GetComponent<PlayerMovement>() is { } lifted && (lifted.IsLifting || lifted.IsJumping)) return;
         ShowCrashCoins();
         if (GamePlay.HasInstance && GamePlay.Instance!.specialCarInUse == CarID.SpaceShip)
         {
