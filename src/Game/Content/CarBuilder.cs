@@ -430,6 +430,9 @@ public static class CarBuilder
 
     // ---- meshes ----
 
+    /// <summary>Builds a design's meshes now (a loading screen's step) and returns them.</summary>
+    public static IEnumerable<Mesh> PrepareMeshes(CarDesign d) => MeshesOf(d).All();
+
     private static CarMeshSet MeshesOf(CarDesign d)
     {
         lock (CacheLock)

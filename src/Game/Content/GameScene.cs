@@ -25,7 +25,7 @@ public static class GameScene
     public const int BlendState = 1;
 
     public static void Register(GameHost host, GameSceneOptions options) =>
-        host.RegisterScene(BuildIndex, "Game", h => Build(h, options));
+        host.RegisterScene(BuildIndex, "Game", h => Build(h, options), GamePreload.Steps);
 
     public static void Build(GameHost host, GameSceneOptions options)
     {

@@ -10,7 +10,7 @@ namespace Laneblaze.Game.Session;
 /// <summary>
 /// Starts a run straight away, making the booster screen's calls in its order (open: reactivate,
 /// reset, load the world, level loaded; play: time back to 1, HUD shown, countdown), and offers
-/// a restart once the run is over. C cycles the camera, Escape quits.
+/// a restart once the run is over. C cycles the camera; Escape is the screen manager's (it pauses).
 /// </summary>
 public sealed class QuickRace : Behaviour
 {
@@ -80,7 +80,6 @@ public sealed class QuickRace : Behaviour
     {
         var input = Host.Input;
         if (input.GetKeyDown(Key.C) && GamePlay.Instance?.MainCamera is { } cam) cam.ChangeCameraMode();
-        if (input.GetKeyDown(Key.Escape)) Application.Quit();
         var gp = GamePlay.Instance;
         if (gp is null) return;
         if (_raceLive && !RunOver && !gp.Gameplaystarted && IsCarDone(gp.player))

@@ -127,7 +127,7 @@ public sealed class RunOverlay : Behaviour
         if (camera is not null && camera.cameraIndex != _lastCamera)
         {
             _lastCamera = camera.cameraIndex;
-            cameraLabel.text = "Camera " + (_lastCamera + 1) + " (C)   Nitro SPACE   Horn H   Lights L   Quit ESC";
+            cameraLabel.text = "Camera " + (_lastCamera + 1) + " (C)   Nitro SPACE   Horn H   Lights L   Pause ESC";
         }
         bool over = race is not null && race.RunOver;
         if (over != endPanel.activeSelf)
