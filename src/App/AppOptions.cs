@@ -23,10 +23,15 @@ public sealed class AppOptions
     /// <summary>Frame-rate cap from the command line; null leaves the stored setting.</summary>
     public int? TargetFps { get; private set; }
     public bool ShowStats { get; private set; }
+    /// <summary>Game seconds per frame; null: 1/60 headless, the wall clock in a window.</summary>
+    public double? Step { get; private set; }
+    /// <summary>Where the run summary goes at the end: a file, "-" for standard output, null for nowhere.</summary>
+    public string? Summary { get; private set; }
 
     // ---- scenes ----
     public bool DemoScene { get; private set; }
     public bool DemoUi { get; private set; }
+    public bool FogCheck { get; private set; }
     public bool Browse { get; private set; }
     /// <summary>The template to open first in the browser (null: the first one).</summary>
     public string? BrowseName { get; private set; }
@@ -44,6 +49,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public bool Autopilot { get; private set; }
     public int? Camera { get; private set; }
+    /// <summary>A page or popup to open at start ("list" prints the names).</summary>
+    public string? Screen { get; private set; }
 
     private sealed record Option(string Name, string? Value, string Help, Func<AppOptions, string?, string?> Apply, bool OptionalValue = false);
 
@@ -60,8 +67,11 @@ public sealed class AppOptions
         new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; }),
         new("--vsync", null, "wait for the display's refresh", (o, _) => { o.VSync = true; return null; }),
         new("--fps", "N", "cap the frame rate (0: uncapped)", (o, v) => Int(v, 0, 1000, "--fps needs a whole number from 0 to 1000", x => o.TargetFps = x)),
+        new("--step", "SECONDS", "game seconds per frame (headless default 1/60; in a window it replaces the wall clock)", (o, v) => Seconds(v, o)),
+        new("--summary", "FILE", "at exit write the run summary as JSON to FILE (- for standard output)", (o, v) => { o.Summary = v; return null; }),
         new("--stats", null, "show the frame-time readout (F3 toggles)", (o, _) => { o.ShowStats = true; return null; }),
         new("--demo-scene", null, "show the rendering demo scene", (o, _) => { o.DemoScene = true; return null; }),
+        new("--fog-check", null, "show the fog and sky check picture (a near unfogged box, a far fogged one)", (o, _) => { o.FogCheck = true; return null; }),
         new("--demo-ui", null, "show the interface demo page with every widget", (o, _) => { o.DemoUi = true; return null; }),
         new("--browse", "[NAME]", "look at registered models one by one on a turntable (arrows pick)", (o, v) => { o.Browse = true; o.BrowseName = v; return null; }, OptionalValue: true),
         new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls; with --quick-race, a live run instead", (o, _) => { o.DrawBenchmark = true; return null; }),
@@ -72,7 +82,8 @@ public sealed class AppOptions
         new("--car", "N", "garage car to drive, 1 to 11", (o, v) => Int(v, 1, 11, "--car needs a number from 1 to 11", x => o.Car = x)),
         new("--mode", "MODE", "traffic mode: single, double, oneonone or freeride", (o, v) => ParseMode(v) is null ? "--mode needs single, double, oneonone or freeride" : SetMode(o, v)),
         new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
-        new("--camera", "N", "follow-camera mode to start in, 1 to 3", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
+        new("--camera", "N", "camera view to start in, 1 to 3 (default: the one last chosen with C, at first the chase view 2)", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
+        new("--screen", "NAME", "open one page or popup by name (\"--screen list\" prints the names)", (o, v) => { o.Screen = v; return null; }),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
     };
 
@@ -158,9 +169,19 @@ public sealed class AppOptions
     {
         "N" or "W" or "H" => "a number",
         "FILE" => "a file name",
+        "SECONDS" => "a number of seconds",
         "DIR" => "a folder",
         var v => "a value (" + v + ")",
     };
+
+    private static string? Seconds(string? v, AppOptions o)
+    {
+        // a step below a millisecond or above the engine's longest frame makes no sense for a run
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x) || x < 0.001 || x > 0.25)
+            return "--step needs a number of seconds from 0.001 to 0.25";
+        o.Step = x;
+        return null;
+    }
 
     private static string? Int(string? v, int min, int max, string message, Action<int> set)
     {

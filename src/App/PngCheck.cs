@@ -27,7 +27,29 @@ public static class PngCheck
 
     public static bool HasMoreThanOneColour(byte[] data, out string reason, out int width, out int height)
     {
+        if (!TryDecode(data, out var pixels, out int channels, out width, out height, out reason)) return false;
+        var first = pixels.AsSpan(0, channels);
+        for (long i = channels; i < pixels.Length; i += channels)
+        {
+            if (!pixels.AsSpan((int)i, channels).SequenceEqual(first))
+            {
+                reason = "";
+                return true;
+            }
+        }
+        reason = $"every pixel of the {width}x{height} image has the same colour ({Describe(first)}): nothing was drawn";
+        return false;
+    }
+
+    /// <summary>
+    /// The image's rows top to bottom, <paramref name="channels"/> bytes a pixel (1 grey, 2 grey and
+    /// alpha, 3 RGB, 4 RGBA); false with <paramref name="reason"/> when it cannot be read.
+    /// </summary>
+    public static bool TryDecode(byte[] data, out byte[] pixels, out int channels, out int width, out int height, out string reason)
+    {
         width = height = 0;
+        pixels = Array.Empty<byte>();
+        channels = 0;
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) { reason = "not a PNG file"; return false; }
         int bitDepth = 0, colourType = 0, interlace = 0;
         var idat = new MemoryStream();
@@ -58,10 +80,10 @@ public static class PngCheck
         if (width <= 0 || height <= 0) { reason = "the PNG is empty"; return false; }
         if (bitDepth != 8) { reason = $"unsupported PNG bit depth {bitDepth}"; return false; }
         if (interlace != 0) { reason = "interlaced PNGs are not supported"; return false; }
-        int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0) { reason = $"unsupported PNG colour type {colourType}"; return false; }
         int stride = width * channels;
-        var pixels = new byte[(long)stride * height];
+        pixels = new byte[(long)stride * height];
         try
         {
             idat.Position = 0;
@@ -83,17 +105,8 @@ public static class PngCheck
             reason = "the PNG image data is damaged: " + ex.Message;
             return false;
         }
-        var first = pixels.AsSpan(0, channels);
-        for (long i = channels; i < pixels.Length; i += channels)
-        {
-            if (!pixels.AsSpan((int)i, channels).SequenceEqual(first))
-            {
-                reason = "";
-                return true;
-            }
-        }
-        reason = $"every pixel of the {width}x{height} image has the same colour ({Describe(first)}): nothing was drawn";
-        return false;
+        reason = "";
+        return true;
     }
 
     private static string Describe(ReadOnlySpan<byte> px) => "#" + Convert.ToHexString(px);

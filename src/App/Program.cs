@@ -5,6 +5,7 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.Raylib;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.App;
 
@@ -25,6 +26,24 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
+        if (options.Screen is { } screen)
+        {
+            if (screen == "list")
+            {
+                foreach (var name in Laneblaze.Game.UI.ScreenDirectory.Names) Console.WriteLine(name);
+                return 0;
+            }
+            if (Laneblaze.Game.UI.ScreenDirectory.Resolve(screen) is null)
+            {
+                Console.Error.WriteLine($"laneblaze: no page or popup is named \"{screen}\"; --screen list prints the names");
+                return 2;
+            }
+            if (options.QuickRace)
+            {
+                Console.Error.WriteLine("laneblaze: --screen and --quick-race cannot be used together");
+                return 2;
+            }
+        }
         if (options.Screenshot is not null && options.Frames <= 0)
         {
             Console.Error.WriteLine("laneblaze: --screenshot needs --frames N (the screenshot is of frame N)");
@@ -106,8 +125,10 @@ public static class Program
                 }
                 return DrawBenchmark.Run(host, window, options.Frames > 0 ? options.Frames : 600);
             }
-            BuildScene(host, options, caption);
-            return Loop(host, window, options);
+            var summary = BuildScene(host, options, caption);
+            int code = Loop(host, window, options, summary);
+            if (summary is not null && options.Summary is { } target && !WriteSummary(summary, target)) code = code == 0 ? 1 : code;
+            return code;
         }
         finally
         {
@@ -119,7 +140,8 @@ public static class Program
         }
     }
 
-    private static void BuildScene(GameHost host, AppOptions options, RaylibTextOverlay caption)
+    /// <summary>Builds the scene the options ask for; the game's run summary when it is a game.</summary>
+    private static RunSummary? BuildScene(GameHost host, AppOptions options, RaylibTextOverlay caption)
     {
         DemoTemplates.RegisterAll();
         if (options.Browse)
@@ -127,51 +149,103 @@ public static class Program
             // The game's cars, next to the demo models.
             foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
-            return;
+            return null;
+        }
+        if (options.FogCheck)
+        {
+            FogCheckScene.Build(host);
+            return null;
         }
         if (options.DemoUi)
         {
             Laneblaze.Engine.UI.UiDemoPage.Build(host);
-            return;
+            return null;
         }
         if (options.DemoScene)
         {
             DemoScene.Build(host);
             if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
                 RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
-            return;
+            return null;
         }
-        // Until the menus exist every start is a quick race.
+        // Every run is seeded, so the summary names the seed that reproduces it.
+        int seed = options.Seed ?? Environment.TickCount;
+        int mode = AppOptions.ParseMode(options.Mode) ?? 0;
+        // Until the start-up screens exist every start but --screen is a quick race.
         var game = new GameSceneOptions
         {
             World = options.World ?? 0,
             Car = options.Car is { } c ? (CarID)(c - 1) : CarID.Car1,
-            Mode = (TrafficGameMode)(AppOptions.ParseMode(options.Mode) ?? 0),
-            QuickRace = true,
+            Mode = (TrafficGameMode)mode,
+            QuickRace = options.Screen is null,
+            Screen = options.Screen,
+            Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,
-            Seed = options.Seed,
-            CameraMode = (options.Camera ?? 1) - 1,
+            Seed = seed,
+            CameraMode = options.Camera is { } view ? view - 1 : null,
         };
         GameScene.Register(host, game);
         host.LoadSceneNow(GameScene.BuildIndex);
+        return new RunSummary
+        {
+            Seed = seed,
+            World = host.FindObjectOfType<QuickRace>()?.world ?? game.World,
+            Mode = ModeNames[mode],
+            Car = (int)game.Car + 1,
+        };
     }
 
-    private static int Loop(GameHost host, RaylibWindow? window, AppOptions options)
+    private static readonly string[] ModeNames = { "single", "double", "oneonone", "freeride" };
+
+    /// <summary>Writes the summary to standard output ("-") or atomically to a file; false, with a message, if it cannot.</summary>
+    private static bool WriteSummary(RunSummary summary, string target)
+    {
+        string json = summary.ToJson() + "\n";
+        if (target == "-")
+        {
+            Console.Out.Write(json);
+            Console.Out.Flush();
+            return true;
+        }
+        string? temp = null;
+        try
+        {
+            string full = Path.GetFullPath(target);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            temp = full + ".tmp";
+            File.WriteAllText(temp, json);
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"laneblaze: cannot write the run summary to {target}: {ex.Message}");
+            try { if (temp is not null && File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    private static int Loop(GameHost host, RaylibWindow? window, AppOptions options, RunSummary? summary)
     {
         bool screenshotOk = options.Screenshot is null;
         if (window is not null)
             window.Renderer.ScreenshotTaken += (path, ok) => { if (path == options.Screenshot) screenshotOk = ok; };
         using var stop = new ConsoleQuit(host);
-        var clock = new RealClock();
+        // Headless steps a fixed frame time, so one seed and one set of options give one run, as fast
+        // as the machine goes; a window keeps the wall clock unless a step is asked for.
+        var wall = new RealClock();
+        IFrameClock clock = window is null || options.Step is not null ? new ManualClock(options.Step ?? 1.0 / 60.0) : wall;
         int frame = 0;
         bool closedEarly = false;
+        string end = "quit";
         while (true)
         {
             if (window is not null && window.PumpEvents(host)) { closedEarly = true; break; }
             if (options.Screenshot is { } shot && frame == options.Frames - 1) window?.Renderer.RequestScreenshot(shot);
-            double now = clock.Now;
+            double now = wall.Now;
             host.RunFrame(clock);
             frame++;
+            summary?.Observe(host);
             if (frame == 1 && options.ReportFirstFrame && window is not null)
             {
                 double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -180,11 +254,11 @@ public static class Program
             }
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
-            if (options.Frames > 0 && frame >= options.Frames) break;
-            // Headless has no display to wait for, and a minimised window shows nothing: hold about
-            // 60 frames a second instead of spinning.
-            if (window is null || window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (clock.Now - now)) * 1000.0)));
+            if (options.Frames > 0 && frame >= options.Frames) { end = "frames"; break; }
+            // A minimised window shows nothing: hold about 60 frames a second instead of spinning.
+            if (window is not null && window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (wall.Now - now)) * 1000.0)));
         }
+        summary?.Finish(end);
         if (!screenshotOk)
         {
             Console.Error.WriteLine(closedEarly

@@ -45,13 +45,17 @@ internal sealed unsafe class RaylibLitShader : IDisposable
         return true;
     }
 
+    // The camera pass's fog; a material without fog turns it off for its own draws only.
+    private Vector4 _sceneFog;
+
     public void SetScene(Vector3 sunDirection, Color sunColor, Color ambient, Vector3 cameraPosition, bool fog, float fogStart, float fogEnd, Color fogColor)
     {
+        _sceneFog = new Vector4(fogStart, fogEnd, fog ? 1f : 0f, 0f);
         Set(_sunDir, sunDirection);
         Set(_sunColor, new Vector3(sunColor.r, sunColor.g, sunColor.b));
         Set(_ambient, new Vector3(ambient.r, ambient.g, ambient.b));
         Set(_camPos, cameraPosition);
-        Set(_fogParams, new Vector4(fogStart, fogEnd, fog ? 1f : 0f, 0f));
+        Set(_fogParams, _sceneFog);
         Set(_fogColor, new Vector3(fogColor.r, fogColor.g, fogColor.b));
     }
 
@@ -66,10 +70,8 @@ internal sealed unsafe class RaylibLitShader : IDisposable
         var s = m.mainTextureScale; var o = m.mainTextureOffset;
         Set(_texTransform, new Vector4(s.X, s.Y, o.X, o.Y));
         SetFloat(_depthBias, m.depthOffset);
-        if (!m.fog || !sceneFog) Set(_fogParams, new Vector4(0f, 1f, 0f, 0f));
+        Set(_fogParams, m.fog && sceneFog ? _sceneFog : new Vector4(0f, 1f, 0f, 0f));
     }
-
-    public void RestoreFog(bool fog, float fogStart, float fogEnd) => Set(_fogParams, new Vector4(fogStart, fogEnd, fog ? 1f : 0f, 0f));
 
     // Uniform values last sent, by location: most draws share them, and each upload is a GL call.
     private readonly Vector4[] _sent = new Vector4[64];

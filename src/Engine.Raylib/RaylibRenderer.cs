@@ -73,10 +73,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var screenProjection = Rl.Rlgl.GetMatrixProjection();
         var screenModelview = Rl.Rlgl.GetMatrixModelview();
         int sw = Rl.Raylib.GetScreenWidth(), sh = Rl.Raylib.GetScreenHeight();
-        Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
-
         var cams = world.Cameras;
         bool minimised = Rl.Raylib.IsWindowMinimized();
+        // A full-window camera clears the window itself: clear once, not twice.
+        if (minimised || !CoveredByACamera(cams)) Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
         if (!minimised)
         {
             for (int i = 0; i < cams.Count; i++)
@@ -123,6 +123,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.Raylib.EndDrawing();
     }
 
+    private static bool CoveredByACamera(IReadOnlyList<Camera> cams)
+    {
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.targetTexture is not null || c.clearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) continue;
+            var r = c.rect;
+            if (r.x <= 0f && r.y <= 0f && r.x + r.width >= 1f && r.y + r.height >= 1f) return true;
+        }
+        return false;
+    }
+
     /// <summary>Draws one camera into the current target (window or texture) of the given size.</summary>
     private void RenderCamera(RenderWorld world, Camera cam, int targetW, int targetH)
     {
@@ -138,18 +150,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.Rlgl.Viewport(vx, vy, vw, vh);
         if (!full) { Rl.Rlgl.EnableScissorTest(); Rl.Rlgl.Scissor(vx, vy, vw, vh); }
 
-        // Clear.
+        // Clear. The sky is drawn after the opaque meshes, only where they left the far plane.
         var sky = env.skybox;
+        bool skyAfterOpaque = false;
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox when sky is not null && _sky.Valid:
-                Clear(sky.skyHorizon);
-                Rl.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-                Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-                Rl.Rlgl.DisableDepthTest();
-                Rl.Rlgl.DisableBackfaceCulling();
-                _sky.Draw(node.forward, node.right, node.up, cam.fieldOfView, aspect, sky);
-                Rl.Rlgl.EnableBackfaceCulling();
+                ClearDepth();
+                skyAfterOpaque = true;
                 break;
             case CameraClearFlags.Skybox when sky is not null:
                 Clear(sky.skyHorizon);
@@ -159,9 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Clear(cam.backgroundColor);
                 break;
             case CameraClearFlags.Depth:
-                Rl.Rlgl.ColorMask(false, false, false, false);
-                Rl.Rlgl.ClearScreenBuffers();
-                Rl.Rlgl.ColorMask(true, true, true, true);
+                ClearDepth();
                 break;
         }
 
@@ -216,6 +222,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawMesh(mesh, mat, m, ref lastMaterial, env.fog);
         }
 
+        if (skyAfterOpaque)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            var proj0 = Rl.Rlgl.GetMatrixProjection();
+            var view0 = Rl.Rlgl.GetMatrixModelview();
+            Rl.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Rl.Rlgl.DisableDepthMask();
+            Rl.Rlgl.DisableBackfaceCulling();
+            _sky.Draw(node.forward, node.right, node.up, cam.fieldOfView, aspect, sky!);
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.EnableDepthMask();
+            Rl.Rlgl.SetMatrixProjection(proj0);
+            Rl.Rlgl.SetMatrixModelView(view0);
+            // The sky's draw went through raylib's own material path: the next mesh sets its material again.
+            lastMaterial = null;
+        }
+
         // Transparent: by sorting order, then back to front.
         if (_transparentCount > 0)
         {
@@ -234,18 +258,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rl.Rlgl.EnableDepthMask();
             Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         }
-        if (_litValid && lastMaterial is not null)
-        {
-            _lit.RestoreFog(env.fog, env.fogStartDistance, env.fogEndDistance);
-            _litTextured.RestoreFog(env.fog, env.fogStartDistance, env.fogEndDistance);
-        }
-
         DrawParticles(world, cam, frustum, env);
 
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetCullFace(CullBack);
         Rl.Rlgl.EnableDepthMask();
         if (!full) Rl.Rlgl.DisableScissorTest();
+    }
+
+    private static void ClearDepth()
+    {
+        Rl.Rlgl.ColorMask(false, false, false, false);
+        Rl.Rlgl.ClearScreenBuffers();
+        Rl.Rlgl.ColorMask(true, true, true, true);
     }
 
     private void Clear(Color c)

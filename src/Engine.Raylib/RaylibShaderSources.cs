@@ -92,6 +92,8 @@ internal static class RaylibShaderSources
         {
             ndc = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the opaque meshes, it fills only what they left uncovered.
+            gl_Position.z = gl_Position.w;
         }
         """;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 
@@ -43,6 +44,9 @@ public sealed class GameHost : IDisposable
     public PreferenceStore Prefs { get; set; }
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IInputBackend InputBackend { get; set; } = NullInputBackend.Instance;
+
+    /// <summary>Times the parts of every frame when set (benchmarks); null in play.</summary>
+    public IFrameProfiler? Profiler { get; set; }
 
     /// <summary>Folder for saves and settings.</summary>
     public string DataDirectory { get; }
@@ -135,6 +139,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame(double realSeconds)
     {
         if (_disposed) return;
+        var prof = Profiler;
         _current = this;
         FrameCount++;
         if (realSeconds < 0) realSeconds = 0;
@@ -149,10 +154,15 @@ public sealed class GameHost : IDisposable
         InputBackend.Poll(Input);
         Input.EndPoll();
         Bindings.Latch(Input);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            long t0 = prof is null ? 0 : Stopwatch.GetTimestamp();
+            _systems[i].AfterInput();
+            if (prof is not null) prof.System(_systems[i], Stopwatch.GetTimestamp() - t0);
+        }
 
         // 2. fixed steps
-        ProcessStarts();
+        Housekeep(prof, 0);
         _fixedAccumulator += _frameDelta;
         int steps = 0;
         // Bounded so that a tiny fixed step with a long frame cannot stall the loop.
@@ -165,35 +175,67 @@ public sealed class GameHost : IDisposable
             try
             {
                 RunList(_fixedUpdates, 1);
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(_fixedDeltaTime);
-                Routines.RunPhase(RoutinePhase.Fixed);
+                for (int i = 0; i < _systems.Count; i++)
+                {
+                    long t0 = prof is null ? 0 : Stopwatch.GetTimestamp();
+                    _systems[i].FixedStep(_fixedDeltaTime);
+                    if (prof is not null) prof.System(_systems[i], Stopwatch.GetTimestamp() - t0);
+                }
+                RunRoutines(prof, RoutinePhase.Fixed);
             }
             finally
             {
                 InFixedStep = false;
             }
-            ProcessStarts();
+            Housekeep(prof, 0);
         }
         if (steps == 64) _fixedAccumulator = 0;
         FixedStepsLastFrame = steps;
 
         // 3. updates
-        ProcessStarts();
+        Housekeep(prof, 0);
         RunList(_updates, 0);
         // 4. routines and invokes
-        Routines.RunPhase(RoutinePhase.Frame);
+        RunRoutines(prof, RoutinePhase.Frame);
         // 5. late updates
         RunList(_lateUpdates, 2);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            long t0 = prof is null ? 0 : Stopwatch.GetTimestamp();
+            _systems[i].AfterLateUpdate();
+            if (prof is not null) prof.System(_systems[i], Stopwatch.GetTimestamp() - t0);
+        }
         // 6. rendering
+        long r0 = prof is null ? 0 : Stopwatch.GetTimestamp();
         try { Renderer.Render(this); }
         catch (Exception ex) { Log.Exception(ex, "Rendering failed"); }
+        if (prof is not null) prof.Render(Stopwatch.GetTimestamp() - r0);
         // 7. end of frame
-        Routines.RunPhase(RoutinePhase.EndOfFrame);
+        RunRoutines(prof, RoutinePhase.EndOfFrame);
         // 8. destroys, then scene loads
-        ProcessDestroys();
-        ProcessSceneLoad();
-        Prefs.AutoSave(realtimeSinceStartup);
+        Housekeep(prof, 1);
+    }
+
+    private void RunRoutines(IFrameProfiler? prof, RoutinePhase phase)
+    {
+        if (prof is null) { Routines.RunPhase(phase); return; }
+        long t0 = Stopwatch.GetTimestamp();
+        Routines.RunPhase(phase);
+        prof.Routines(Stopwatch.GetTimestamp() - t0);
+    }
+
+    // 0: pending starts; 1: the end of the frame (destroys, a scene load, preference saves).
+    private void Housekeep(IFrameProfiler? prof, int which)
+    {
+        long t0 = prof is null ? 0 : Stopwatch.GetTimestamp();
+        if (which == 0) ProcessStarts();
+        else
+        {
+            ProcessDestroys();
+            ProcessSceneLoad();
+            Prefs.AutoSave(realtimeSinceStartup);
+        }
+        if (prof is not null) prof.Housekeeping(Stopwatch.GetTimestamp() - t0);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
@@ -211,11 +253,13 @@ public sealed class GameHost : IDisposable
 
     private void RunList(List<Behaviour?> list, int which)
     {
+        var prof = Profiler;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
             if (b is null || !b._started) continue;
+            long t0 = prof is null ? 0 : Stopwatch.GetTimestamp();
             try
             {
                 switch (which)
@@ -229,6 +273,7 @@ public sealed class GameHost : IDisposable
             {
                 Log.Exception(ex, $"{b.GetType().Name} on \"{b.name}\" failed");
             }
+            if (prof is not null) prof.Behaviour(b, Stopwatch.GetTimestamp() - t0);
         }
         Compact(list, which);
     }

@@ -2,13 +2,20 @@ using System.Globalization;
 
 namespace Laneblaze.Engine;
 
-/// <summary>Writes every log line, with its time and level, to a file (the previous run's log is kept as ".1").</summary>
+/// <summary>
+/// Writes every log line, with its time and level, to a file (the previous run's log is kept as ".1").
+/// A write that fails (a full or vanished disk) is reported once on standard error; the sink then goes
+/// quiet, because a log must never take the game down with it.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    private TextWriter? _writer;
     private readonly object _gate = new();
 
     public string Path { get; }
+
+    /// <summary>True once a write has failed and the sink has stopped writing.</summary>
+    public bool Failed { get; private set; }
 
     public FileLogSink(string path)
     {
@@ -17,13 +24,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (File.Exists(path)) File.Copy(path, path + ".1", true);
+            // A rename keeps the previous run's log whole and needs no room on a full disk.
+            if (File.Exists(path)) File.Move(path, path + ".1", true);
             _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Console.Error.WriteLine($"warning: cannot write the log file {path}: {ex.Message}");
         }
+    }
+
+    /// <summary>A sink over a stream of the caller's (the path only names it in messages).</summary>
+    public FileLogSink(string path, Stream stream)
+    {
+        Path = path;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public void Write(LogLevel level, string text)
@@ -31,14 +46,40 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_writer is null) return;
         lock (_gate)
         {
-            _writer.Write(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
-            _writer.Write(level switch { LogLevel.Error => " error ", LogLevel.Warning => " warn  ", _ => "       " });
-            _writer.WriteLine(text);
+            if (_writer is null) return;
+            try
+            {
+                _writer.Write(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+                _writer.Write(level switch { LogLevel.Error => " error ", LogLevel.Warning => " warn  ", _ => "       " });
+                _writer.WriteLine(text);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                GoQuiet(ex);
+            }
         }
+    }
+
+    private void GoQuiet(Exception ex)
+    {
+        Failed = true;
+        var writer = _writer;
+        _writer = null;
+        try { Console.Error.WriteLine($"warning: the log file {Path} cannot be written ({ex.Message}); logging to it stops"); }
+        catch (IOException) { }
+        // The writer still holds the unwritten text; closing it would try to flush it again.
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { }
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer?.Dispose();
+        lock (_gate)
+        {
+            var writer = _writer;
+            _writer = null;
+            try { writer?.Dispose(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { }
+        }
     }
 }

@@ -28,6 +28,11 @@ public static class Log
     public static void Write(LogLevel level, string text)
     {
         var sinks = _sinks;
-        for (int i = 0; i < sinks.Length; i++) sinks[i].Write(level, text);
+        for (int i = 0; i < sinks.Length; i++)
+        {
+            // A sink that cannot write (a closed console, a full disk) must not turn a log line into a crash.
+            try { sinks[i].Write(level, text); }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
+        }
     }
 }

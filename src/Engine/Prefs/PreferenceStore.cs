@@ -14,6 +14,10 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private double _lastSave;
+    private readonly HashSet<string> _saveFailures = new(StringComparer.Ordinal);
+
+    /// <summary>Opens the temporary file a save writes; tests put a failing stream here.</summary>
+    internal Func<string, Stream>? OpenTempFile { get; set; }
 
     public string? FilePath { get; }
 
@@ -75,33 +79,46 @@ public sealed class PreferenceStore
         Save();
     }
 
-    /// <summary>Writes pending changes. Returns false (and logs) when the file cannot be written.</summary>
+    /// <summary>
+    /// Writes pending changes. Returns false when the file cannot be written: the last good file stays
+    /// as it was, each kind of failure is reported once, and the changes stay pending for the next try.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null) { _dirty = false; return true; }
         if (!_dirty && File.Exists(FilePath)) return true;
+        var tmp = FilePath + ".tmp";
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = OpenTempFile?.Invoke(tmp) ?? new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = Serialize();
                 fs.Write(bytes);
-                fs.Flush(true);
+                if (fs is FileStream file) file.Flush(true);
+                else fs.Flush();
             }
             if (File.Exists(FilePath)) File.Replace(tmp, FilePath, FilePath + ".bak", true);
             else File.Move(tmp, FilePath);
-            _dirty = false;
-            Saved?.Invoke(FilePath);
-            return true;
         }
         catch (Exception ex)
         {
-            Log.Error($"Preferences could not be saved to \"{FilePath}\": {ex.Message}");
+            // A half-written temporary file only takes room on a disk that may already be full.
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (_saveFailures.Add(ex.GetType().Name + "/" + ex.HResult))
+                Log.Error($"Preferences could not be saved to \"{FilePath}\": {ex.Message}; the last saved file is kept and saving is retried.");
             return false;
         }
+        _dirty = false;
+        if (_saveFailures.Count > 0)
+        {
+            _saveFailures.Clear();
+            Log.Message($"Preferences saved to \"{FilePath}\" again.");
+        }
+        Saved?.Invoke(FilePath);
+        return true;
     }
 
     private byte[] Serialize()
@@ -132,58 +149,164 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        if (TryLoadFile(path, out var error)) return;
-        if (error is null)
+        var bak = path + ".bak";
+        var main = TryLoadFile(path, out var error);
+        if (main == FileRead.Loaded) return;
+        if (main == FileRead.Missing)
         {
             // No main file: a crash between write and rename may have left only the backup.
-            if (File.Exists(path + ".bak") && TryLoadFile(path + ".bak", out _))
-                Log.Warning($"Preferences restored from backup \"{path}.bak\".");
+            if (File.Exists(bak)) RestoreFromBackup(bak, "");
             return;
         }
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try { File.Copy(path, aside, true); } catch { /* best effort */ }
-        Log.Error($"Preferences file \"{path}\" is unreadable ({error}); kept a copy as \"{aside}\".");
+        var aside = KeepAside(path);
+        Log.Error($"Preferences file \"{path}\" is unreadable ({error}); " +
+                  (aside is null ? "it could not be copied aside." : $"kept a copy as \"{aside}\"."));
         _values.Clear();
-        if (File.Exists(path + ".bak") && TryLoadFile(path + ".bak", out _))
+        if (File.Exists(bak)) { if (RestoreFromBackup(bak, "too ")) _dirty = true; }
+        else Log.Error($"There is no backup of \"{path}\"; the preferences start from their defaults.");
+    }
+
+    private bool RestoreFromBackup(string bak, string too)
+    {
+        if (TryLoadFile(bak, out var error) == FileRead.Loaded)
         {
-            Log.Warning($"Preferences restored from backup \"{path}.bak\".");
-            _dirty = true;
+            Log.Warning($"Preferences restored from backup \"{bak}\".");
+            return true;
+        }
+        _values.Clear();
+        var aside = KeepAside(bak);
+        Log.Error($"The backup \"{bak}\" is unreadable {too}({error})" +
+                  (aside is null ? "" : $", kept a copy as \"{aside}\"") + "; the preferences start from their defaults.");
+        return false;
+    }
+
+    /// <summary>Copies a damaged file under a name no earlier copy has; null when it cannot be copied.</summary>
+    private static string? KeepAside(string path)
+    {
+        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 1000; n++)
+        {
+            var aside = n == 0 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Copy(path, aside, false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside)) { }   // taken meanwhile: try the next name
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
+    }
+
+    private enum FileRead { Missing, Loaded, Unreadable }
+
+    /// <summary>
+    /// Reads a file entry by entry: a damaged entry is reported with its key and dropped alone. Only a
+    /// file that is not the store's JSON at all counts as unreadable.
+    /// </summary>
+    private FileRead TryLoadFile(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path)) return FileRead.Missing;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = ex.Message;
+            return FileRead.Unreadable;
+        }
+        // Editors like to put a UTF-8 byte-order mark in front of otherwise good JSON.
+        var json = new ReadOnlyMemory<byte>(bytes);
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            {
+                error = "no \"values\" object";
+                return FileRead.Unreadable;
+            }
+            var loaded = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            int damaged = 0;
+            foreach (var p in values.EnumerateObject())
+            {
+                string key = "(a key that is not valid text)", why;
+                PrefValue v;
+                bool ok;
+                try
+                {
+                    key = p.Name;
+                    ok = TryReadEntry(p.Value, out v, out why);
+                }
+                catch (InvalidOperationException ex)   // text that is not valid UTF-16 (a lone surrogate escape)
+                {
+                    ok = false;
+                    v = default;
+                    why = ex.Message;
+                }
+                if (ok) loaded[key] = v;
+                else
+                {
+                    damaged++;
+                    Log.Warning($"Preferences entry \"{key}\" in \"{path}\" is damaged ({why}); it is dropped and its default applies.");
+                }
+            }
+            if (damaged > 0 && KeepAside(path) is { } aside)
+                Log.Warning($"Kept a copy of \"{path}\" with its {damaged} damaged entr{(damaged == 1 ? "y" : "ies")} as \"{aside}\".");
+            _values.Clear();
+            foreach (var kv in loaded) _values[kv.Key] = kv.Value;
+            return FileRead.Loaded;
+        }
+        catch (JsonException ex)
+        {
+            error = ex.Message;
+            return FileRead.Unreadable;
         }
     }
 
-    private bool TryLoadFile(string path, out string? error)
+    private static bool TryReadEntry(JsonElement e, out PrefValue value, out string why)
     {
-        error = null;
-        if (!File.Exists(path)) return false;
-        try
+        value = default;
+        why = "";
+        if (e.ValueKind != JsonValueKind.Object) { why = "not an object"; return false; }
+        if (e.TryGetProperty("int", out var i))
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var values = doc.RootElement.GetProperty("values");
-            var loaded = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            foreach (var p in values.EnumerateObject())
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out int n))
             {
-                if (p.Value.TryGetProperty("int", out var i)) loaded[p.Name] = new PrefValue(PrefKind.Int, i.GetInt32(), 0f, null);
-                else if (p.Value.TryGetProperty("float", out var f))
-                    loaded[p.Name] = new PrefValue(PrefKind.Float, 0, float.Parse(f.GetString()!, CultureInfo.InvariantCulture), null);
-                else if (p.Value.TryGetProperty("string", out var s)) loaded[p.Name] = new PrefValue(PrefKind.String, 0, 0f, s.GetString() ?? "");
-                else throw new FormatException($"entry \"{p.Name}\" has no value");
+                value = new PrefValue(PrefKind.Int, n, 0f, null);
+                return true;
             }
-            _values.Clear();
-            foreach (var kv in loaded) _values[kv.Key] = kv.Value;
-            return true;
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or OverflowException or DecoderFallbackException)
-        {
-            error = ex.Message;
+            why = "\"int\" is not a 32-bit integer: " + Clip(i.GetRawText());
             return false;
         }
-        catch (IOException ex)
+        if (e.TryGetProperty("float", out var f))
         {
-            error = ex.Message;
+            if (f.ValueKind == JsonValueKind.String &&
+                float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float x))
+            {
+                value = new PrefValue(PrefKind.Float, 0, x, null);
+                return true;
+            }
+            why = "\"float\" is not a number in text: " + Clip(f.GetRawText());
             return false;
         }
+        if (e.TryGetProperty("string", out var s))
+        {
+            if (s.ValueKind == JsonValueKind.String)
+            {
+                value = new PrefValue(PrefKind.String, 0, 0f, s.GetString() ?? "");
+                return true;
+            }
+            why = "\"string\" is not a string: " + Clip(s.GetRawText());
+            return false;
+        }
+        why = "no value";
+        return false;
     }
+
+    private static string Clip(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
     private enum PrefKind { Int, Float, String }
 

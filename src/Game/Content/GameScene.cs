@@ -68,16 +68,26 @@ public static class GameScene
 
         // main camera
         var cam = BuildCamera(host, gp);
-        cam.cameraIndex = Math.Clamp(options.CameraMode, 0, 2);
+        cam.cameraIndex = options.CameraMode is { } mode ? Math.Clamp(mode, 0, 2) : FollowPlayer.RememberedView(host.Prefs) - 1;
 
         // interface root
-        var canvas = UiBuilder.Canvas(host, "Interface");
-        var ui = canvas.node.AddComponent<UIManager>();
-        var hud = UiBuilder.Page(canvas.node, "HUD", false).node.AddComponent<InGameUIPage>();
-        ui.inGamePage = hud;
-        ui.playerDataUI = canvas.node.AddComponent<PlayerDataUI>();
-        canvas.node.AddComponent<MissionManager>();
-        if (options.RunOverlay) RunOverlay.Build(canvas.node, cam);
+        var ui = InterfaceRoot.Build(host, options.Links);
+        var canvas = ui.node;
+        ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
+        canvas.AddComponent<MissionManager>();
+        if (options.QuickRace)
+        {
+            // no menus before the run: the race director opens the booster shop (or, for the autopilot, starts at once)
+            ui.startPage = null;
+            ui.currPage = UIScreens.PlayModeScreen;
+            ui.privacyOnStart = false;
+        }
+        else if (options.Screen is { } screen)
+        {
+            ui.startPage = null;
+            ui.privacyOnStart = false;
+            ui.openOnStart = screen;
+        }
 
         if (options.QuickRace)
         {

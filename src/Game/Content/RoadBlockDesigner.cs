@@ -177,12 +177,27 @@ public static class RoadBlockDesigner
                 Rails(sc, L, Steel, 0f, L);
                 for (float z = 0f; z < L; z += R(r, 8f, 14f))
                 {
-                    Add(sc, SceneryKind.Rock, -R(r, 14f, 18f), 0f, z, new Vector3(R(r, 8f, 14f), R(r, 14f, 34f), R(r, 9f, 15f)), w.rock * R(r, 0.85f, 1.1f), w.rock, R(r, 0f, 90f));
-                    Add(sc, SceneryKind.Rock, R(r, 14f, 18f), 0f, z + R(r, 0f, 6f), new Vector3(R(r, 8f, 14f), R(r, 14f, 34f), R(r, 9f, 15f)), w.rock * R(r, 0.85f, 1.1f), w.rock, R(r, 0f, 90f));
+                    CanyonWall(sc, w, r, -1f, z);
+                    CanyonWall(sc, w, r, 1f, z + R(r, 0f, 6f));
                 }
                 for (int i = 0; i < 4; i++) Add(sc, SceneryKind.Cactus, (i % 2 == 0 ? -1f : 1f) * R(r, 11.5f, 12.5f), 0f, R(r, 0f, L), new Vector3(1f, R(r, 2.5f, 4f), 1f), w.foliage, w.foliage);
                 break;
         }
+    }
+
+    // The deck's end rests on it: its top stays under the road surface, down to the water.
+    private static void Abutment(List<SceneryItem> sc, WorldTheme w, float z)
+    {
+        float top = -0.2f, bottom = w.night ? -30f : -14f;
+        Add(sc, SceneryKind.Box, 0f, bottom, z, new Vector3(2f * HalfRoad + 6f, top - bottom, 4f), Concrete, Concrete);
+    }
+
+    // A rock face whose foot stays off the shoulder however wide the rock comes out.
+    private static void CanyonWall(List<SceneryItem> sc, WorldTheme w, Random r, float side, float z)
+    {
+        var size = new Vector3(R(r, 8f, 14f), R(r, 14f, 34f), R(r, 9f, 15f));
+        float x = HalfRoad + 1.5f + size.X * 0.5f + R(r, 0f, 3f);
+        Add(sc, SceneryKind.Rock, side * x, 0f, z, size, w.rock * R(r, 0.85f, 1.1f), w.rock, R(r, 0f, 90f));
     }
 
     private static void Grounds(RoadBlockPlan s, WorldTheme w, bool seaside, Color? tint = null)
@@ -312,7 +327,7 @@ public static class RoadBlockDesigner
                 sc.RemoveAll(i => i.kind == SceneryKind.BridgeTruss);
                 Add(sc, SceneryKind.Ground, -(HalfRoad + 40f), -0.06f, 15f, new Vector3(80f, 0.1f, 30f), w.ground, w.ground);
                 Add(sc, SceneryKind.Ground, HalfRoad + 40f, -0.06f, 15f, new Vector3(80f, 0.1f, 30f), w.ground, w.ground);
-                Add(sc, SceneryKind.Box, 0f, -8f, 30f, new Vector3(2f * HalfRoad + 6f, 16f, 4f), Concrete, Concrete);
+                Abutment(sc, w, 30f);
                 Add(sc, SceneryKind.GateArch, 0f, 0f, 40f, new Vector3(2f * HalfRoad + 4f, 9f, 2f), w.accent, White);
                 break;
             default:
@@ -338,7 +353,7 @@ public static class RoadBlockDesigner
                 sc.RemoveAll(i => i.kind == SceneryKind.BridgeTruss);
                 Add(sc, SceneryKind.Ground, -(HalfRoad + 40f), -0.06f, s.length - 15f, new Vector3(80f, 0.1f, 30f), w.ground, w.ground);
                 Add(sc, SceneryKind.Ground, HalfRoad + 40f, -0.06f, s.length - 15f, new Vector3(80f, 0.1f, 30f), w.ground, w.ground);
-                Add(sc, SceneryKind.Box, 0f, -8f, s.length - 30f, new Vector3(2f * HalfRoad + 6f, 16f, 4f), Concrete, Concrete);
+                Abutment(sc, w, s.length - 30f);
                 Add(sc, SceneryKind.GateArch, 0f, 0f, s.length - 40f, new Vector3(2f * HalfRoad + 4f, 9f, 2f), w.accent, White);
                 break;
             default:
@@ -359,7 +374,7 @@ public static class RoadBlockDesigner
                 Add(sc, SceneryKind.Overpass, 0f, 7.5f, mid, new Vector3(80f, 1.6f, 12f), Concrete, w.accent);
                 break;
             case AmbientStyle.Tunnel:
-                for (float z = 5f; z < s.length; z += 20f) Add(sc, SceneryKind.Billboard, -(HalfRoad + 1.2f), 1f, z, new Vector3(0.3f, 3f, 6f), w.accent, w.night ? w.accent : LampGlow, 90f);
+                for (float z = 5f; z < s.length; z += 20f) Add(sc, SceneryKind.Billboard, -(HalfRoad - 0.2f), 1f, z, new Vector3(0.3f, 3f, 6f), w.accent, w.night ? w.accent : LampGlow, 0f);
                 break;
             case AmbientStyle.Bridge:
                 Add(sc, SceneryKind.BridgeTruss, 0f, -14f, mid, new Vector3(2f * HalfRoad + 6f, 55f, 3f), w.accent, Steel);

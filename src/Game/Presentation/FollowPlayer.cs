@@ -11,11 +11,18 @@ namespace Laneblaze.Game.Presentation;
 /// </summary>
 public sealed class FollowPlayer : Behaviour
 {
+    /// <summary>Preference key of the view the player last chose (1 to 3).</summary>
+    public const string CameraViewKey = "CAMERA_VIEW";
+
+    /// <summary>The chase view: it shows the horizon and well over 150 m of road ahead.</summary>
+    public const int DefaultView = 2;
+
     public Camera? thisCam;
     public CamMode[] camModes =
     {
-        new(new Vector3(0f, 12f, -4f), new Vector3(0f, 0.9f, 5.3f), 60f),
-        new(new Vector3(0f, 6.5f, -9f), new Vector3(0f, 1.2f, 8f), 62f),
+        // The steep view sits far enough back that a car in an outer lane stays clear of the corner panels.
+        new(new Vector3(0f, 13f, -8f), new Vector3(0f, 0.9f, 4f), 68f),
+        new(new Vector3(0f, 5.6f, -9f), new Vector3(0f, 1.2f, 8f), 62f),
         new(new Vector3(0f, 3.2f, -7.5f), new Vector3(0f, 1.6f, 10f), 68f),
     };
     public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
@@ -108,10 +115,18 @@ public sealed class FollowPlayer : Behaviour
         StartEasing(mode.source, mode.target, cameraSwitchTime);
     }
 
+    /// <summary>The view remembered in the preferences (1 to 3); anything else reads as the default.</summary>
+    public static int RememberedView(PreferenceStore prefs)
+    {
+        int v = prefs.GetInt(CameraViewKey, DefaultView);
+        return v is >= 1 and <= 3 ? v : DefaultView;
+    }
+
     public void ChangeCameraMode()
     {
         c_Index++;
         if (c_Index >= 3) c_Index = 0;
+        Host.Prefs.SetInt(CameraViewKey, c_Index + 1);
         ChangeCamera();
         if (SoundManager.HasInstance) SoundManager.Instance?.Click();
     }

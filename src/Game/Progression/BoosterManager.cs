@@ -48,7 +48,9 @@ public sealed class BoosterManager : Behaviour
             instance = GameHost.Current.FindObjectOfType<BoosterManager>(true);
             if (instance is null)
             {
+                // A shop without its page: hidden, so it never runs the opening steps of a shown screen.
                 var n = new Node("(singleton) " + nameof(BoosterManager));
+                n.SetActive(false);
                 instance = n.AddComponent<BoosterManager>();
             }
             return instance;
@@ -80,6 +82,13 @@ public sealed class BoosterManager : Behaviour
         BoosterType.ExtraTime => "Get " + ExtraTimeSeconds + " extra seconds at every checkpoint",
         _ => "",
     };
+
+    /// <summary>The card that sells a booster.</summary>
+    public Booster BoosterOf(BoosterType type)
+    {
+        CollectBoosters();
+        return boosters[(int)type];
+    }
 
     public int PriceOf(BoosterType type) => (uint)type < (uint)boostersPrices.Length ? boostersPrices[(int)type] : 0;
 
@@ -142,7 +151,7 @@ public sealed class BoosterManager : Behaviour
     {
         _levelReady = false;
         if (PlayButton is not null) PlayButton.interactable = false;
-        var gp = GamePlay.Instance;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         if (gp is null) return;
         // The screen opens over the HUD, which it hides once the world is loaded: the car made while
         // it opens starts following the road because the HUD is up.
@@ -204,22 +213,21 @@ public sealed class BoosterManager : Behaviour
         }
         ReleaseWorld();
         var hud = Hud;
-        if (hud is not null)
-        {
-            if (hud.node.activeSelf) hud.node.SetActive(false);
-            hud.node.SetActive(true);
-        }
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        // the HUD is shown afresh: its page-shown steps reset the run
+        if (hud is not null && hud.node.activeSelf) hud.node.SetActive(false);
+        if (ui is not null) ui.ShowPage(UIScreens.PlayModeScreen);
+        else hud?.node.SetActive(true);
         hud?.NowStartGame();
-        GamePlay.Instance?.StartReadyGoSequence();
+        (GamePlay.HasInstance ? GamePlay.Instance : null)?.StartReadyGoSequence();
         node.SetActive(false);
     }
 
     public void LevelLoaded()
     {
-        var gp = GamePlay.Instance;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         if (gp is null) return;
-        var hud = Hud;
-        if (hud is not null && !hud.node.activeSelf) hud.node.SetActive(true);
+        // the play-mode screen (the HUD) is already up: the shop showed it when it opened
         gp.ChangeState(GameplayStates.Racing);
         gp.ChangeState(GameplayStates.Start);
         gp.CreatePlayerCarByRef(Initializer.Instance?.selectedCar);
@@ -293,7 +301,7 @@ public sealed class BoosterManager : Behaviour
     public void ActivateEquippedBoosters()
     {
         CollectBoosters();
-        var gp = GamePlay.Instance;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         var root = LevelManager.HasInstance ? LevelManager.Instance?.node : null;
         foreach (var b in boosters)
         {
@@ -325,7 +333,8 @@ public sealed class BoosterManager : Behaviour
     public static BoosterManager Build(Node canvas)
     {
         var page = UiBuilder.Page(canvas, "Boosters", false).node;
-        UiBuilder.Backdrop(page, "Dim").color = new Color(0f, 0f, 0f, 0.45f);
+        // dark enough to cover the menu page that opened it, light enough to see the world waiting behind
+        UiBuilder.Backdrop(page, "Dim").color = new Color(0.02f, 0.03f, 0.05f, 0.8f);
         var bg = UiBuilder.Rect(page, "bg").Stretch().node;
 
         var title = UiBuilder.Label(bg, "Title", "BOOSTERS", UiTheme.TitleSize, UiTheme.Text);

@@ -87,8 +87,6 @@ public class MissionManager : Singleton<MissionManager>
             {
                 m.isDone = true;
                 SetLabel(missionProgress, COMPLETED);
-                // the HUD's panel says it too: the player sees the mission is done while still driving
-                SetLabel(missionProgressGamePlay, COMPLETED);
                 foreach (var label in extraProgressLabels) SetLabel(label, COMPLETED);
             }
         }

@@ -386,11 +386,11 @@ public class PlayerDataPersistant
             if (!_carOrder.Contains(t.carId)) _carOrder.Add(t.carId);
             if (playerDataList.ContainsKey(t.carId)) continue;   // a reload never overwrites what is in memory
 
-            int acc = store.GetInt(n + ACCELERATION, t.acceleration);
-            int spd = store.GetInt(n + MAX_SPEED, t.speed);
-            int res = store.GetInt(n + RESISTANCE, t.resistance);
-            int nit = store.GetInt(n + NITRO_SPEED, t.nitroSpeed);
-            int grp = store.GetInt(n + GRIP, t.grip);
+            int acc = LoadLevel(n + ACCELERATION, t.acceleration, t.maxAcceleration);
+            int spd = LoadLevel(n + MAX_SPEED, t.speed, t.maxSpeed);
+            int res = LoadLevel(n + RESISTANCE, t.resistance, t.maxResistance);
+            int nit = LoadLevel(n + NITRO_SPEED, t.nitroSpeed, t.maxNitroSpeed);
+            int grp = LoadLevel(n + GRIP, t.grip, t.maxGrip);
             bool owned = car.cost == 0 || store.GetInt(n + OWNED, 0) == 1;
             var clrs = LoadItems(n + CAR_COLOR, CLR_COUNT);
             var stickers = LoadItems(n + STICKER, STICKER_COUNT);
@@ -501,6 +501,27 @@ public class PlayerDataPersistant
         var padded = new bool[size];
         Array.Copy(items, padded, items.Length);
         return padded;
+    }
+
+    /// <summary>
+    /// An upgrade level, held to what the garage can sell: a level past the car's maximum (a hand-edited
+    /// or damaged file) would drive the car, and the pools sized by it, far beyond anything designed.
+    /// </summary>
+    private int LoadLevel(string key, int templateLevel, int max)
+    {
+        int top = Math.Max(max, templateLevel);
+        int value = Store.GetInt(key, templateLevel);
+        if (value > top)
+        {
+            Log.Warning(key + " = " + value + " is above the car's maximum; using " + top);
+            return top;
+        }
+        if (value < 0)
+        {
+            Log.Warning(key + " = " + value + " is below 0; using 0");
+            return 0;
+        }
+        return value;
     }
 
     private int LoadEquipped(string key, int itemCount)

@@ -147,6 +147,15 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public int MaxRunCombo => maxCombo;
     public int HitsRunCount => hitsCounter;
 
+    // Tallies over the session's life, never reset: the run summary reads what changed.
+    /// <summary>Runs whose countdown ended ("RaceStarted").</summary>
+    public int RacesStarted { get; private set; }
+    /// <summary>Ends of run (a continued run that ends again counts twice).</summary>
+    public int RunsFinished { get; private set; }
+    /// <summary>Whether the latest end of run was a wreck rather than the timer.</summary>
+    public bool LastEndWasCrash { get; private set; }
+    public int NitroActivations { get; private set; }
+
     private static TimeSource? Master => TimeManager.Master;
     private static float Dt => Master?.DeltaTime ?? 0f;
 
@@ -350,6 +359,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     private void RaceStarted()
     {
+        RacesStarted++;
         _runEnded = false;
         _gameplaystarted = true;
         var hud = Hud;
@@ -461,6 +471,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     public void FinishGame()
     {
+        RunsFinished++;
+        LastEndWasCrash = _carHealth == 0;
         _runEnded = true;
         _gameplaystarted = false;
         // A ramp turbo still running must not bring a finished run back to life.
@@ -542,6 +554,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     public void ActivateNitro()
     {
+        NitroActivations++;
         carNitroTimer = nitroDur;
         if (!_gameplaystarted) ExtendGameplay();
         nitroRatio = 1f;

@@ -33,6 +33,9 @@ public sealed class PlayerDataUI : Behaviour
         }
     }
 
+    /// <summary>The displayed distance, read without reporting mission progress.</summary>
+    public int DisplayedDistance => interfaceDistance;
+
     protected override void Awake() => SetReferences();
 
     public void SetReferences()

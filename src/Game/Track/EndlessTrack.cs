@@ -69,6 +69,9 @@ public class EndlessTrack : Singleton<EndlessTrack>
     private readonly Stack<BlockNode> _freeNodes = new();
     private bool _warnedNoCandidate;
 
+    /// <summary>Blocks laid on the road since creation (a block reused from the cache counts each time).</summary>
+    public int BlocksPlaced { get; private set; }
+
     public BlocksBranch? FirstBranch => branches.Count > 0 ? branches[0] : null;
 
     /// <summary>Number of block instances that exist (pools plus opening and closing blocks).</summary>
@@ -471,6 +474,7 @@ public class EndlessTrack : Singleton<EndlessTrack>
 
     public List<TrackBranch>? PlaceBlock(OpenBranch openBranch, TrackBranch activeBranch, Node? prevBlock, Node newBlock, int nextLinkIndex)
     {
+        BlocksPlaced++;
         var nb = newBlock.GetComponent<EndlessBlock>()!;
         var pb = prevBlock?.GetComponent<EndlessBlock>();
         float startPos = pb is not null ? pb.GetEndTrackPosition(nextLinkIndex) : 0f;

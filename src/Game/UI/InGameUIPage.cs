@@ -49,6 +49,8 @@ public sealed class InGameUIPage : Behaviour
     public Node? vehicleTimerPanel;
     public Label? vehicleTimerText;
     public Node? nitroBarPanel;
+    /// <summary>Shown on the mission panel once the run's mission is done.</summary>
+    public Node? missionDoneMark;
 
     private bool _wired;
     private bool _pausePending;
@@ -90,7 +92,7 @@ public sealed class InGameUIPage : Behaviour
         bool freeRide = Initializer.HasInstance && Initializer.Instance?.gameMode == TrafficGameMode.FreeRide;
         missionMode?.SetActive(!freeRide);
         if (pauseButton is not null) pauseButton.interactable = false;
-        var gp = GamePlay.Instance;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         gp?.OnInitGameplayTime();
         UpdateIngameCoinsText();
         prevVal = 0f;
@@ -206,6 +208,11 @@ public sealed class InGameUIPage : Behaviour
         vehicleTimerPanel?.SetActive(special);
         if (special) vehicleTimerText?.SetValue((long)MathF.Ceiling(gp.carChangedTimer), "0");
         tankFireBtn?.node.SetActive(gp.CanFireCannon);
+        if (missionDoneMark is not null)
+        {
+            var m = MissionManager.HasInstance ? MissionManager.Instance?.currentMission : null;
+            missionDoneMark.SetActive(m is not null && m.isDone);
+        }
     }
 
     /// <summary>The high-speed marker's rule: strictly above 71.8 m/s.</summary>
@@ -234,7 +241,7 @@ public sealed class InGameUIPage : Behaviour
 
     // ---- buttons ----
 
-    public void ActivateNitro() => GamePlay.Instance?.ActivateNitroBooster();
+    public void ActivateNitro() => (GamePlay.HasInstance ? GamePlay.Instance : null)?.ActivateNitroBooster();
 
     public void OnClickHorn() => PlayerNode?.SendMessage(GameMessages.ActivateHorn, SendMessageOptions.DontRequireReceiver);
 
@@ -266,7 +273,7 @@ public sealed class InGameUIPage : Behaviour
         _pausePending = false;
         // the run may have ended in the same frame
         if (gameOverPage is not null && gameOverPage.node.activeInHierarchy) yield break;
-        GamePlay.Instance?.ChangeState(GameplayStates.Paused);
+        (GamePlay.HasInstance ? GamePlay.Instance : null)?.ChangeState(GameplayStates.Paused);
         OpenPausePanel();
     }
 
@@ -291,8 +298,8 @@ public sealed class InGameUIPage : Behaviour
     public void OnClickResume()
     {
         ClosePausePanel();
-        GamePlay.Instance?.ChangeState(GameplayStates.Racing);
-        GamePlay.Instance?.player?.GetComponent<PlayerInputs>()?.ReturnFromPause();
+        (GamePlay.HasInstance ? GamePlay.Instance : null)?.ChangeState(GameplayStates.Racing);
+        (GamePlay.HasInstance ? GamePlay.Instance : null)?.player?.GetComponent<PlayerInputs>()?.ReturnFromPause();
     }
 
     public void OnClickQuit()
@@ -313,7 +320,7 @@ public sealed class InGameUIPage : Behaviour
     /// <summary>Continue after the game over: full health, ten more seconds, the page goes.</summary>
     public void RessurectPlayer()
     {
-        var gp = GamePlay.Instance;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         gp?.RefillHealth();
         gp?.RessurectingPlayerNow(10);
         gameOverPage?.node.SetActive(false);
@@ -355,7 +362,7 @@ public sealed class InGameUIPage : Behaviour
 
     public void OnCoinsForCollision(Vector3 worldPos, int howManyCoins, bool waterfallEffect)
     {
-        var gp = GamePlay.Instance;
+        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         if (gp is not null) gp.CoinsCollected += howManyCoins * gp.MoneyMultiplier;
     }
 
@@ -417,8 +424,14 @@ public sealed class InGameUIPage : Behaviour
         var missionDesc = UiBuilder.Label(mission.node, "Description", "", 22f, UiTheme.Text, TextAnchor.MiddleLeft);
         missionDesc.rectTransform.Stretch(46f, 2f, 150f, 2f);
         missionDesc.shrinkToFit = true;
-        var missionProgress = UiBuilder.Label(mission.node, "Progress", "", 22f, UiTheme.Green, TextAnchor.MiddleRight);
-        missionProgress.rectTransform.Stretch(290f, 2f, 14f, 2f);
+        var missionProgress = UiBuilder.Label(mission.node, "Progress", "", 22f, UiTheme.Text, TextAnchor.MiddleRight);
+        missionProgress.rectTransform.Stretch(250f, 2f, 14f, 2f);
+        var done = UiBuilder.Panel(mission.node, "Completed", new Color(0.16f, 0.5f, 0.24f, 0.95f), 10f, false);
+        done.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(150f, 0f), new Vector2(150f, 40f));
+        UiBuilder.Icon(done.node, "Check", UiIcon.Check, UiTheme.Text, 24f).rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(24f, 24f));
+        UiBuilder.Label(done.node, "Caption", MissionManager.COMPLETED, 20f, UiTheme.Text, TextAnchor.MiddleCenter).rectTransform.Stretch(30f, 0f, 4f, 0f);
+        done.node.SetActive(false);
+        hud.missionDoneMark = done.node;
         hud.missionMode = mission.node;
         var labels = mission.node.AddComponent<MissionLabels>();
         labels.description = missionDesc;
@@ -449,11 +462,11 @@ public sealed class InGameUIPage : Behaviour
         hud.nitroBtn = UiBuilder.IconButton(nitro.node, "Nitro button", UiIcon.NitroFlame, null, new Color(0.1f, 0.45f, 0.6f, 0.95f), 48f);
         hud.nitroBtn.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-12f, 8f), new Vector2(48f, 48f));
         hud.hornBtn = UiBuilder.IconButton(page, "Horn", UiIcon.Horn, null, UiTheme.ButtonDark, 64f);
-        hud.hornBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-270f, -216f), new Vector2(64f, 64f));
+        hud.hornBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -308f), new Vector2(64f, 64f));
         hud.dipperBtn = UiBuilder.IconButton(page, "Lights", UiIcon.Headlight, null, UiTheme.ButtonDark, 64f);
-        hud.dipperBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-344f, -216f), new Vector2(64f, 64f));
+        hud.dipperBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-100f, -308f), new Vector2(64f, 64f));
         hud.tankFireBtn = UiBuilder.Button(page, "Fire", "FIRE", null, new Color(0.8f, 0.2f, 0.15f, 0.95f), new Vector2(150f, 64f), UiIcon.Target);
-        hud.tankFireBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -306f), new Vector2(150f, 64f));
+        hud.tankFireBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -384f), new Vector2(150f, 64f));
         hud.tankFireBtn.node.SetActive(false);
 
         // steering controls, one layout per control scheme
@@ -539,7 +552,7 @@ public sealed class InGameUIPage : Behaviour
     {
         get
         {
-            var p = GamePlay.HasInstance ? GamePlay.Instance?.player : null;
+            var p = GamePlay.HasInstance ? (GamePlay.HasInstance ? GamePlay.Instance : null)?.player : null;
             return p is not null && Exists(p) ? p.node : null;
         }
     }

@@ -56,6 +56,99 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 }
 
+public sealed class DamagedPreferenceEntryTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lb-entries-" + Guid.NewGuid().ToString("N"));
+    private string File => Path.Combine(_dir, "prefs.json");
+
+    public DamagedPreferenceEntryTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private static string Doc(string bad) =>
+        "{ \"version\": 1, \"values\": { \"_COINS_\": { \"int\": 45000 }, \"BAD\": " + bad +
+        ", \"VOL\": { \"float\": \"0.25\" }, \"R_RANK\": { \"int\": 7 }, \"NAME\": { \"string\": \"ace\" } } }";
+
+    [Theory]
+    [InlineData("{ \"int\": \"12\" }")]              // an int stored as a string
+    [InlineData("{ \"float\": 1.5 }")]                 // a float stored as a number
+    [InlineData("{ }")]                                 // an empty object
+    [InlineData("{ \"int\": 2147483648 }")]            // out of range
+    [InlineData("{ \"int\": 1e20 }")]
+    [InlineData("{ \"int\": 2.5 }")]
+    [InlineData("{ \"float\": \"fast\" }")]
+    [InlineData("{ \"string\": 12 }")]
+    [InlineData("{ \"string\": \"\\ud800\" }")]      // a lone surrogate
+    [InlineData("[ 1, 2 ]")]
+    [InlineData("null")]
+    public void ADamagedEntryIsDroppedAloneAndReportedByKey(string bad)
+    {
+        System.IO.File.WriteAllText(File, Doc(bad));
+        using var log = new LogCapture();
+        var s = new PreferenceStore(File);
+        Assert.Equal(45000, s.GetInt("_COINS_"));
+        Assert.Equal(7, s.GetInt("R_RANK"));
+        Assert.Equal(0.25f, s.GetFloat("VOL"));
+        Assert.Equal("ace", s.GetString("NAME"));
+        Assert.False(s.HasKey("BAD"));
+        Assert.True(log.Contains("\"BAD\"", LogLevel.Warning));
+        Assert.False(log.Contains("unreadable"));
+        // Nothing is lost: the file as it was is kept aside before any later save rewrites it.
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal(Doc(bad), System.IO.File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void AByteOrderMarkBeforeGoodJsonIsAccepted()
+    {
+        var body = System.Text.Encoding.UTF8.GetBytes(Doc("{ \"int\": 1 }"));
+        System.IO.File.WriteAllBytes(File, [0xEF, 0xBB, 0xBF, .. body]);
+        using var log = new LogCapture();
+        var s = new PreferenceStore(File);
+        Assert.Equal(45000, s.GetInt("_COINS_"));
+        Assert.Equal(1, s.GetInt("BAD"));
+        Assert.Equal(0, log.Count(LogLevel.Warning) + log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ADamagedBackupIsSaidToBeDamagedToo()
+    {
+        System.IO.File.WriteAllText(File, "{ \"values\": ");
+        System.IO.File.WriteAllText(File + ".bak", "\u0000\u0001garbage");
+        using var log = new LogCapture();
+        var s = new PreferenceStore(File);
+        Assert.Equal(0, s.Count);
+        Assert.True(log.Contains("prefs.json\" is unreadable", LogLevel.Error));
+        Assert.True(log.Contains("prefs.json.bak\" is unreadable too", LogLevel.Error));
+        Assert.Equal(2, Directory.GetFiles(_dir, "*.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void AMissingBackupIsSaid()
+    {
+        System.IO.File.WriteAllText(File, "not json at all");
+        using var log = new LogCapture();
+        _ = new PreferenceStore(File);
+        Assert.True(log.Contains("no backup", LogLevel.Error));
+    }
+
+    [Fact]
+    public void ACopyKeptAsideNeverOverwritesAnEarlierOne()
+    {
+        var texts = new[] { "{ first damage", "{ second damage", "{ third damage" };
+        foreach (var t in texts)
+        {
+            System.IO.File.WriteAllText(File, t);
+            _ = new PreferenceStore(File);   // within the same second, so the time stamp alone would collide
+        }
+        var kept = Directory.GetFiles(_dir, "prefs.json.corrupt-*").Select(System.IO.File.ReadAllText).OrderBy(x => x).ToArray();
+        Assert.Equal(texts.OrderBy(x => x).ToArray(), kept);
+    }
+}
+
 public sealed class DataFolderAndLogFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lb-log-" + Guid.NewGuid().ToString("N"));

@@ -77,7 +77,7 @@ public sealed class PlayerDataPersistantTests : IDisposable
         _bed.Prefs.SetInt("Car1P_OWNEDD", 0);
         _bed.Prefs.SetInt("LOT0_LOCKED", 5);                 // any non-zero value is locked
         _bed.Prefs.SetInt("LOT1_LOCKED", 0);
-        _bed.Prefs.SetInt("Car2_P_ACC", 42);                 // above the maximum: accepted
+        _bed.Prefs.SetInt("Car2_P_ACC", 42);                 // above the maximum (10): held to it
         _bed.Prefs.SetInt("_COINS_", -20);
         _bed.Prefs.SetInt("BK_ACTIVE_BACKWASH", 2);          // only exactly 1 is on
         var p = _bed.LoadProfile();
@@ -85,7 +85,7 @@ public sealed class PlayerDataPersistantTests : IDisposable
         Assert.True(p.GetPlayerData(CarID.Car1).owned);
         Assert.True(p.IsWorldLocked(0));
         Assert.False(p.IsWorldLocked(1));
-        Assert.Equal(42, p.GetCarUpgradeValue(CarID.Car2, 0));
+        Assert.Equal(10, p.GetCarUpgradeValue(CarID.Car2, 0));
         Assert.Equal(-20, p.Coins);
         Assert.False(p.altBackwashActive);
     }

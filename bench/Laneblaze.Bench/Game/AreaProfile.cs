@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Laneblaze.Engine;
+using Laneblaze.Game.Common;
+
+namespace Laneblaze.Bench.Game;
+
+/// <summary>
+/// Where a headless run spends its time, by area of the game: each behaviour call is charged to
+/// the area of its type's namespace, the physics step to physics (its contact messages to
+/// "contact messages"), the interface system to UI.
+/// </summary>
+public sealed class AreaProfile : IFrameProfiler
+{
+    private readonly Dictionary<Type, string> _areaOf = new();
+    private readonly Dictionary<string, long> _ticks = new();
+    private readonly PhysicsWorld _physics;
+    private long _physicsStep0;
+
+    private AreaProfile(PhysicsWorld physics) => _physics = physics;
+
+    public void Behaviour(Behaviour behaviour, long ticks) => Charge(AreaOf(behaviour.GetType()), ticks);
+
+    public void System(IEngineSystem system, long ticks)
+    {
+        if (ReferenceEquals(system, _physics))
+        {
+            // The step itself, then the messages it sent to game code.
+            long step = _physics.StepTicks - _physicsStep0;
+            _physicsStep0 = _physics.StepTicks;
+            Charge("physics", step);
+            Charge("contact messages", Math.Max(0, ticks - step));
+            return;
+        }
+        Charge(AreaOf(system.GetType()), ticks);
+    }
+
+    public void Routines(long ticks) => Charge("routines and invokes", ticks);
+    public void Render(long ticks) => Charge("drawing", ticks);
+    public void Housekeeping(long ticks) => Charge("starts, destroys, loads", ticks);
+
+    private void Charge(string area, long ticks) => _ticks[area] = _ticks.GetValueOrDefault(area) + ticks;
+
+    private string AreaOf(Type t)
+    {
+        if (_areaOf.TryGetValue(t, out var a)) return a;
+        string ns = t.Namespace ?? "";
+        a = t == typeof(ParticleSystem) ? "particles"
+            : ns.StartsWith("Laneblaze.Engine.UI", StringComparison.Ordinal) || ns.StartsWith("Laneblaze.Game.UI", StringComparison.Ordinal) || ns.StartsWith("Laneblaze.Game.Presentation", StringComparison.Ordinal) ? "UI and presentation"
+            : ns.StartsWith("Laneblaze.Game.Traffic", StringComparison.Ordinal) || ns.StartsWith("Laneblaze.Game.SpecialVehicles", StringComparison.Ordinal) ? "traffic"
+            : ns.StartsWith("Laneblaze.Game.Player", StringComparison.Ordinal) ? "player"
+            : ns.StartsWith("Laneblaze.Game.Track", StringComparison.Ordinal) ? "streaming"
+            : ns.StartsWith("Laneblaze.Engine.Audio", StringComparison.Ordinal) ? "audio"
+            : ns.StartsWith("Laneblaze.Engine", StringComparison.Ordinal) ? "engine other"
+            : "game other (" + ns.Replace("Laneblaze.Game.", "", StringComparison.Ordinal) + ")";
+        _areaOf[t] = a;
+        return a;
+    }
+
+    public static int Run(int world, TrafficGameMode mode, double minutes)
+    {
+        using var run = new SimRun(world, mode);
+        // The first minute builds the world and warms the JIT: not charged.
+        for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
+        var p = new AreaProfile(run.Physics) { _physicsStep0 = run.Physics.StepTicks };
+        run.Host.Profiler = p;
+        int frames = (int)Math.Round(minutes * 60 / SimRun.Frame);
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) run.RunFrame();
+        long wall = Stopwatch.GetTimestamp() - t0;
+        run.Host.Profiler = null;
+        long charged = p._ticks.Values.Sum();
+        p._ticks["frame loop, input, untimed"] = Math.Max(0, wall - charged);
+        Console.WriteLine($"where {minutes:0.#} game minutes go (after a one-minute warm-up), {wall / (double)Stopwatch.Frequency:F2} s wall, world {world}, {mode}:");
+        foreach (var kv in p._ticks.OrderByDescending(k => k.Value))
+            Console.WriteLine($"  {kv.Key,-36} {kv.Value / (double)wall,7:P1}  {kv.Value * 1e6 / Stopwatch.Frequency / frames,8:F1} µs/frame");
+        return 0;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Laneblaze.Engine;
+using Laneblaze.Engine.UI;
+
+namespace Laneblaze.Game.UI;
+
+/// <summary>The shared furniture of the menu pages: backdrop, title, back button, coin counter.</summary>
+public static class MenuLook
+{
+    public static readonly Color SkyTop = new(0.09f, 0.14f, 0.27f);
+    public static readonly Color SkyBottom = new(0.55f, 0.33f, 0.3f);
+
+    /// <summary>A full-page gradient that also blocks clicks reaching the pages behind.</summary>
+    public static Image Background(Node page)
+    {
+        var rt = UiBuilder.Rect(page, "Background").Stretch();
+        var im = rt.node.AddComponent<Image>();
+        im.color = SkyTop;
+        im.gradientBottom = SkyBottom;
+        im.raycastTarget = true;
+        return im;
+    }
+
+    public static Label Title(Node page, string text)
+    {
+        var l = UiBuilder.Label(page, "Title", text, UiTheme.TitleSize, UiTheme.Text, TextAnchor.MiddleCenter);
+        l.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(800f, 64f));
+        l.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+        return l;
+    }
+
+    /// <summary>The top-left back button; it does what Escape does on the page.</summary>
+    public static Button BackButton(Node page)
+    {
+        var b = UiBuilder.IconButton(page, "Back", UiIcon.Back, () => UIManager.Instance?.OnClickBackBtn(), UiTheme.ButtonDark, 64f);
+        b.rectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(64f, 64f));
+        return b;
+    }
+
+    /// <summary>A coin counter in the top-right corner, kept up to date by the screen manager.</summary>
+    public static Label Coins(Node page, UIManager? ui)
+    {
+        var box = UiBuilder.Panel(page, "Coins", UiTheme.Panel, 26f, false);
+        box.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(240f, 56f));
+        var icon = UiBuilder.Icon(box.node, "Coin", UiIcon.Coin, UiTheme.Gold, 40f);
+        icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f));
+        icon.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var l = UiBuilder.Label(box.node, "Value", "0", 30f, UiTheme.Gold, TextAnchor.MiddleRight);
+        l.rectTransform.Stretch(58f, 0f, 16f, 0f);
+        ui?.coinCountText.Add(l);
+        return l;
+    }
+
+    /// <summary>A column of buttons centred on the page.</summary>
+    public static RectTransform Column(Node page, string name, Vector2 offset, float width, float spacing = 16f)
+    {
+        var col = UiBuilder.Rect(page, name);
+        col.Place(new Vector2(0.5f, 0.5f), offset, new Vector2(width, 10f));
+        var v = col.node.AddComponent<VerticalLayoutGroup>();
+        v.spacing = spacing;
+        v.childControlWidth = v.childForceExpandWidth = true;
+        v.childAlignment = TextAnchor.MiddleCenter;
+        v.fitHeight = true;
+        return col;
+    }
+}

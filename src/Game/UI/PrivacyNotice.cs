@@ -1,0 +1,39 @@
+using System.Numerics;
+using Laneblaze.Engine;
+using Laneblaze.Engine.UI;
+
+namespace Laneblaze.Game.UI;
+
+/// <summary>The notice shown on the very first launch: what the game keeps, and that it stays here.</summary>
+public static class PrivacyNotice
+{
+    public const string Text =
+        "Laneblaze keeps your profile (coins, cars, progress), your settings and a local log in its data folder on this computer. " +
+        "Nothing leaves the machine: the game sends nothing over the network.";
+
+    public static Node Build(Node parent, UIManager ui)
+    {
+        var page = UiBuilder.Page(parent, "PrivacyPolicy", false);
+        UiBuilder.Backdrop(page.node);
+        var panel = UiBuilder.Panel(page.node, "Panel", UiTheme.Panel, 22f);
+        panel.outlineColor = UiTheme.Outline;
+        panel.outlineWidth = 2f;
+        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 400f));
+        var title = UiBuilder.Label(panel.node, "Title", "Your privacy", UiTheme.TitleSize, UiTheme.Text, TextAnchor.MiddleCenter);
+        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(680f, 60f));
+        var body = UiBuilder.Label(panel.node, "Body", Text, UiTheme.BodySize, UiTheme.TextDim, TextAnchor.UpperCenter, UiFontStyle.Regular);
+        body.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(680f, 170f));
+        body.wordWrap = true;
+        var row = UiBuilder.Rect(panel.node, "Buttons");
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(620f, 68f));
+        row.pivot = new Vector2(0.5f, 1f);
+        var h = row.node.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 20f;
+        h.childControlWidth = h.childForceExpandWidth = true;
+        h.childControlHeight = h.childForceExpandHeight = true;
+        UiBuilder.Button(row.node, "Ok", "OK", ui.HidePrivacyNotice, UiTheme.Green);
+        if (LinkSettings.IsAllowed(ui.links.PrivacyPolicy))
+            UiBuilder.Button(row.node, "Policy", "Read the policy", ui.PrivacyPolicy, UiTheme.ButtonDark);
+        return page.node;
+    }
+}

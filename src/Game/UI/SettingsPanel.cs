@@ -1,0 +1,188 @@
+using System.Numerics;
+using Laneblaze.Engine;
+using Laneblaze.Engine.UI;
+using Laneblaze.Game.Presentation;
+
+namespace Laneblaze.Game.UI;
+
+/// <summary>
+/// Popup 0: the settings list, with resume and quit below it when it pauses a race. Rows are added
+/// with <see cref="AddToggle"/>, <see cref="AddChoice"/> and <see cref="AddRow"/>; each row reads its
+/// value again whenever the panel opens, so a row never shows a stale setting.
+/// </summary>
+public sealed class SettingsPanel : UiBehaviour
+{
+    public Node? pauseButtons, topBar;
+    public Toggle[] schemeToggles = Array.Empty<Toggle>();
+    public RectTransform list = null!;
+    public ScrollRect scroll = null!;
+    public Label title = null!;
+    private readonly List<Action> _refreshers = new();
+
+    /// <summary>Runs after the built-in rows are made; other parts of the game add their rows here.</summary>
+    public static readonly List<Action<SettingsPanel>> ExtraRows = new();
+
+    public static readonly string[] SchemeNames = { "Mouse steering", "On-screen buttons", "Keyboard / gamepad" };
+
+    public static SettingsPanel Build(Node parent, PopupsMan owner)
+    {
+        var panel = UiBuilder.Panel(parent, "Settings", UiTheme.Panel, 22f);
+        panel.outlineColor = UiTheme.Outline;
+        panel.outlineWidth = 2f;
+        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 640f));
+        var sp = panel.node.AddComponent<SettingsPanel>();
+
+        sp.title = UiBuilder.Label(panel.node, "Title", "Settings", UiTheme.TitleSize, UiTheme.Text);
+        sp.title.rectTransform.SetRect(32f, 18f, 500f, 60f);
+
+        var top = UiBuilder.Rect(panel.node, "TopBar");
+        top.Place(new Vector2(1f, 0f), new Vector2(-20f, 18f), new Vector2(72f, 64f));
+        top.pivot = new Vector2(1f, 0f);
+        var close = UiBuilder.IconButton(top.node, "Close", UiIcon.Cross, () => UIManager.Instance?.OnClickBackBtn(), UiTheme.ButtonDark, 60f);
+        close.rectTransform.Stretch();
+        sp.topBar = top.node;
+
+        sp.scroll = UiBuilder.ScrollList(panel.node, "Rows", out var content, 8f, 12f);
+        sp.scroll.rectTransform.Stretch(24f, 92f, 24f, 116f);
+        sp.list = content;
+
+        var pause = UiBuilder.Rect(panel.node, "PauseButtons");
+        pause.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, 72f));
+        pause.pivot = new Vector2(0.5f, 1f);
+        var h = pause.node.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 24f;
+        h.childControlWidth = h.childForceExpandWidth = true;
+        h.childControlHeight = h.childForceExpandHeight = true;
+        UiBuilder.Button(pause.node, "Resume", "Resume", () => owner.OnClickQuitResume(false), UiTheme.Green, null, UiIcon.Play);
+        UiBuilder.Button(pause.node, "Quit", "Quit race", () => owner.OnClickQuitResume(true), UiTheme.Red);
+        sp.pauseButtons = pause.node;
+
+        sp.AddStandardRows();
+        foreach (var extra in ExtraRows) extra(sp);
+        panel.node.SetActive(false);
+        return sp;
+    }
+
+    private void AddStandardRows()
+    {
+        AddToggle("Music", "Music", () => Sound()?.musicOn ?? true, on =>
+        {
+            var sm = Sound();
+            if (sm is not null && sm.musicOn != on) sm.ToggleMusicOnOff();
+        });
+        AddToggle("Sound", "Sound effects", () => Sound()?.soundsOn ?? true, on =>
+        {
+            var sm = Sound();
+            if (sm is not null && sm.soundsOn != on) sm.ToggleSoundsOnOff();
+        });
+        schemeToggles = AddChoice("ControlScheme", "Steering", SchemeNames,
+            () => UIManager.HasInstance ? UIManager.Instance!.InputMode : 2,
+            i => FindPopups()?.OnClickInputMode(i));
+    }
+
+    private PopupsMan? FindPopups() => node.GetComponentInParent<PopupsMan>();
+
+    private static SoundManager? Sound() => SoundManager.HasInstance ? SoundManager.Instance : null;
+
+    /// <summary>An empty row of the list, <paramref name="height"/> tall, with a caption on its left.</summary>
+    public RectTransform AddRow(string name, string caption, float height = 60f)
+    {
+        var row = UiBuilder.Rect(list.node, name);
+        row.sizeDelta = new Vector2(0f, height);
+        var le = row.node.AddComponent<LayoutElement>();
+        le.preferredHeight = height;
+        var l = UiBuilder.Label(row.node, "Caption", caption, UiTheme.BodySize);
+        l.rectTransform.anchorMin = new Vector2(0f, 0f);
+        l.rectTransform.anchorMax = new Vector2(0.36f, 1f);
+        l.rectTransform.sizeDelta = Vector2.Zero;
+        l.rectTransform.anchoredPosition = new Vector2(8f, 0f);
+        return row;
+    }
+
+    /// <summary>The part of a row right of its caption, for the row's controls.</summary>
+    public static RectTransform Controls(RectTransform row)
+    {
+        var c = UiBuilder.Rect(row.node, "Controls");
+        c.anchorMin = new Vector2(0.38f, 0f);
+        c.anchorMax = new Vector2(1f, 1f);
+        c.sizeDelta = Vector2.Zero;
+        return c;
+    }
+
+    public Toggle AddToggle(string name, string caption, Func<bool> get, Action<bool> set)
+    {
+        var row = AddRow(name, caption);
+        var t = UiBuilder.Toggle(Controls(row).node, "Toggle", "", get());
+        t.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 52f));
+        t.rectTransform.pivot = new Vector2(0f, 0.5f);
+        t.onValueChanged.AddListener(v => set(v));
+        _refreshers.Add(() => t.SetIsOnWithoutNotify(get()));
+        return t;
+    }
+
+    /// <summary>A row of mutually exclusive options; returns their toggles in order.</summary>
+    public Toggle[] AddChoice(string name, string caption, string[] options, Func<int> get, Action<int> set, float height = 60f)
+    {
+        var row = AddRow(name, caption, height);
+        var controls = Controls(row);
+        var h = controls.node.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 10f;
+        h.childControlWidth = h.childForceExpandWidth = true;
+        h.childControlHeight = h.childForceExpandHeight = true;
+        var toggles = new Toggle[options.Length];
+        int current = get();
+        for (int i = 0; i < options.Length; i++)
+        {
+            int index = i;
+            toggles[i] = ChoiceButton(controls.node, options[i], i == current, () => set(index));
+        }
+        _refreshers.Add(() =>
+        {
+            int v = get();
+            for (int i = 0; i < toggles.Length; i++) toggles[i].SetIsOnWithoutNotify(i == v);
+        });
+        return toggles;
+    }
+
+    /// <summary>An option drawn as a button that stays lit while chosen.</summary>
+    private Toggle ChoiceButton(Node parent, string caption, bool on, Action choose)
+    {
+        var bg = UiBuilder.Panel(parent, caption, UiTheme.ButtonDark, 12f, true);
+        bg.outlineColor = UiTheme.Outline;
+        bg.outlineWidth = 2f;
+        var lit = UiBuilder.Panel(bg.node, "Lit", UiTheme.Button, 12f, false);
+        lit.rectTransform.Stretch();
+        var l = UiBuilder.Label(bg.node, "Caption", caption, UiTheme.SmallSize, UiTheme.Text, TextAnchor.MiddleCenter);
+        l.rectTransform.Stretch(6f, 0f, 6f, 0f);
+        l.shrinkToFit = true;
+        var t = bg.node.AddComponent<Toggle>();
+        t.targetGraphic = bg;
+        t.graphic = lit;
+        t.SetIsOnWithoutNotify(on);
+        // a chosen option stays chosen when pressed again
+        t.onValueChanged.AddListener(v =>
+        {
+            if (v) choose();
+            Refresh();
+        });
+        return t;
+    }
+
+    /// <summary>Reads every row's value again.</summary>
+    public void Refresh()
+    {
+        foreach (var r in _refreshers) r();
+    }
+
+    protected override void Update()
+    {
+        // keep the focused row in view when the keyboard or gamepad walks the list
+        if (Ui.Selected is { } s && s.node.activeInHierarchy && IsBelow(s.node, list.node)) scroll.EnsureVisible(s.rectTransform);
+    }
+
+    private static bool IsBelow(Node n, Node ancestor)
+    {
+        for (var p = n.parent; p is not null; p = p.parent) if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+}
