@@ -396,11 +396,11 @@ public sealed class BoosterManager : Behaviour
         MissionPanel.Build(bg, "Mission", new Vector2(715f, 394f), new Vector2(490f, 150f), true);
 
         var message = UiBuilder.Label(bg, "Message", "", UiTheme.BodySize, UiTheme.Red, TextAnchor.MiddleLeft);
-        message.rectTransform.Place(new Vector2(0f, 1f), new Vector2(75f, -70f), new Vector2(620f, 40f));
+        message.rectTransform.Place(new Vector2(0f, 1f), new Vector2(75f, -64f), new Vector2(620f, 40f));
         message.shadowColor = new Color(0f, 0f, 0f, 0.6f);
 
         var play = UiBuilder.Button(bg, "Play", "PLAY", null, new Color(0.18f, 0.62f, 0.3f), new Vector2(320f, 96f), UiIcon.Play, 38f);
-        play.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-75f, -110f), new Vector2(320f, 96f));
+        play.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-75f, -36f), new Vector2(320f, 96f));
 
         var m = page.AddComponent<BoosterManager>();
         m.PlayButton = play;

@@ -243,9 +243,9 @@ public sealed class GameOverPage : Behaviour
         var missionLine = UiBuilder.Label(offer.node, "Mission", "", 26f, UiTheme.Green, TextAnchor.MiddleCenter);
         missionLine.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(580f, 40f));
         var yes = UiBuilder.Button(offer.node, "Continue", "CONTINUE", null, new Color(0.18f, 0.62f, 0.3f), new Vector2(270f, 84f), UiIcon.Play, 30f);
-        yes.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(145f, -28f), new Vector2(270f, 84f));
+        yes.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-145f, -28f), new Vector2(270f, 84f));
         var no = UiBuilder.Button(offer.node, "Decline", "NO THANKS", null, UiTheme.ButtonDark, new Vector2(270f, 84f), UiIcon.Cross, 28f);
-        no.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-145f, -28f), new Vector2(270f, 84f));
+        no.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(145f, -28f), new Vector2(270f, 84f));
 
         // results
         var results = UiBuilder.Panel(root, "Results", UiTheme.Panel, UiTheme.Radius * 1.5f, true);
@@ -280,9 +280,9 @@ public sealed class GameOverPage : Behaviour
         credit.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 476f), new Vector2(800f, 40f));
         credit.shrinkToFit = true;
         var quit = UiBuilder.Button(results.node, "Quit", "GARAGE", null, UiTheme.ButtonDark, new Vector2(260f, 84f), UiIcon.Home, 28f);
-        quit.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-150f, -24f), new Vector2(260f, 84f));
+        quit.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(160f, -24f), new Vector2(260f, 84f));
         var again = UiBuilder.Button(results.node, "Restart", "Restart", null, new Color(0.18f, 0.62f, 0.3f), new Vector2(300f, 84f), UiIcon.Play, 28f);
-        again.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(160f, -24f), new Vector2(300f, 84f));
+        again.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-150f, -24f), new Vector2(300f, 84f));
 
         var page = root.AddComponent<GameOverPage>();
         page.saveMeBtn = yes;
