@@ -25,7 +25,13 @@ public static class CarBuilder
 
     public static Vector3 ColliderSize(CarDesign d) => new(d.Width, d.Roof, d.Length);
 
-    public static Node Build(GameHost host, CarDesign d)
+    public static Node Build(GameHost host, CarDesign d) => Build(host, d, null);
+
+    /// <summary>
+    /// A car with the driving and effect parts of a garage car; <paramref name="model"/>, when given,
+    /// makes the visible body (under the "PlayerCar" child) in place of the garage body and wheels.
+    /// </summary>
+    public static Node Build(GameHost host, CarDesign d, Action<Node>? model)
     {
         var meshes = MeshesOf(d);
         var root = new Node(host, d.Id.ToString());
@@ -51,6 +57,16 @@ public static class CarBuilder
         root.AddComponent<PlayerBackwash>();
         root.AddComponent<PlayerInputs>();
 
+        if (model is not null) model(root.CreateChild("PlayerCar"));
+        else BuildGarageBody(root, d, meshes);
+
+        AddEffects(root, d, meshes);
+        root.AddComponent<PlayerSounds>();
+        return root;
+    }
+
+    private static void BuildGarageBody(Node root, CarDesign d, CarMeshSet meshes)
+    {
         // visual body
         var car = root.CreateChild("PlayerCar");
         var body = MeshRenderer.Attach(car, meshes.Body, Material.Lit(Paintable, d.Name + " paint"));
@@ -79,8 +95,11 @@ public static class CarBuilder
             var spin = w.AddComponent<PlayerWheelsRotation>();
             spin.wheelRadius = d.WheelRadius;
         }
+    }
 
-        // effects
+    private static void AddEffects(Node root, CarDesign d, CarMeshSet meshes)
+    {
+        float hw = d.Width * 0.5f;
         var effects = root.AddComponent<PlayerEffects>();
         var flames = new List<ParticleSystem>();
         for (int side = -1; side <= 1; side += 2)
@@ -140,9 +159,6 @@ public static class CarBuilder
         var beams = root.CreateChild("TunnelLights");
         beams.tag = PlayerEffects.TunnelLightsTag;
         MeshRenderer.Attach(beams, meshes.Beam, Material.Additive(new Color(1f, 0.9f, 0.55f, 0.35f), "headlight beams"));
-
-        root.AddComponent<PlayerSounds>();
-        return root;
     }
 
     /// <summary>
@@ -397,6 +413,9 @@ public static class CarBuilder
     }
 
     // ---- meshes ----
+
+    /// <summary>Builds a design's meshes now (a loading screen's step) and returns them.</summary>
+    public static IEnumerable<Mesh> PrepareMeshes(CarDesign d) => MeshesOf(d).All();
 
     private static CarMeshSet MeshesOf(CarDesign d)
     {

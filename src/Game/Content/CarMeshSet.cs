@@ -7,4 +7,11 @@ internal sealed class CarMeshSet
 {
     public Mesh Body = null!, Detail = null!, Head = null!, Brake = null!, Wheel = null!, Beam = null!, ShadowQuad = null!, Bubble = null!, Rim = null!;
     public Mesh[] Stickers = null!;
+
+    public IEnumerable<Mesh> All()
+    {
+        yield return Body; yield return Detail; yield return Head; yield return Brake; yield return Wheel;
+        yield return Beam; yield return ShadowQuad; yield return Bubble; yield return Rim;
+        foreach (var s in Stickers) yield return s;
+    }
 }

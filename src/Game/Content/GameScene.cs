@@ -25,7 +25,7 @@ public static class GameScene
     public const int BlendState = 1;
 
     public static void Register(GameHost host, GameSceneOptions options) =>
-        host.RegisterScene(BuildIndex, "Game", h => Build(h, options));
+        host.RegisterScene(BuildIndex, "Game", h => Build(h, options), GamePreload.Steps);
 
     public static void Build(GameHost host, GameSceneOptions options)
     {
@@ -57,9 +57,14 @@ public static class GameScene
         pool.poolList = TrafficPoolConfig.Create();
         var sm = level.CreateChild("SoundManager").AddComponent<SoundManager>();
         GameSounds.Assign(sm);
-        level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
+        var freeRide = level.CreateChild("free-ride traffic").AddComponent<ZiziviTraffic>();
+        // free ride draws every traffic model of the first set; its bonus car is the first model in its second paint
+        var set = TrafficSets.Variants(0);
+        for (int i = 0; i < VehicleMeshes.TrafficModels.Length; i++) freeRide.trafficVehicles.Add(set[i]);
+        freeRide.bonusPrefab = set[VehicleMeshes.TrafficModels.Length];
 
         gp.car1 = CarCatalog.Template(CarID.Car1);
+        gp.specialCars = SpecialVehicleTemplates.SpecialCars();
         gp.playerCars = GarageCars(host);
 
         init.gameWorldPrefab = WorldTemplate();
@@ -93,6 +98,7 @@ public static class GameScene
         {
             var director = services.AddComponent<QuickRace>();
             director.autopilot = options.Autopilot;
+            director.aimForTrucks = options.AimForTrucks;
             // start-up preloads world 0; the race then loads the chosen one, as the world map does
             director.world = Math.Clamp(options.World, 0, Math.Max(0, Configurations.Instance.WorldCount - 1));
         }

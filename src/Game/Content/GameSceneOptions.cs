@@ -11,6 +11,8 @@ public sealed class GameSceneOptions
     public TrafficGameMode Mode { get; set; } = TrafficGameMode.Single;
     public bool QuickRace { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>The autopilot drives up the carrier trucks' ramps.</summary>
+    public bool AimForTrucks { get; set; }
     public int? Seed { get; set; }
     /// <summary>Follow-camera mode to start in (0, 1 or 2); none for the view the player last chose.</summary>
     public int? CameraMode { get; set; }

@@ -47,6 +47,8 @@ public sealed class PlayerInputs : Behaviour
         if (b.Pressed(PlayerInputBindings.Nitro) && GamePlay.HasInstance) GamePlay.Instance!.ActivateNitroBooster();
         if (b.Pressed(PlayerInputBindings.Horn)) node.SendMessage("ActivateHorn", null, SendMessageOptions.DontRequireReceiver);
         if (b.Pressed(PlayerInputBindings.HeadlightFlash)) node.SendMessage("ActivateDipper", null, SendMessageOptions.DontRequireReceiver);
+        // only a vehicle with a cannon answers
+        if (b.Pressed(PlayerInputBindings.Fire)) node.SendMessage("FireTank", null, SendMessageOptions.DontRequireReceiver);
     }
 
     private void Follow(ref bool last, bool held, int control)

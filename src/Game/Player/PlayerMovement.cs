@@ -163,6 +163,18 @@ public sealed class PlayerMovement : Behaviour
     public TrasformType TransformInto => transformInto;
     public bool IsSpecialVehicle => _isSpecialVehicle;
 
+    private FlyingBehaviour? _flight;
+    private bool _flightLooked;
+    /// <summary>The vehicle's flight controller, for the vehicles that fly.</summary>
+    public FlyingBehaviour? Flight
+    {
+        get
+        {
+            if (!_flightLooked) { _flight = GetComponent<FlyingBehaviour>(); _flightLooked = true; }
+            return _flight;
+        }
+    }
+
     /// <summary>The velocity change the last physics step asked for (lateral push and grip, forward acceleration).</summary>
     public Vector3 LastVelocityChange { get; private set; }
 

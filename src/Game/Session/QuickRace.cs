@@ -12,11 +12,13 @@ namespace Laneblaze.Game.Session;
 /// takes it from there (Play, the HUD, the game over page). The autopilot starts at once, making the
 /// booster screen's calls in its order (open: reactivate, reset, load the world, level loaded; play:
 /// time back to 1, HUD shown, countdown), declines the continue offer and restarts a few seconds after
-/// the results; Escape quits it. C cycles the camera.
+/// the results. C cycles the camera; Escape is the screen manager's (it pauses).
 /// </summary>
 public sealed class QuickRace : Behaviour
 {
     public bool autopilot;
+    /// <summary>The autopilot goes for the carrier trucks' ramps.</summary>
+    public bool aimForTrucks;
     public int world;
     public int RunsStarted { get; private set; }
     public bool RunOver { get; private set; }
@@ -24,7 +26,7 @@ public sealed class QuickRace : Behaviour
 
     protected override void Start()
     {
-        if (autopilot && node.GetComponent<AutoPilot>() is null) node.AddComponent<AutoPilot>();
+        if (autopilot && node.GetComponent<AutoPilot>() is null) node.AddComponent<AutoPilot>().aimForTrucks = aimForTrucks;
         StartCoroutine(autopilot ? OpenAndPlay() : OpenShop());
     }
 
@@ -92,9 +94,8 @@ public sealed class QuickRace : Behaviour
     {
         var input = Host.Input;
         if (input.GetKeyDown(Key.C) && GamePlay.Instance?.MainCamera is { } cam) cam.ChangeCameraMode();
-        // a player's Escape is the screens' back button
+        // a player takes it from the shop on: Play, the HUD and the game over page
         if (!autopilot) return;
-        if (input.GetKeyDown(Key.Escape)) Application.Quit();
         var gp = GamePlay.Instance;
         if (gp is null) return;
         var over = UIManager.HasInstance ? UIManager.Instance?.inGamePage?.gameOverPage : null;

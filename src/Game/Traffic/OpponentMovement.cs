@@ -519,6 +519,8 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 
     public void CarDestroy()
     {
+        // A wreck hit again (a second shot, a police car into it) has already had its explosion.
+        if (exploded) return;
         if (rb is not null)
         {
             var at = node.position + node.forward;
@@ -550,6 +552,9 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 
     private void OnPlayerEndJump(float angle)
     {
+        // The landing's shock wave also reaches a car the car already crushed on the way down:
+        // one explosion per wreck, or a landing in a jam takes two sets of effects per car.
+        if (exploded) return;
         exploded = true;
         node.BroadcastMessage("ActivateShadow", BoxedFalse, SendMessageOptions.DontRequireReceiver);
         var pools = ObjectsPool.Instance;
@@ -721,6 +726,8 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         if (isBonus || node.CompareTag("Bonus")) return;
         var otherNode = other.attachedRigidbody?.node ?? other.node;
         if (!otherNode.CompareTag("Player")) return;
+        // a car going up or over a carrier truck's ramp is not a crash
+        if (isTruck && otherNode.GetComponent<PlayerMovement>() is { } lifted && (lifted.IsLifting || lifted.IsJumping)) return;
         ShowCrashCoins();
         if (GamePlay.HasInstance && GamePlay.Instance!.specialCarInUse == CarID.SpaceShip)
         {

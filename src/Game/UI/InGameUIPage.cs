@@ -472,9 +472,9 @@ public sealed class InGameUIPage : Behaviour
         // steering controls, one layout per control scheme
         hud.inputModeUI = new Node?[]
         {
-            SteeringLayout(page, hud, 0, "Move the mouse left or right to steer   ·   Space nitro   ·   P pause"),
+            SteeringLayout(page, hud, 0, "Move the mouse left or right to steer   ·   Space nitro   ·   Esc pause"),
             SteeringLayout(page, hud, 1, "Hold the arrows to steer   ·   BRAKE slows down"),
-            SteeringLayout(page, hud, 2, "Left/Right steer   ·   Down brake   ·   Space nitro   ·   H horn   ·   L lights   ·   C camera   ·   P pause"),
+            SteeringLayout(page, hud, 2, "Left/Right steer   ·   Down brake   ·   Space nitro   ·   H horn   ·   L lights   ·   C camera   ·   Esc pause"),
         };
 
         // start countdown, the only thing in the middle

@@ -51,6 +51,9 @@ public sealed class UIManager : Singleton<UIManager>
     private UIScreens _currPage = UIScreens.FirstLand;
     public UIScreens prevPage = UIScreens.FirstLand;
     private bool _focusPending;
+
+    /// <summary>True once start-up has shown the first page.</summary>
+    public bool StartedUp { get; private set; }
     private bool _backHooked;
 
     public static UIGaragePage? GaragePage => HasInstance ? Instance!.garagePage : null;
@@ -110,6 +113,7 @@ public sealed class UIManager : Singleton<UIManager>
             }
         }
         UpdateCoinsCount();
+        StartedUp = true;
     }
 
     protected override void OnDestroy()
