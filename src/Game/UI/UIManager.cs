@@ -284,6 +284,12 @@ public sealed class UIManager : Singleton<UIManager>
             HidePrivacyNotice();
             return;
         }
+        // Escape while a key row waits for its new key keeps the old one and nothing else
+        if (popupsMan?.settings?.keys is { IsWaiting: true } keys && keys.isActiveAndEnabled)
+        {
+            keys.CancelWait();
+            return;
+        }
         switch (_currPage)
         {
             case UIScreens.GarageScreen: ShowPage(UIScreens.FirstLand); break;
