@@ -150,6 +150,8 @@ public sealed class UIManager : Singleton<UIManager>
         {
             if (privacyPolicy is { activeSelf: true }) return privacyPolicy;
             if (popupsMan is { } pm && pm.node.activeSelf && pm.OpenPanel is { } panel) return panel;
+            if (dailyBonusPage is { } bonus && bonus.node.activeSelf) return bonus.node;
+            if (_currPage == UIScreens.GarageScreen && garagePage?.OpenOverlay is { } overlay) return overlay;
             if (adsLoading is { activeSelf: true }) return adsLoading;
             return PageNode(_currPage == UIScreens.PopupScreen ? prevPage : _currPage);
         }
@@ -290,6 +292,13 @@ public sealed class UIManager : Singleton<UIManager>
             keys.CancelWait();
             return;
         }
+        // the daily bonus and the garage's rank ladder lie over the page: back closes them first
+        if (_currPage != UIScreens.PopupScreen && dailyBonusPage is { } bonus && bonus.node.activeSelf)
+        {
+            bonus.Close();
+            return;
+        }
+        if (_currPage == UIScreens.GarageScreen && garagePage is not null && garagePage.CloseOverlay()) return;
         switch (_currPage)
         {
             case UIScreens.GarageScreen: ShowPage(UIScreens.FirstLand); break;
