@@ -108,7 +108,7 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
     }
 
     /// <summary>The text as a zero-terminated UTF-8 buffer, reused between calls.</summary>
-    internal byte[] Utf8(string text)
+    internal byte[] Utf8(ReadOnlySpan<char> text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
@@ -117,7 +117,9 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
         return _utf8;
     }
 
-    public Vector2 Measure(string text, float pixelSize, UiFontStyle font)
+    public Vector2 Measure(string text, float pixelSize, UiFontStyle font) => Measure(text.AsSpan(), pixelSize, font);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, UiFontStyle font)
     {
         if (!Ready) return ApproxTextMeasurer.Instance.Measure(text, pixelSize, font);
         var f = Get(font, pixelSize, out bool builtin);

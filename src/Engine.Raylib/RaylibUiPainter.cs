@@ -96,7 +96,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Raylib_cs.Raylib.DrawTexturePro(t.tex, new Rectangle(0, 0, sprite.Width, sprite.Height), R(r), Vector2.Zero, 0f, C(tint));
     }
 
-    public void DrawText(string text, Vector2 topLeft, float pixelSize, UiFontStyle font, Engine.Color color)
+    public bool DrawsCharacters => true;
+
+    public void DrawText(string text, Vector2 topLeft, float pixelSize, UiFontStyle font, Engine.Color color) =>
+        DrawText(text.AsSpan(), topLeft, pixelSize, font, color);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, UiFontStyle font, Engine.Color color)
     {
         var f = _fonts.Get(font, pixelSize, out bool builtin);
         float px = MathF.Round(pixelSize);

@@ -1,4 +1,5 @@
 using System.Diagnostics.Tracing;
+using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 
 namespace Laneblaze.Bench.Game;
@@ -32,17 +33,22 @@ public sealed class AllocationTrace : EventListener
         using var run = new SimRun(world, mode);
         var phases = AllocationPhases.Install(run.Host, run.Physics);
         for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
+        var sites = new FrameAllocationTrace();
+        run.Host.Profiler = sites;
         trace._recording = true;
         phases.Recording = true;
         int frames = (int)(minutes * 60 / SimRun.Frame);
         for (int i = 0; i < frames; i++) run.RunFrame();
         phases.Recording = false;
         trace._recording = false;
+        run.Host.Profiler = null;
         Console.WriteLine($"bytes per frame by phase over {frames} frames (restarts included):");
         Console.WriteLine($"  input and the other systems' input hooks   {phases.EndOfFrame / (double)frames,8:F1}  (with rendering, end of frame, destroys, loads)");
         Console.WriteLine($"  fixed updates and routines                 {phases.FixedBehaviours / (double)frames,8:F1}");
         Console.WriteLine($"  physics step and its contact messages      {phases.Physics / (double)frames,8:F1}");
         Console.WriteLine($"  updates, routines, late updates            {phases.Frame / (double)frames,8:F1}");
+        Console.WriteLine($"bytes by call site over {frames} frames:");
+        Console.Write(sites.Describe());
         Console.WriteLine("allocation samples (about one per 100 KB) by type:");
         Thread.Sleep(500);
         lock (trace._byType)

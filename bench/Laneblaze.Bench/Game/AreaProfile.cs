@@ -7,18 +7,24 @@ namespace Laneblaze.Bench.Game;
 /// <summary>
 /// Where a headless run spends its time, by area of the game: each behaviour call is charged to
 /// the area of its type's namespace, the physics step to physics (its contact messages to
-/// "contact messages"), the interface system to UI.
+/// their receivers' areas), the interface system to UI.
 /// </summary>
 public sealed class AreaProfile : IFrameProfiler
 {
     private readonly Dictionary<Type, string> _areaOf = new();
     private readonly Dictionary<string, long> _ticks = new();
     private readonly PhysicsWorld _physics;
-    private long _physicsStep0;
+    private long _physicsStep0, _contactTicks;
 
     private AreaProfile(PhysicsWorld physics) => _physics = physics;
 
     public void Behaviour(Behaviour behaviour, long ticks) => Charge(AreaOf(behaviour.GetType()), ticks);
+
+    public void Contact(Behaviour behaviour, long ticks)
+    {
+        Charge(AreaOf(behaviour.GetType()), ticks);
+        _contactTicks += ticks;
+    }
 
     public void System(IEngineSystem system, long ticks)
     {
@@ -28,12 +34,14 @@ public sealed class AreaProfile : IFrameProfiler
             long step = _physics.StepTicks - _physicsStep0;
             _physicsStep0 = _physics.StepTicks;
             Charge("physics", step);
-            Charge("contact messages", Math.Max(0, ticks - step));
+            Charge("contact dispatch", Math.Max(0, ticks - step - _contactTicks));
+            _contactTicks = 0;
             return;
         }
         Charge(AreaOf(system.GetType()), ticks);
     }
 
+    public void Input(long ticks) => Charge("input", ticks);
     public void Routines(long ticks) => Charge("routines and invokes", ticks);
     public void Render(long ticks) => Charge("drawing", ticks);
     public void Housekeeping(long ticks) => Charge("starts, destroys, loads", ticks);
@@ -69,7 +77,7 @@ public sealed class AreaProfile : IFrameProfiler
         long wall = Stopwatch.GetTimestamp() - t0;
         run.Host.Profiler = null;
         long charged = p._ticks.Values.Sum();
-        p._ticks["frame loop, input, untimed"] = Math.Max(0, wall - charged);
+        p._ticks["frame loop and timing, untimed"] = Math.Max(0, wall - charged);
         Console.WriteLine($"where {minutes:0.#} game minutes go (after a one-minute warm-up), {wall / (double)Stopwatch.Frequency:F2} s wall, world {world}, {mode}:");
         foreach (var kv in p._ticks.OrderByDescending(k => k.Value))
             Console.WriteLine($"  {kv.Key,-36} {kv.Value / (double)wall,7:P1}  {kv.Value * 1e6 / Stopwatch.Frequency / frames,8:F1} µs/frame");

@@ -5,8 +5,6 @@ namespace Laneblaze.Bench.Game;
 /// <summary>Counts error lines (and keeps the first few) instead of printing every log line.</summary>
 public sealed class ErrorCounter : ILogSink, IDisposable
 {
-    // The camera's blend state announces itself at error level by design.
-    private const string ByDesign = "I am attached to game object named";
     private readonly ConsoleLogSink? _console;
 
     public int Errors { get; private set; }
@@ -21,7 +19,7 @@ public sealed class ErrorCounter : ILogSink, IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        if (level != LogLevel.Error || text.StartsWith(ByDesign, StringComparison.Ordinal)) return;
+        if (level != LogLevel.Error) return;
         Errors++;
         if (First.Count < 5 && !First.Contains(text)) First.Add(text);
     }

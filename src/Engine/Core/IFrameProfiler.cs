@@ -6,8 +6,14 @@ namespace Laneblaze.Engine;
 /// </summary>
 public interface IFrameProfiler
 {
+    /// <summary>Sampling input and latching the bindings, at the start of the frame.</summary>
+    void Input(long ticks);
+
     /// <summary>One Update, FixedUpdate or LateUpdate call of <paramref name="behaviour"/>.</summary>
     void Behaviour(Behaviour behaviour, long ticks);
+
+    /// <summary>One collision or trigger message to <paramref name="behaviour"/>, inside the physics system's fixed step.</summary>
+    void Contact(Behaviour behaviour, long ticks) { }
 
     /// <summary>One hook of an engine system (its fixed step includes the contact messages it sends).</summary>
     void System(IEngineSystem system, long ticks);

@@ -1150,6 +1150,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     private void Dispatch()
     {
+        _prof = _host.Profiler;
         try
         {
             for (int i = 0; i < _events.Count; i++)
@@ -1175,6 +1176,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
     }
 
+    // Told about every contact message while a step dispatches them (benchmarks only).
+    private static IFrameProfiler? _prof;
+
     private static void SendCollision(Collider self, Rigidbody? body, Collision data, byte kind)
     {
         var n = self._node;
@@ -1198,6 +1202,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         {
             if (n._destroyed || !n._activeInHierarchy) return;
             if (comps[i] is not Behaviour b || b._destroyed || b is Collider || b is Rigidbody) continue;
+            var prof = _prof;
+            long t0 = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 if (kind == Enter) b.OnCollisionEnter(data);
@@ -1208,6 +1214,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             {
                 Log.Exception(ex, $"{b.GetType().Name} collision callback on \"{n.name}\" failed");
             }
+            if (prof is not null) prof.Contact(b, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 
@@ -1218,6 +1225,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         {
             if (n._destroyed || !n._activeInHierarchy) return;
             if (comps[i] is not Behaviour b || b._destroyed || b is Collider || b is Rigidbody) continue;
+            var prof = _prof;
+            long t0 = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 if (kind == Enter) b.OnTriggerEnter(other);
@@ -1228,6 +1237,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             {
                 Log.Exception(ex, $"{b.GetType().Name} trigger callback on \"{n.name}\" failed");
             }
+            if (prof is not null) prof.Contact(b, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 

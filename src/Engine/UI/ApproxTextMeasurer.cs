@@ -15,7 +15,9 @@ public sealed class ApproxTextMeasurer : IUiTextMeasurer
 
     public int Version => 0;
 
-    public Vector2 Measure(string text, float pixelSize, UiFontStyle font)
+    public Vector2 Measure(string text, float pixelSize, UiFontStyle font) => Measure(text.AsSpan(), pixelSize, font);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, UiFontStyle font)
     {
         float w = 0f;
         float bold = font == UiFontStyle.Bold ? 1.08f : 1f;

@@ -35,4 +35,11 @@ public interface IUiPainter
 
     /// <summary>One line of text with its top-left at <paramref name="topLeft"/>.</summary>
     void DrawText(string text, Vector2 topLeft, float pixelSize, UiFontStyle font, Color color);
+
+    /// <summary>True when <see cref="DrawText(ReadOnlySpan{char}, Vector2, float, UiFontStyle, Color)"/> draws without making a string.</summary>
+    bool DrawsCharacters => false;
+
+    /// <summary>The same from characters (a number formatted into a buffer); painters that can, draw it without a string.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, UiFontStyle font, Color color) =>
+        DrawText(text.ToString(), topLeft, pixelSize, font, color);
 }

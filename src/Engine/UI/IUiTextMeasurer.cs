@@ -9,4 +9,7 @@ public interface IUiTextMeasurer
     int Version { get; }
 
     Vector2 Measure(string text, float pixelSize, UiFontStyle font);
+
+    /// <summary>The same from characters; measurers that can, measure them without a string.</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, UiFontStyle font) => Measure(text.ToString(), pixelSize, font);
 }

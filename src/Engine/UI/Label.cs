@@ -26,13 +26,21 @@ public sealed class Label : Graphic
     /// <summary>Line height as a multiple of the font's natural line height.</summary>
     public float lineSpacing = 1f;
 
+    // Numbers are formatted into a buffer and painted from it: a string is made only when someone reads text.
+    private char[]? _chars;
+    private int _charCount;
+    private bool _inChars;
+    // A small plain number shown from the buffer: its string, when one is wanted, comes from the shared table.
+    private int _small = -1;
+    private int _textVersion;
+
     // number formatting cache
     private long _lastNumber = long.MinValue;
     private string? _lastFormat;
     private double _lastDouble = double.NaN;
 
     // measurement cache
-    private string? _mText;
+    private int _mTextVersion = -1;
     private float _mSize = -1f;
     private UiFontStyle _mFont;
     private int _mVersion = -1;
@@ -50,14 +58,41 @@ public sealed class Label : Graphic
 
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_inChars)
+            {
+                _text = _small >= 0 ? SmallNumber(_small) : new string(_chars!, 0, _charCount);
+                _inChars = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, _text) || string.Equals(value, _text, StringComparison.Ordinal)) return;
+            if (!_inChars && (ReferenceEquals(value, _text) || string.Equals(value, _text, StringComparison.Ordinal))) return;
             _text = value;
+            _inChars = false;
+            _textVersion++;
             _lastFormat = null;
         }
+    }
+
+    /// <summary>The characters shown, without making a string of a formatted number.</summary>
+    public ReadOnlySpan<char> Chars => _inChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    private void SetFormatted(long value, string format)
+    {
+        _chars ??= new char[48];
+        if (value.TryFormat(_chars, out _charCount, format, CultureInfo.InvariantCulture)) _inChars = true;
+        else { _text = value.ToString(format, CultureInfo.InvariantCulture); _inChars = false; }
+    }
+
+    private void SetFormatted(double value, string format)
+    {
+        _chars ??= new char[48];
+        if (value.TryFormat(_chars, out _charCount, format, CultureInfo.InvariantCulture)) _inChars = true;
+        else { _text = value.ToString(format, CultureInfo.InvariantCulture); _inChars = false; }
     }
 
     /// <summary>Shows a whole number with thousands separators ("1,234,567"), formatting only when it changes.</summary>
@@ -67,10 +102,10 @@ public sealed class Label : Graphic
     public void SetValue(long value, string format)
     {
         if (value == _lastNumber && ReferenceEquals(format, _lastFormat)) return;
-        // Counters and speeds change every few frames; small plain numbers come from a shared table.
-        _text = value is >= 0 and < SmallNumberCount && (format == "0" || format == "n0" || format == "D")
-            ? SmallNumber((int)value)
-            : value.ToString(format, CultureInfo.InvariantCulture);
+        // Counters and speeds change every few frames: formatted into the buffer, no string made.
+        SetFormatted(value, format);
+        _small = _inChars && value is >= 0 and < SmallNumberCount && (format == "0" || format == "n0" || format == "D") ? (int)value : -1;
+        _textVersion++;
         _lastNumber = value;
         _lastFormat = format;
         _lastDouble = double.NaN;
@@ -80,7 +115,9 @@ public sealed class Label : Graphic
     public void SetValue(double value, string format)
     {
         if (value.Equals(_lastDouble) && ReferenceEquals(format, _lastFormat)) return;
-        _text = value.ToString(format, CultureInfo.InvariantCulture);
+        SetFormatted(value, format);
+        _small = -1;
+        _textVersion++;
         _lastDouble = value;
         _lastFormat = format;
         _lastNumber = long.MinValue;
@@ -97,14 +134,14 @@ public sealed class Label : Graphic
     /// <summary>Size of the text on one line, in pixels at <paramref name="pixelSize"/>; cached.</summary>
     public Vector2 Measure(IUiTextMeasurer m, float pixelSize)
     {
-        if (ReferenceEquals(_mText, _text) && _mSize == pixelSize && _mFont == font && _mVersion == m.Version && ReferenceEquals(_mMeasurer, m))
+        if (_mTextVersion == _textVersion && _mSize == pixelSize && _mFont == font && _mVersion == m.Version && ReferenceEquals(_mMeasurer, m))
             return _mResult;
-        _mText = _text;
+        _mTextVersion = _textVersion;
         _mSize = pixelSize;
         _mFont = font;
         _mVersion = m.Version;
         _mMeasurer = m;
-        _mResult = m.Measure(_text, pixelSize, font);
+        _mResult = m.Measure(Chars, pixelSize, font);
         return _mResult;
     }
 
@@ -121,7 +158,9 @@ public sealed class Label : Graphic
 
     protected internal override void OnPaint(IUiPainter p, in UiPaintContext ctx)
     {
-        if (_text.Length == 0) return;
+        if (Chars.Length == 0) return;
+        // A painter that takes only strings gets one, made once per change.
+        string? whole = p.DrawsCharacters && _inChars ? null : text;
         var col = DrawColor(ctx.Alpha);
         if (col.a <= 0f) return;
         var r = ctx.Rect;
@@ -138,7 +177,7 @@ public sealed class Label : Graphic
             }
             float x = r.x + (r.width - size.X) * LayoutGroup.AlignFactorX(alignment);
             float y = r.y + (r.height - size.Y) * LayoutGroup.AlignFactorY(alignment);
-            DrawLine(p, _text, new Vector2(MathF.Round(x), MathF.Round(y)), px, ctx, col);
+            DrawLine(p, whole, Chars, new Vector2(MathF.Round(x), MathF.Round(y)), px, ctx, col);
             return;
         }
 
@@ -150,16 +189,17 @@ public sealed class Label : Graphic
         {
             var w = m.Measure(lines[i], px, font).X;
             float x = r.x + (r.width - w) * LayoutGroup.AlignFactorX(alignment);
-            DrawLine(p, lines[i], new Vector2(MathF.Round(x), MathF.Round(y0 + i * lineH)), px, ctx, col);
+            DrawLine(p, lines[i], default, new Vector2(MathF.Round(x), MathF.Round(y0 + i * lineH)), px, ctx, col);
         }
     }
 
-    private void DrawLine(IUiPainter p, string s, Vector2 pos, float px, in UiPaintContext ctx, Color col)
+    // Drawn from the string when there is one, else from the characters.
+    private void DrawLine(IUiPainter p, string? str, ReadOnlySpan<char> chars, Vector2 pos, float px, in UiPaintContext ctx, Color col)
     {
         if (shadowColor.a > 0f)
         {
             var sc = shadowColor.WithAlpha(shadowColor.a * ctx.Alpha * _tint.a);
-            p.DrawText(s, pos + new Vector2(MathF.Round(shadowOffset.X * ctx.Scale), MathF.Round(shadowOffset.Y * ctx.Scale)), px, font, sc);
+            Text(p, str, chars, pos + new Vector2(MathF.Round(shadowOffset.X * ctx.Scale), MathF.Round(shadowOffset.Y * ctx.Scale)), px, font, sc);
         }
         if (outlineWidth > 0f && outlineColor.a > 0f)
         {
@@ -167,22 +207,29 @@ public sealed class Label : Graphic
             float o = MathF.Max(1f, MathF.Round(outlineWidth * ctx.Scale));
             for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
-                    if (dx != 0 || dy != 0) p.DrawText(s, pos + new Vector2(dx * o, dy * o), px, font, oc);
+                    if (dx != 0 || dy != 0) Text(p, str, chars, pos + new Vector2(dx * o, dy * o), px, font, oc);
         }
-        p.DrawText(s, pos, px, font, col);
+        Text(p, str, chars, pos, px, font, col);
+    }
+
+    private static void Text(IUiPainter p, string? str, ReadOnlySpan<char> chars, Vector2 pos, float px, UiFontStyle font, Color c)
+    {
+        if (str is not null) p.DrawText(str, pos, px, font, c);
+        else p.DrawText(chars, pos, px, font, c);
     }
 
     /// <summary>Splits the text into lines that fit <paramref name="width"/> pixels; cached until something changes.</summary>
     public IReadOnlyList<string> Wrap(IUiTextMeasurer m, float px, float width)
     {
-        if (ReferenceEquals(_wText, _text) && _wSize == px && _wWidth == width && _wFont == font && _wVersion == m.Version) return _lines;
-        _wText = _text;
+        var text = this.text;
+        if (ReferenceEquals(_wText, text) && _wSize == px && _wWidth == width && _wFont == font && _wVersion == m.Version) return _lines;
+        _wText = text;
         _wSize = px;
         _wWidth = width;
         _wFont = font;
         _wVersion = m.Version;
         _lines.Clear();
-        foreach (var para in _text.Split('\n'))
+        foreach (var para in text.Split('\n'))
         {
             var words = para.Split(' ');
             string cur = "";

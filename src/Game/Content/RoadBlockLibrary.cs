@@ -5,9 +5,9 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Content;
 
 /// <summary>
-/// Where the streamer gets a world's road blocks. The catalogue names ambients and blocks; this
-/// library builds them (once per world and host) and supplies every authored ambient and its stage
-/// cycle, so each world always has all of its places even when the catalogue lists fewer.
+/// Where the streamer gets a world's road and look. The catalogue names a world's ambients, their
+/// blocks and its stages, and gives its sky, fog and palette; this library builds the named blocks
+/// (once per world and host) and reports, naming the world and the field, what it cannot use.
 /// </summary>
 public static class RoadBlockLibrary
 {
@@ -24,80 +24,112 @@ public static class RoadBlockLibrary
             _worlds.Clear();
             _reported.Clear();
         }
-        var theme = WorldThemes.Get(world);
-        if (_worlds.TryGetValue(theme.id, out var road) && road.IsAlive) return road;
-        road = new WorldRoad(host, theme);
-        _worlds[theme.id] = road;
+        if (_worlds.TryGetValue(world, out var road) && road.IsAlive) return road;
+        road = new WorldRoad(host, WorldThemes.Get(world));
+        _worlds[world] = road;
         return road;
     }
 
-    /// <summary>A world's ambients: every authored one, each with its blocks; catalogue names are checked against them.</summary>
+    /// <summary>
+    /// A world's ambients in catalogue order (ambient i is WORLD_CHUNK_i+1). Without a catalogue list,
+    /// every built ambient with all its blocks. A block name the road does not have is reported and
+    /// skipped; an ambient left with no blocks, or an opening or closing block not given, takes the ones
+    /// built for it.
+    /// </summary>
     public static List<EndlessTrack.TrackData> ResolveAmbients(int world, List<AmbientTrackData>? catalogue)
     {
         var road = Get(world);
         var result = new List<EndlessTrack.TrackData>();
-        for (int i = 0; i < road.designs.Count; i++) result.Add(road.Ambient(i));
-        if (catalogue is null) return result;
-        foreach (var a in catalogue)
+        if (catalogue is null || catalogue.Count == 0)
         {
-            int idx = (int)a.trackStartID;
-            Check(road, a.startBlock);
-            Check(road, a.endBlock);
-            foreach (var n in a.blocks) Check(road, n);
-            if (idx < 0 || idx >= result.Count) Report("World " + world + " lists ambient " + a.trackStartID + ", which its road does not have; ignored.");
+            for (int i = 0; i < road.designs.Count; i++) result.Add(road.Ambient(i));
+            return result;
+        }
+        for (int i = 0; i < catalogue.Count && i < road.designs.Count; i++)
+        {
+            var a = catalogue[i];
+            string field = $"trackInfo.trackDataList[{i}]";
+            if ((int)a.trackStartID != i)
+                Report(road, field + ".trackStartID", $"{a.trackStartID}, but ambients are numbered by their place in the list; it is taken as {(TrackID)i}");
+            var built = road.Ambient(i);
+            var blocks = new List<EndlessBlock?>();
+            for (int k = 0; k < a.blocks.Count; k++)
+            {
+                var b = Lookup(road, a.blocks[k], $"{field}.blocks[{k}]");
+                if (b is not null) blocks.Add(b);
+            }
+            if (blocks.Count == 0)
+            {
+                Report(road, field + ".blocks", "no road block the world has is listed; the ambient's own blocks are used");
+                blocks.AddRange(built.blocks);
+            }
+            result.Add(new EndlessTrack.TrackData
+            {
+                trackStartID = (TrackID)i,
+                startBlock = Lookup(road, a.startBlock, field + ".startBlock") ?? built.startBlock,
+                endBlock = Lookup(road, a.endBlock, field + ".endBlock") ?? built.endBlock,
+                blocks = blocks.ToArray(),
+            });
         }
         return result;
     }
 
-    private static void Check(WorldRoad road, string? name)
+    private static EndlessBlock? Lookup(WorldRoad road, string? name, string field)
     {
-        if (string.IsNullOrEmpty(name) || road.Find(name) is not null) return;
-        Report("World \"" + road.theme.name + "\": road block \"" + name + "\" is unknown; the world's own blocks are used.");
+        if (string.IsNullOrEmpty(name)) return null;
+        var b = road.Find(name);
+        if (b is null) Report(road, field, $"road block \"{name}\" is unknown; skipped");
+        return b;
     }
 
-    private static void Report(string text)
+    private static void Report(WorldRoad road, string field, string text)
     {
-        if (_reported.Add(text)) Log.Warning(text);
+        string line = $"World {road.theme.id} \"{road.theme.name}\", {field}: {text}.";
+        if (_reported.Add(line)) Log.Warning(line);
     }
 
     /// <summary>
-    /// The world's stage cycle: the catalogue's when it reaches every ambient (and names only real
-    /// ones), else the authored cycle, so no ambient of a world is left unvisited.
+    /// The world's stage cycle as the catalogue gives it. An ambient id the world does not have is
+    /// reported and left out, a stage left with no ambient is dropped, and a cycle left empty becomes
+    /// one stage of the first ambient. An unchanged cycle is the catalogue's own list.
     /// </summary>
     public static List<StageConfiguration> ResolveStages(int world, List<StageConfiguration>? catalogue, int ambientCount)
     {
-        if (catalogue is not null && catalogue.Count > 0 && Covers(catalogue, ambientCount)) return catalogue;
-        return AuthoredStages(world);
+        var road = Get(world);
+        if (catalogue is null || catalogue.Count == 0) return new List<StageConfiguration> { Configurations.TrackData.NewStage() };
+        List<StageConfiguration>? fixedUp = null;
+        for (int i = 0; i < catalogue.Count; i++)
+        {
+            var s = catalogue[i];
+            List<TrackID>? ids = null;
+            for (int j = 0; j < s.ambientIdList.Count; j++)
+            {
+                int idx = EndlessTrack.MapAmbient((int)s.ambientIdList[j]);
+                if (idx >= 0 && idx < ambientCount) { ids?.Add(s.ambientIdList[j]); continue; }
+                Report(road, $"trackInfo.stageConfiguration[{i}].ambientIdList[{j}]", $"{s.ambientIdList[j]} is not one of the world's {ambientCount} ambients; left out");
+                if (ids is null) { ids = new List<TrackID>(); for (int k = 0; k < j; k++) ids.Add(s.ambientIdList[k]); }
+            }
+            if (ids is null && s.ambientIdList.Count > 0)
+            {
+                fixedUp?.Add(s);
+                continue;
+            }
+            if (fixedUp is null) { fixedUp = new List<StageConfiguration>(); for (int k = 0; k < i; k++) fixedUp.Add(catalogue[k]); }
+            if (ids is { Count: > 0 })
+                fixedUp.Add(new StageConfiguration(ids, s.minDurationInMeters, s.maxDurationInMeters, s.minSingleAmbientDurationInMeters, s.maxSingleAmbientDurationInMeters));
+            else Report(road, $"trackInfo.stageConfiguration[{i}]", "names no ambient of the world; the stage is dropped");
+        }
+        if (fixedUp is null) return catalogue;
+        if (fixedUp.Count == 0) fixedUp.Add(Configurations.TrackData.NewStage());
+        return fixedUp;
     }
 
+    /// <summary>The stage cycle of a catalogue world, checked against its ambients.</summary>
     public static List<StageConfiguration> AuthoredStages(int world)
     {
-        var theme = WorldThemes.Get(world);
-        var list = new List<StageConfiguration>();
-        foreach (var (ambients, min, max, smin, smax) in theme.stages)
-        {
-            var ids = new List<TrackID>();
-            foreach (int a in ambients) ids.Add((TrackID)a);
-            list.Add(new StageConfiguration(ids, min, max, smin, smax));
-        }
-        return list;
-    }
-
-    private static bool Covers(List<StageConfiguration> stages, int ambientCount)
-    {
-        var seen = new bool[ambientCount];
-        foreach (var s in stages)
-        {
-            if (s is null || s.ambientIdList.Count == 0) return false;
-            foreach (var id in s.ambientIdList)
-            {
-                int idx = EndlessTrack.MapAmbient((int)id);
-                if (idx < 0 || idx >= ambientCount) return false;
-                seen[idx] = true;
-            }
-        }
-        foreach (bool b in seen) if (!b) return false;
-        return true;
+        var info = Configurations.Instance.GetWorld(world);
+        int ambients = ResolveAmbients(world, info.trackInfo.trackDataList).Count;
+        return ResolveStages(world, info.trackInfo.stageConfiguration, ambients);
     }
 
     /// <summary>The block that stands in when an ambient has none: the world's first plain straight.</summary>
@@ -107,13 +139,17 @@ public static class RoadBlockLibrary
         return road.designs.Count > 0 ? road.Find(road.designs[0].ordinary[0].name) : null;
     }
 
-    /// <summary>Sky, fog and ambient light of a world.</summary>
+    /// <summary>Sky, fog and ambient light of a world: colours from the catalogue, distances and light by day or night.</summary>
     public static void ApplyWorldLook(int world)
     {
         var t = WorldThemes.Get(world);
-        RenderSettings.skybox = Material.Sky(t.skyTop, t.horizon, t.ground * 0.8f, t.name + " sky");
+        var c = Configurations.Instance;
+        var info = world >= 0 && world < c.worldInfo.Count ? c.worldInfo[world] : null;
+        var top = info?.skyboxMat?.topColor ?? t.skyTop;
+        var horizon = info?.skyboxMat?.horizonColor ?? t.horizon;
+        RenderSettings.skybox = Material.Sky(top, horizon, t.ground * 0.8f, t.name + " sky");
         RenderSettings.fog = true;
-        RenderSettings.fogColor = t.horizon;
+        RenderSettings.fogColor = info?.fogColor ?? t.horizon;
         RenderSettings.fogStartDistance = t.night ? 60f : 90f;
         RenderSettings.fogEndDistance = t.night ? 320f : 420f;
         RenderSettings.ambientLight = t.night ? new Color(0.30f, 0.30f, 0.45f) : new Color(0.55f, 0.58f, 0.66f);

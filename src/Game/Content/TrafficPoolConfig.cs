@@ -14,7 +14,7 @@ public static class TrafficPoolConfig
         var list = new List<PoolData>
         {
             new(ObjectType.BonusCoin, 30, CollectibleTemplates.For(ObjectType.BonusCoin)),
-            new(ObjectType.BonusCoinSpecial, 14, CollectibleTemplates.For(ObjectType.BonusCoinSpecial)),
+            new(ObjectType.BonusCoinSpecial, 30, CollectibleTemplates.For(ObjectType.BonusCoinSpecial)),
             new(ObjectType.BonusMagnet, 3, CollectibleTemplates.For(ObjectType.BonusMagnet)),
             new(ObjectType.BonusShield, 3, CollectibleTemplates.For(ObjectType.BonusShield)),
             new(ObjectType.BonusNitro, 4, CollectibleTemplates.For(ObjectType.BonusNitro)),
@@ -24,16 +24,16 @@ public static class TrafficPoolConfig
             new(ObjectType.Helicopter, 1, PoliceTemplates.Helicopter()),
             new(ObjectType.Checkpoint, 2, RoadTemplates.Checkpoint()),
             new(ObjectType.RoadBlocker, 4, RoadTemplates.RoadBlocker()),
-            new(ObjectType.JumpyTrailer, 2, TrailerTemplates.JumpyTrailer()),
-            new(ObjectType.SwitchTrailer, 2, TrailerTemplates.SwitchTrailer()),
+            // the carrier trucks are one kind: half of them have a bare ramp, half carry a special vehicle
+            new(ObjectType.JumpyTrailer, 2, TrailerTemplates.JumpyTrailer(), TrailerTemplates.SwitchTrailer()),
         };
         Effect(list, ObjectType.PickupNitro, 3);
         Effect(list, ObjectType.PickupCoins, 10);
         Effect(list, ObjectType.PickupMagnet, 2);
         Effect(list, ObjectType.PickupShield, 2);
         Effect(list, ObjectType.CarExplosion, 6);
-        Effect(list, ObjectType.Explosion, 8);
-        Effect(list, ObjectType.Smoke, 8);
+        Effect(list, ObjectType.Explosion, 12);
+        Effect(list, ObjectType.Smoke, 14);
         Effect(list, ObjectType.Sparks, 8);
         Effect(list, ObjectType.FrontCollision, 3);
         Effect(list, ObjectType.SideCollision, 3);

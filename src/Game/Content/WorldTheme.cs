@@ -23,6 +23,11 @@ public sealed class WorldTheme
     public bool snow;
     public List<AmbientTheme> ambients = new();
 
-    /// <summary>Stage cycle of the world: stage durations in metres and their ambients.</summary>
-    public List<(int[] ambients, float min, float max, float singleMin, float singleMax)> stages = new();
+    /// <summary>A copy with its own ambient list, to dress with a catalogue entry.</summary>
+    public WorldTheme Clone()
+    {
+        var t = (WorldTheme)MemberwiseClone();
+        t.ambients = new List<AmbientTheme>(ambients);
+        return t;
+    }
 }

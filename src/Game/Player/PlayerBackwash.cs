@@ -54,7 +54,8 @@ public sealed class PlayerBackwash : Behaviour
 
     protected override void Awake()
     {
-        ignoreLayers = LayerMask.GetMask("Ignore Raycast", "Blocks", "Bonus", "Player");
+        // Vehicles only: the checkpoint gate's trigger layer would otherwise count every gate as a draft.
+        ignoreLayers = LayerMask.GetMask("Ignore Raycast", "Blocks", "Bonus", "Player", "Triggers");
     }
 
     protected override void Start()
@@ -104,7 +105,7 @@ public sealed class PlayerBackwash : Behaviour
         float ahead = car.WrongDirection ? RAY_AHEAD_WRONG_DIRECTION : RAY_AHEAD;
         var origin = car.transform.position + new Vector3(0f, 1f, ahead);
         float length = PlayerMovement.testMode ? forwardDistance : RAY_LENGTH;
-        return Physics.Raycast(origin, Vector3.UnitZ, out var hit, length, ~ignoreLayers) ? hit.collider : null;
+        return Physics.Raycast(origin, Vector3.UnitZ, out var hit, length, ~ignoreLayers, QueryTriggerInteraction.Ignore) ? hit.collider : null;
     }
 
     /// <summary>One detector step after the gate, given what the ray ahead found.</summary>

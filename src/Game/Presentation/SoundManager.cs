@@ -155,7 +155,13 @@ public sealed class SoundManager : Singleton<SoundManager>
         // The pooled effect sources live at the scene root, outside the set; they follow the switch too.
         foreach (var fx in fxSources) fx.s.mute = !soundsOn;
         if (skidMarksAudio is not null) skidMarksAudio.mute = !soundsOn;
+        // Sources played through here may live outside the set too (pooled police sirens): they follow
+        // the switch both ways, or a siren muted while sounds were off would stay muted.
+        _played.RemoveWhere(src => !EngineObject.Exists(src));
+        foreach (var src in _played) src.mute = !soundsOn;
     }
+
+    private readonly HashSet<AudioSource> _played = new();
 
     public void UpdateMusicOnOff()
     {
@@ -390,6 +396,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void PlaySource(AudioSource source, bool bPlayInPause)
     {
+        _played.Add(source);
         if (!MasterPaused)
         {
             source.time = 0f;

@@ -31,7 +31,7 @@ public sealed class ReckonState : Behaviour
     {
         fsm = GetComponent<FiniteStateMachine>();
         player = Host.FindWithTag(Initializer.PLAYER);
-        Log.Error(string.Format("I am attached to game object named {0}", node.name));
+        Log.Message(string.Format("I am attached to game object named {0}", node.name));
     }
 
     private void OnInterpolateStateEnter(float time)

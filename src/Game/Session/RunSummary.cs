@@ -51,6 +51,10 @@ public sealed class RunSummary
     public int Crashes => _crashes.Total;
     public int NitroUsed => _nitro.Total;
     public int BlocksStreamed => _blocks.Total;
+    /// <summary>Carrier-truck ramps taken.</summary>
+    public int Jumps => _jumps.Total;
+    /// <summary>Special vehicles taken over from the trucks.</summary>
+    public int VehicleChanges => _vehicleChanges.Total;
     /// <summary>The camera view in use at the end (1 to 3).</summary>
     public int Camera { get; private set; } = 1;
     /// <summary>How it ended: "crash" or "time" when the last run had ended by itself, else "frames" or "quit".</summary>
@@ -58,7 +62,7 @@ public sealed class RunSummary
 
     private double _distanceBanked, _runDistance;
     private int _displayedBanked, _runDisplayed;
-    private Tally _coins, _checkpoints, _drafts, _crashes, _nitro, _blocks;
+    private Tally _coins, _checkpoints, _drafts, _crashes, _nitro, _blocks, _jumps, _vehicleChanges;
     private int _racesSeen, _finishesSeen;
     private bool _ended, _endedByCrash;
     private EndlessTrack? _track;
@@ -107,6 +111,8 @@ public sealed class RunSummary
         _drafts.Read(gp.backwashRunCount);
         _crashes.Read(gp.HitsRunCount);
         _nitro.Read(gp.NitroActivations);
+        _jumps.Read(gp.RampJumps);
+        _vehicleChanges.Read(gp.VehicleChanges);
     }
 
     /// <summary>Closes the summary; <paramref name="processEnd"/> is "frames" or "quit", used unless the last run had ended.</summary>
@@ -145,6 +151,8 @@ public sealed class RunSummary
         w.WriteNumber("nitroUsed", NitroUsed);
         w.WriteString("endReason", EndReason);
         w.WriteNumber("blocksStreamed", BlocksStreamed);
+        w.WriteNumber("jumps", Jumps);
+        w.WriteNumber("vehicleChanges", VehicleChanges);
         w.WriteNumber("camera", Camera);
         // counts added later go here
     }

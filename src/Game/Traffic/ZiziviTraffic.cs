@@ -41,6 +41,8 @@ public sealed class ZiziviTraffic : Behaviour
     private bool _loggedSpacing;
 
     public float CurrentMinDistance { get; private set; }
+    /// <summary>Vehicles placed since creation, bonus cars included.</summary>
+    public int VehiclesPlaced { get; private set; }
     public float CurrentMaxDistance { get; private set; }
 
     private bool ModeAllows => !onlyInFreeRide || (Initializer.HasInstance && Initializer.Instance!.gameMode == TrafficGameMode.FreeRide);
@@ -161,6 +163,7 @@ public sealed class ZiziviTraffic : Behaviour
             v.OnReset();
         }
         opponents.Add(o);
+        VehiclesPlaced++;
     }
 
     private void EnsurePools()

@@ -45,9 +45,9 @@ public sealed class AutoPilotSession : IDisposable
         Host = new GameHost(_dir, new PreferenceStore(Path.Combine(_dir, "prefs.json")));
     }
 
-    public void Start(int world, TrafficGameMode mode, int seed, CarID car = CarID.Car1)
+    public void Start(int world, TrafficGameMode mode, int seed, CarID car = CarID.Car1, bool takeTrucks = false)
     {
-        GameScene.Register(Host, new GameSceneOptions { World = world, Mode = mode, Car = car, QuickRace = true, Autopilot = true, Seed = seed, RunOverlay = false });
+        GameScene.Register(Host, new GameSceneOptions { World = world, Mode = mode, Car = car, QuickRace = true, Autopilot = true, AimForTrucks = takeTrucks, Seed = seed });
         Host.LoadSceneNow(GameScene.BuildIndex);
         Race = Host.FindObjectOfType<QuickRace>()!;
         Assert.NotNull(Race);
@@ -199,7 +199,6 @@ public sealed class AutoPilotSession : IDisposable
 
     /// <summary>
     /// Keeps error lines only (distinct, bounded), so a long run does not grow the log it is checked by.
-    /// The camera's blend state announces itself at error level by design; that line is not a fault.
     /// </summary>
     private sealed class ErrorSink : ILogSink, IDisposable
     {
@@ -211,7 +210,7 @@ public sealed class AutoPilotSession : IDisposable
 
         public void Write(LogLevel level, string text)
         {
-            if (level != LogLevel.Error || text.StartsWith("I am attached to game object named", StringComparison.Ordinal)) return;
+            if (level != LogLevel.Error) return;
             lock (_lines)
                 if (_lines.Count < 50 && _seen.Add(text)) _lines.Add(text);
         }

@@ -34,9 +34,8 @@ public sealed class QuickRaceTests : IDisposable
         return _host.FindObjectOfType<QuickRace>()!;
     }
 
-    // The blend state announces itself at error level by design; everything else is a real error.
     private string[] Errors() => _log.Entries
-        .Where(e => e.Level == LogLevel.Error && !e.Text.StartsWith("I am attached to game object named", StringComparison.Ordinal))
+        .Where(e => e.Level == LogLevel.Error)
         .Select(e => e.Text).Distinct().ToArray();
 
     /// <summary>Runs until the run is over or the time is up; returns the furthest z the car reached.</summary>
