@@ -101,10 +101,11 @@ public static class Program
             try
             {
                 var display = DisplaySettings.Load(host.Prefs, options);
+                var size = DisplaySettings.WindowSize(host.Prefs, options);
                 window = RaylibWindow.Open(host, new RaylibWindowSettings
                 {
-                    Width = options.Width,
-                    Height = options.Height,
+                    Width = size.Width,
+                    Height = size.Height,
                     Fullscreen = display.Fullscreen,
                     VSync = display.VSync,
                     TargetFrameRate = display.TargetFps,
@@ -131,6 +132,11 @@ public static class Program
             RaylibAudioBackend.Install(host);
             MeshUpload.Handler = window.Renderer.UploadAhead;
             Application.UrlOpener = OpenInBrowser;
+            var w = window;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = w.SetFullscreen;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = w.SetVSync;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = w.SetSize;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = () => w.IsFullscreen;
         }
 
         var caption = new RaylibTextOverlay();
@@ -157,6 +163,10 @@ public static class Program
             RaylibOverlays.Unregister(caption);
             MeshUpload.Handler = null;
             Application.UrlOpener = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = null;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = null;
             host.Shutdown();
             RaylibUiBackend.Uninstall();
             RaylibFonts.UnloadAll();

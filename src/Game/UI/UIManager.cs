@@ -286,6 +286,12 @@ public sealed class UIManager : Singleton<UIManager>
             HidePrivacyNotice();
             return;
         }
+        // Escape while a key row waits for its new key keeps the old one and nothing else
+        if (popupsMan?.settings?.keys is { IsWaiting: true } keys && keys.isActiveAndEnabled)
+        {
+            keys.CancelWait();
+            return;
+        }
         // the daily bonus and the garage's rank ladder lie over the page: back closes them first
         if (_currPage != UIScreens.PopupScreen && dailyBonusPage is { } bonus && bonus.node.activeSelf)
         {
