@@ -26,7 +26,7 @@ public sealed class BoosterManager : Behaviour
     public Label? boosterInfoDescText;
     public UiIcon[] boosterSp = { UiIcon.NitroFlame, UiIcon.Shield, UiIcon.Magnet, UiIcon.Coin, UiIcon.Clock };
     /// <summary>Coin price per booster type; sized to what one run pays (see the economy note beside the garage prices).</summary>
-    public int[] boostersPrices = { 300, 200, 250, 500, 150 };
+    public int[] boostersPrices = { 1500, 1000, 1200, 2500, 800 };
     public List<Booster> boosters = new();
     public Label? coinsText;
     public Label? messageText;

@@ -16,8 +16,9 @@ public static class DailyBonus
     public const string DAY_INDEX = "DAILY_BONUS_DAY";
 
     /// <summary>Whether a bonus is due on <paramref name="today"/> (local time) and the index of its reward.</summary>
-    public static (bool due, int dayIndex) Check(PreferenceStore store, DateTime today, int rewardCount)
+    public static (bool due, int dayIndex) Check(DateTime today, int rewardCount)
     {
+        var store = GameHost.Current.Prefs;
         if (rewardCount <= 0) return (false, 0);
         var last = LevelManager.GetUtcDate(LAST_CLAIM).Date;
         int lastIndex = store.GetInt(DAY_INDEX, -1);
@@ -33,9 +34,10 @@ public static class DailyBonus
     /// Pays the bonus due on <paramref name="today"/> and records the claim, in one flush with the coins.
     /// Returns the coins paid (0 when nothing is due).
     /// </summary>
-    public static int Claim(PlayerDataPersistant profile, PreferenceStore store, DateTime today, IReadOnlyList<int> rewards)
+    public static int Claim(PlayerDataPersistant profile, DateTime today, IReadOnlyList<int> rewards)
     {
-        var (due, index) = Check(store, today, rewards.Count);
+        var store = GameHost.Current.Prefs;
+        var (due, index) = Check(today, rewards.Count);
         if (!due) return 0;
         int reward = Math.Max(0, rewards[index]);
         profile.Coins += reward;

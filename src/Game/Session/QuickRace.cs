@@ -2,6 +2,7 @@ using System.Collections;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
+using Laneblaze.Game.Progression;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.UI;
 
@@ -64,6 +65,12 @@ public sealed class QuickRace : Behaviour
         _raceLive = false;
 
         if (Initializer.Instance is { } init) init.CurrentWorld = world;
+        // the screen's mission panel: the stored mission is the run's, hidden in free ride
+        if (MissionManager.HasInstance && MissionManager.Instance is { } missions)
+        {
+            if (Initializer.HasInstance && Initializer.Instance?.gameMode == TrafficGameMode.FreeRide) missions.HideMission();
+            else missions.FillMissionData();
+        }
         gp.node.SendMessage(GameMessages.ReactivatePlayer, SendMessageOptions.RequireReceiver);
         gp.ResetRunParameter();
         // loading the world ends with the booster screen's level-loaded steps (the car is created there)

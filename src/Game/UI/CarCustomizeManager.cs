@@ -80,7 +80,9 @@ public sealed class CarCustomizeManager : Behaviour
     {
         var profile = PlayerDataPersistant.Instance;
         var car = CarId;
-        bool owned = profile.TryGetPlayerData(car, out var record) && record.owned;
+        // before the profile has loaded there is nothing to show
+        if (!profile.TryGetPlayerData(car, out var record)) return;
+        bool owned = record.owned;
         for (int i = 0; i < upgrades.Count; i++)
             upgrades[i].SetProgress(profile.GetCarUpgradeValue(car, i), profile.GetMaxValue(car, i), owned);
         var preview = Preview;
@@ -89,14 +91,14 @@ public sealed class CarCustomizeManager : Behaviour
             for (int i = 0; i < colorItems.Count; i++)
             {
                 var c = preview is not null && i < preview.carClrs.Length ? preview.carClrs[i] : Color.White;
-                colorItems[i].SetColorValue(c, i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Color, i), i == record!.currClr);
+                colorItems[i].SetColorValue(c, i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Color, i), i == record.currClr);
             }
             for (int i = 0; i < stickerItems.Count; i++)
                 stickerItems[i].SetItemImage(StickerSwatches[i % StickerSwatches.Length], CarCatalog.StickerNames[i % CarCatalog.StickerNames.Length],
-                    i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Sticker, i), i == record!.currSticker);
+                    i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Sticker, i), i == record.currSticker);
             for (int i = 0; i < rimItems.Count; i++)
                 rimItems[i].SetItemImage(RimSwatches[i % RimSwatches.Length], CarCatalog.RimNames[i % CarCatalog.RimNames.Length],
-                    i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Rim, i), i == record!.currRim);
+                    i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Rim, i), i == record.currRim);
         }
         ResetValues();
         for (int i = 0; i < carPreviews.Length; i++)

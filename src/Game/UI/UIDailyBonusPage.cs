@@ -36,7 +36,7 @@ public sealed class UIDailyBonusPage : Behaviour
     public void HighlightCurrentBonus()
     {
         var rewards = Rewards;
-        (due, currDayIndx) = DailyBonus.Check(Host.Prefs, clock(), rewards.Length);
+        (due, currDayIndx) = DailyBonus.Check(clock(), rewards.Length);
         int prize = rewards.Length > 0 ? rewards[Math.Clamp(currDayIndx, 0, rewards.Length - 1)] : 0;
         title.text = due ? string.Format(TITLE, GameUtils.GetValueFormated(prize)) : "DAILY BONUS COLLECTED";
         note.text = due ? "Come back tomorrow for day " + (currDayIndx + 2 > rewards.Length ? 1 : currDayIndx + 2) + " — miss a day and it starts again"
@@ -54,7 +54,7 @@ public sealed class UIDailyBonusPage : Behaviour
     public void DailyItemClicked()
     {
         ShopNavigation.Click();
-        DailyBonus.Claim(PlayerDataPersistant.Instance, Host.Prefs, clock(), Rewards);
+        DailyBonus.Claim(PlayerDataPersistant.Instance, clock(), Rewards);
         if ((uint)currDayIndx < (uint)bonusObj.Count) bonusObj[currDayIndx].node.localScale = Vector3.One;
         ShopNavigation.UpdateCoins();
         SetActive(false);

@@ -224,7 +224,7 @@ public sealed class UIGaragePage : Behaviour
         if (_bonusChecked) return;
         _bonusChecked = true;
         var rewards = Configurations.Instance.dailyRewardPrices;
-        if (DailyBonus.Check(Host.Prefs, DateTime.Now, rewards.Length).due) ShopNavigation.ShowDailyBonus();
+        if (DailyBonus.Check(DateTime.Now, rewards.Length).due) ShopNavigation.ShowDailyBonus();
     }
 
     public static UIGaragePage Build(Node parent)
