@@ -141,4 +141,28 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(total, next.TotalScore);
         Assert.Equal(1, _host.Prefs.GetInt(MissionManager.CURRENT_MISSION, -1));
     }
+
+    [Fact]
+    public void QuittingFromThePausePopupLeavesTheGarageClearAndTheClockRunning()
+    {
+        var ui = Launch();
+        var shop = ToTheShop(ui);
+        shop.PlayButton!.Press();
+        Run(4);
+        _host.Input.InjectKey(Key.Escape, true);
+        _host.RunFrames(1, Frame);
+        _host.Input.InjectKey(Key.Escape, false);
+        _host.RunFrames(2, Frame);
+        Assert.True(TimeManager.Master!.IsPaused);
+        Assert.True(ui.popupsMan!.gamePauseBtns!.activeSelf);
+
+        // what the popup's quit button does
+        ui.popupsMan.OnClickQuitResume(true);
+        Run(0.3);
+        Assert.Equal(UIScreens.GarageScreen, ui.currPage);
+        Assert.False(ui.popupsMan.node.activeSelf, "the pause popup stayed over the garage");
+        Assert.False(ui.inGamePage!.node.activeSelf);
+        Assert.False(TimeManager.Master.IsPaused);
+        Assert.Equal(GameplayStates.Offgame, GamePlay.Instance!.GameState);
+    }
 }
