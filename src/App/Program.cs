@@ -180,9 +180,8 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
-            // The game's cars, next to the demo models.
-            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
-            Laneblaze.Game.Content.SpecialVehicleTemplates.RegisterGallery();
+            // Every model of the game, next to the demo models.
+            Laneblaze.Game.Content.GameModels.RegisterGallery();
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return null;
         }
