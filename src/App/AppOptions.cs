@@ -79,7 +79,7 @@ public sealed class AppOptions
         new("--browse", "[NAME]", "look at registered models one by one on a turntable (arrows pick)", (o, v) => { o.Browse = true; o.BrowseName = v; return null; }, OptionalValue: true),
         new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls; with --quick-race, a live run instead", (o, _) => { o.DrawBenchmark = true; return null; }),
         new("--machine-readable", null, "with --bench-draw: print the results as key=value pairs", (o, _) => { o.MachineReadable = true; return null; }),
-        new("--report-first-frame", null, "print \"first-frame-drawn\" with the milliseconds since process start once the first frame is drawn", (o, _) => { o.ReportFirstFrame = true; return null; }),
+        new("--report-first-frame", null, "print \"first-frame-drawn\" with the milliseconds since process start once the first frame is drawn, and \"first-scene-frame\" once meshes and the player's car are drawn", (o, _) => { o.ReportFirstFrame = true; return null; }),
         new("--quick-race", null, "start a race at once", (o, _) => { o.QuickRace = true; return null; }),
         new("--world", "N", "world to race in, from 0", (o, v) => Int(v, 0, 1000, "--world needs a whole number from 0", x => o.World = x)),
         new("--car", "N", "garage car to drive, 1 to 11", (o, v) => Int(v, 1, 11, "--car needs a number from 1 to 11", x => o.Car = x)),

@@ -238,6 +238,7 @@ public static class Program
         int frame = 0;
         bool closedEarly = false;
         string end = "quit";
+        bool sceneShown = false;
         while (true)
         {
             if (window is not null && window.PumpEvents(host)) { closedEarly = true; break; }
@@ -246,10 +247,16 @@ public static class Program
             host.RunFrame(clock);
             frame++;
             summary?.Observe(host);
-            if (frame == 1 && options.ReportFirstFrame && window is not null)
+            if (options.ReportFirstFrame && window is not null && !sceneShown)
             {
                 double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.WriteLine(FormattableString.Invariant($"first-frame-drawn {sinceStart:F0}"));
+                if (frame == 1) Console.WriteLine(FormattableString.Invariant($"first-frame-drawn {sinceStart:F0}"));
+                // The first frame a player would call the game: meshes drawn, the car among them.
+                if (window.Renderer.DrawnLastFrame > 0 && host.FindWithTag(Initializer.PLAYER) is { activeInHierarchy: true })
+                {
+                    sceneShown = true;
+                    Console.WriteLine(FormattableString.Invariant($"first-scene-frame {sinceStart:F0} frame={frame}"));
+                }
                 Console.Out.Flush();
             }
             if (window is not null) HandleWindowKeys(host, window);
