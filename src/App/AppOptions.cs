@@ -18,6 +18,8 @@ public sealed class AppOptions
     public string? DataDirectory { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --width or --height was given (the stored window size is then left alone).</summary>
+    public bool SizeGiven { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool VSync { get; private set; }
     /// <summary>Frame-rate cap from the command line; null leaves the stored setting.</summary>
@@ -50,6 +52,7 @@ public sealed class AppOptions
     public string? Mode { get; private set; }
     public int? Seed { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool TakeTrucks { get; private set; }
     public int? Camera { get; private set; }
     /// <summary>A page or popup to open at start ("list" prints the names).</summary>
     public string? Screen { get; private set; }
@@ -64,8 +67,8 @@ public sealed class AppOptions
         new("--check-image", "FILE", "exit 0 if the PNG has more than one colour, else explain and exit 1", (o, v) => { o.CheckImage = v; return null; }),
         new("--headless", null, "no window: null renderer, no native library", (o, _) => { o.Headless = true; return null; }),
         new("--data-dir", "DIR", "folder for settings and saves", (o, v) => { o.DataDirectory = v; return null; }),
-        new("--width", "W", "window width in pixels (320 or more)", (o, v) => Int(v, 320, 16384, "--width needs a whole number of at least 320", x => o.Width = x)),
-        new("--height", "H", "window height in pixels (240 or more)", (o, v) => Int(v, 240, 16384, "--height needs a whole number of at least 240", x => o.Height = x)),
+        new("--width", "W", "window width in pixels (320 or more)", (o, v) => Int(v, 320, 16384, "--width needs a whole number of at least 320", x => { o.Width = x; o.SizeGiven = true; })),
+        new("--height", "H", "window height in pixels (240 or more)", (o, v) => Int(v, 240, 16384, "--height needs a whole number of at least 240", x => { o.Height = x; o.SizeGiven = true; })),
         new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; }),
         new("--vsync", null, "wait for the display's refresh", (o, _) => { o.VSync = true; return null; }),
         new("--fps", "N", "cap the frame rate (0: uncapped)", (o, v) => Int(v, 0, 1000, "--fps needs a whole number from 0 to 1000", x => o.TargetFps = x)),
@@ -88,6 +91,7 @@ public sealed class AppOptions
         new("--camera", "N", "camera view to start in, 1 to 3 (default: the one last chosen with C, at first the chase view 2)", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
         new("--screen", "NAME", "open one page or popup by name (\"--screen list\" prints the names)", (o, v) => { o.Screen = v; return null; }),
         new("--autopilot", null, "let the computer drive", (o, _) => { o.Autopilot = true; return null; }),
+        new("--take-trucks", null, "with --autopilot: drive up the carrier trucks' ramps", (o, _) => { o.TakeTrucks = true; return null; }),
     };
 
     /// <summary>The traffic mode named on the command line (0 single, 1 double, 2 one-on-one, 3 free ride), or null when unknown.</summary>
@@ -144,7 +148,16 @@ public sealed class AppOptions
             if (opt.Value is not null)
             {
                 if (hasInline) value = inline;
-                else if (i + 1 < args.Length && !(opt.OptionalValue && args[i + 1].StartsWith("--", StringComparison.Ordinal))) value = args[++i];
+                else if (i + 1 < args.Length && IsOption(args[i + 1]))
+                {
+                    // "--data-dir --headless": the value was forgotten, the next option is not it.
+                    if (!opt.OptionalValue)
+                    {
+                        error = $"{opt.Name} needs {Article(opt.Value)}, not the option \"{args[i + 1]}\"";
+                        return null;
+                    }
+                }
+                else if (i + 1 < args.Length) value = args[++i];
                 if (!opt.OptionalValue && string.IsNullOrEmpty(value))
                 {
                     error = $"{opt.Name} needs {Article(opt.Value)}";
@@ -166,6 +179,21 @@ public sealed class AppOptions
             return null;
         }
         return o;
+    }
+
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h";
+
+    /// <summary>
+    /// The check of the options that depend on the catalogue, once it is known how many worlds it
+    /// has: a message naming the range, or null when all is well.
+    /// </summary>
+    public string? CheckAgainstCatalogue(int worldCount)
+    {
+        if (World is { } w && w >= worldCount)
+            return worldCount <= 1
+                ? "--world needs 0: the catalogue has one world"
+                : $"--world needs a number from 0 to {worldCount - 1}: the catalogue has {worldCount} worlds";
+        return null;
     }
 
     private static string Article(string value) => value.Trim('[', ']') switch

@@ -11,6 +11,9 @@ namespace Laneblaze.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a copy that found the game already running with its data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -26,6 +29,11 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
+        if (options.World is not null && options.CheckAgainstCatalogue(Configurations.Instance.WorldCount) is { } worldProblem)
+        {
+            Console.Error.WriteLine("laneblaze: " + worldProblem);
+            return 2;
+        }
         if (options.Screen is { } screen)
         {
             if (screen == "list")
@@ -72,19 +80,32 @@ public static class Program
             Console.Error.WriteLine($"laneblaze: cannot use the data folder {dataDir}: {ex.Message}");
             return 2;
         }
+        // Before the log file: a second copy must not even truncate the first one's log.
+        var locked = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockProblem);
+        if (locked == DataFolderLock.Outcome.HeldByAnotherCopy)
+        {
+            Console.Error.WriteLine($"laneblaze: the game is already running with the data folder {dataDir}; " +
+                                    "close that copy first, or give this one another folder with --data-dir");
+            return AlreadyRunningExitCode;
+        }
+        if (locked == DataFolderLock.Outcome.Unavailable)
+            Console.Error.WriteLine($"warning: cannot lock the data folder {dataDir} ({lockProblem}); a second copy of the game would not be stopped");
+        using var heldLock = folderLock;
         using var logFile = new FileLogSink(Path.Combine(dataDir, "laneblaze.log"));
         Log.AddSink(logFile);
         using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
+        using var quitSignals = new QuitSignals(host);
         RaylibWindow? window = null;
         if (!options.Headless)
         {
             try
             {
                 var display = DisplaySettings.Load(host.Prefs, options);
+                var size = DisplaySettings.WindowSize(host.Prefs, options);
                 window = RaylibWindow.Open(host, new RaylibWindowSettings
                 {
-                    Width = options.Width,
-                    Height = options.Height,
+                    Width = size.Width,
+                    Height = size.Height,
                     Fullscreen = display.Fullscreen,
                     VSync = display.VSync,
                     TargetFrameRate = display.TargetFps,
@@ -109,6 +130,13 @@ public static class Program
         {
             RaylibUiBackend.Install(host);
             RaylibAudioBackend.Install(host);
+            MeshUpload.Handler = window.Renderer.UploadAhead;
+            Application.UrlOpener = OpenInBrowser;
+            var w = window;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = w.SetFullscreen;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = w.SetVSync;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = w.SetSize;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = () => w.IsFullscreen;
         }
 
         var caption = new RaylibTextOverlay();
@@ -133,6 +161,12 @@ public static class Program
         finally
         {
             RaylibOverlays.Unregister(caption);
+            MeshUpload.Handler = null;
+            Application.UrlOpener = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = null;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = null;
             host.Shutdown();
             RaylibUiBackend.Uninstall();
             RaylibFonts.UnloadAll();
@@ -146,8 +180,8 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
-            // The game's cars, next to the demo models.
-            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
+            // Every model of the game, next to the demo models.
+            Laneblaze.Game.Content.GameModels.RegisterGallery();
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return null;
         }
@@ -171,21 +205,29 @@ public static class Program
         // Every run is seeded, so the summary names the seed that reproduces it.
         int seed = options.Seed ?? Environment.TickCount;
         int mode = AppOptions.ParseMode(options.Mode) ?? 0;
-        // Until the start-up screens exist every start but --screen is a quick race.
+        // A plain start goes logo, splash (which loads the game scene), garage; --quick-race and --screen
+        // build the game scene at once.
+        bool menus = !options.QuickRace && options.Screen is null;
         var game = new GameSceneOptions
         {
             World = options.World ?? 0,
             Car = options.Car is { } c ? (CarID)(c - 1) : CarID.Car1,
             Mode = (TrafficGameMode)mode,
-            QuickRace = options.Screen is null,
+            QuickRace = options.QuickRace,
             Screen = options.Screen,
             Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,
+            AimForTrucks = options.TakeTrucks,
             Seed = seed,
             CameraMode = options.Camera is { } view ? view - 1 : null,
         };
         GameScene.Register(host, game);
-        host.LoadSceneNow(GameScene.BuildIndex);
+        if (menus)
+        {
+            Laneblaze.Game.UI.StartScreens.Register(host);
+            host.LoadSceneNow(Laneblaze.Game.UI.StartScreens.LogoScene);
+        }
+        else host.LoadSceneNow(GameScene.BuildIndex);
         return new RunSummary
         {
             Seed = seed,
@@ -230,7 +272,7 @@ public static class Program
         bool screenshotOk = options.Screenshot is null;
         if (window is not null)
             window.Renderer.ScreenshotTaken += (path, ok) => { if (path == options.Screenshot) screenshotOk = ok; };
-        using var stop = new ConsoleQuit(host);
+        var startup = options.ReportFirstFrame && window is not null ? new StartupReport() : null;
         // Headless steps a fixed frame time, so one seed and one set of options give one run, as fast
         // as the machine goes; a window keeps the wall clock unless a step is asked for.
         var wall = new RealClock();
@@ -238,7 +280,6 @@ public static class Program
         int frame = 0;
         bool closedEarly = false;
         string end = "quit";
-        bool sceneShown = false;
         while (true)
         {
             if (window is not null && window.PumpEvents(host)) { closedEarly = true; break; }
@@ -247,18 +288,7 @@ public static class Program
             host.RunFrame(clock);
             frame++;
             summary?.Observe(host);
-            if (options.ReportFirstFrame && window is not null && !sceneShown)
-            {
-                double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                if (frame == 1) Console.WriteLine(FormattableString.Invariant($"first-frame-drawn {sinceStart:F0}"));
-                // The first frame a player would call the game: meshes drawn, the car among them.
-                if (window.Renderer.DrawnLastFrame > 0 && host.FindWithTag(Initializer.PLAYER) is { activeInHierarchy: true })
-                {
-                    sceneShown = true;
-                    Console.WriteLine(FormattableString.Invariant($"first-scene-frame {sinceStart:F0} frame={frame}"));
-                }
-                Console.Out.Flush();
-            }
+            if (startup is not null && !startup.Done) startup.AfterFrame(host, window!.Renderer.DrawnLastFrame);
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
             if (options.Frames > 0 && frame >= options.Frames) { end = "frames"; break; }
@@ -278,6 +308,21 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Hands an address to the desktop's opener; the address is one argument, never shell text.</summary>
+    private static void OpenInBrowser(string url)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("cannot open " + url + ": " + ex.Message);
+        }
+    }
+
     private static void HandleWindowKeys(GameHost host, RaylibWindow window)
     {
         var input = host.Input;
@@ -288,29 +333,6 @@ public static class Program
         }
         if (input.GetKeyDown(Key.F3)) window.Renderer.ShowFrameStats = !window.Renderer.ShowFrameStats;
         if (input.GetKeyDown(Key.F12))
-        {
-            var name = "laneblaze-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png";
-            window.Renderer.RequestScreenshot(Path.Combine(host.DataDirectory, "screenshots", name));
-        }
-    }
-
-    /// <summary>Ctrl+C asks the host to quit, so preferences are saved on the way out.</summary>
-    private sealed class ConsoleQuit : IDisposable
-    {
-        private readonly GameHost _host;
-
-        public ConsoleQuit(GameHost host)
-        {
-            _host = host;
-            Console.CancelKeyPress += OnCancel;
-        }
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            _host.RequestQuit();
-        }
-
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+            window.Renderer.RequestScreenshot(ScreenshotNames.Next(Path.Combine(host.DataDirectory, "screenshots"), DateTime.Now));
     }
 }

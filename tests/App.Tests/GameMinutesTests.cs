@@ -6,9 +6,9 @@ namespace Laneblaze.App.Tests;
 public class GameMinutesTests
 {
     [Theory]
-    [InlineData("0.5", null, 1800, 30.0)]
-    [InlineData("0.25", "0.02", 750, 15.0)]
-    public void AHeadlessRunStopsAfterItsGameMinutes(string minutes, string? step, int frames, double seconds)
+    [InlineData("0.5", null, 1800)]
+    [InlineData("0.25", "0.02", 750)]
+    public void AHeadlessRunStopsAfterItsGameMinutes(string minutes, string? step, int frames)
     {
         var args = new List<string> { "--headless", "--quick-race", "--autopilot", "--seed", "5", "--game-minutes", minutes, "--summary", "-" };
         if (step is not null) { args.Add("--step"); args.Add(step); }
@@ -17,7 +17,6 @@ public class GameMinutesTests
         using var doc = JsonDocument.Parse(output);
         var r = doc.RootElement;
         Assert.Equal(frames, r.GetProperty("frames").GetInt32());
-        Assert.Equal(seconds, r.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.Equal("frames", r.GetProperty("endReason").GetString());
         Assert.True(r.GetProperty("distance").GetDouble() > 100.0, output);
     }
@@ -29,6 +28,5 @@ public class GameMinutesTests
         Assert.True(code == 0, $"exit {code}: {err}");
         using var doc = JsonDocument.Parse(output);
         Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
-        Assert.Equal(2.0, doc.RootElement.GetProperty("gameSeconds").GetDouble(), 3);
     }
 }

@@ -38,6 +38,19 @@ public class RunSummaryTests
         Assert.NotEqual(WithoutSeed(r), WithoutSeed(b.RootElement));
     }
 
+    [Fact]
+    public void TheSummaryCountsTruckJumpsAndVehicleChanges()
+    {
+        var (code, output, err) = GameProcess.Run("--headless", "--quick-race", "--autopilot", "--take-trucks", "--seed", "2", "--frames", "9000", "--summary", "-");
+        Assert.True(code == 0, $"exit {code}: {err}");
+        using var doc = JsonDocument.Parse(output);
+        var r = doc.RootElement;
+        int jumps = r.GetProperty("jumps").GetInt32(), changes = r.GetProperty("vehicleChanges").GetInt32();
+        Assert.True(jumps >= 1 && changes >= 1, output);
+        // every vehicle is taken off a ramp
+        Assert.True(jumps >= changes, output);
+    }
+
     private static string WithoutSeed(JsonElement summary) =>
         string.Join(",", summary.EnumerateObject().Where(p => p.Name != "seed").Select(p => p.Name + "=" + p.Value.GetRawText()));
 
@@ -51,7 +64,7 @@ public class RunSummaryTests
             Assert.True(code == 0, $"exit {code}: {err}");
             Assert.DoesNotContain("{", output);
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            string[] keys = { "seed", "world", "mode", "car", "frames", "gameSeconds", "distance", "displayedDistance", "coins", "checkpoints", "drafts", "crashes", "nitroUsed", "endReason", "blocksStreamed" };
+            string[] keys = { "seed", "world", "mode", "car", "frames", "gameSeconds", "distance", "displayedDistance", "coins", "checkpoints", "drafts", "crashes", "nitroUsed", "endReason", "blocksStreamed", "jumps", "vehicleChanges" };
             foreach (var k in keys) Assert.True(doc.RootElement.TryGetProperty(k, out _), "missing " + k);
             Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
             Assert.False(File.Exists(path + ".tmp"));

@@ -11,11 +11,11 @@ public sealed class GameSceneOptions
     public TrafficGameMode Mode { get; set; } = TrafficGameMode.Single;
     public bool QuickRace { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>The autopilot drives up the carrier trucks' ramps.</summary>
+    public bool AimForTrucks { get; set; }
     public int? Seed { get; set; }
     /// <summary>Follow-camera mode to start in (0, 1 or 2); none for the view the player last chose.</summary>
     public int? CameraMode { get; set; }
-    /// <summary>The run overlay stands in for the HUD until the menus exist.</summary>
-    public bool RunOverlay { get; set; } = true;
     /// <summary>The outside addresses the menus may open.</summary>
     public LinkSettings? Links { get; set; }
     /// <summary>A page or popup to open at start instead of the garage (for looking at it).</summary>

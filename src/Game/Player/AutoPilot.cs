@@ -32,6 +32,13 @@ public sealed class AutoPilot : Behaviour
     public float movingMargin = 0.5f;
     /// <summary>Headlight flashes clear the lanes ahead; not more often than this, in seconds.</summary>
     public float dipperCooldown = 3f;
+    /// <summary>Drive up the ramps of the carrier trucks ahead (to jump, or to take the vehicle one carries).</summary>
+    public bool aimForTrucks;
+    /// <summary>How much a truck's lane is preferred while aiming for it.</summary>
+    public float truckPull = 4f;
+
+    /// <summary>The lane of the truck being aimed for, or -1.</summary>
+    public int TruckLane => _truckLane;
 
     public int TargetLane { get; private set; } = 2;
     /// <summary>Earliest predicted contact, per lane, for the last decision (seconds; the horizon when none).</summary>
@@ -70,6 +77,8 @@ public sealed class AutoPilot : Behaviour
     private PlayerMovement? _car;
     private BoxCollider? _carCollider;
     private bool _nitroHeld, _dipperHeld;
+    private int _truckLane = -1;
+    private OpponentMovement? _truck;
     private float _sinceDipper = 99f;
 
     private static float[] BuildLaneXs()
@@ -103,6 +112,7 @@ public sealed class AutoPilot : Behaviour
         immune = MathF.Max(0f, immune - 0.15f);
 
         var spawner = gp.spawnManager ?? gp.GetComponent<SpawnManager>();
+        PickTruck(gp, p, spawner, pos);
         Gather(spawner, pos.Z);
         Predict(pos.X, pos.Z, vel.Z, halfW, halfL, immune);
         Rewards(spawner, pos.X, pos.Z, vel.Z, halfW);
@@ -174,6 +184,7 @@ public sealed class AutoPilot : Behaviour
         for (var v = spawner.__opponents.head; v is not null && _count < MaxObstacles; v = v.next)
         {
             if (v.exploded || v.underSpaceShip || !Exists(v) || !v.node.activeInHierarchy) continue;
+            if (ReferenceEquals(v, _truck) && _truckClear) continue;
             if (!_colliders.TryGetValue(v, out var col))
             {
                 col = v.GetComponent<BoxCollider>();
@@ -219,6 +230,33 @@ public sealed class AutoPilot : Behaviour
             // and its timing is a guess: keep further away from it
             _oYaw[i] = moving ? _ohl[i] * MathF.Min(0.2f, MathF.Abs(v.rotCoeff) * _oSpeed[i]) + movingMargin : 0f;
         }
+    }
+
+    private bool _truckClear;
+
+    /// <summary>
+    /// The nearest carrier truck ahead whose ramp can still be taken. While the car is far from it, or
+    /// settled in its lane, the truck is a way up rather than something to avoid.
+    /// </summary>
+    private void PickTruck(GamePlay gp, PlayerMovement p, SpawnManager? spawner, Vector3 pos)
+    {
+        _truck = null;
+        _truckLane = -1;
+        _truckClear = false;
+        if (!aimForTrucks || spawner is null || gp.specialCarActive || p.IsLifting || p.IsJumping) return;
+        float best = float.MaxValue;
+        for (var v = spawner.__opponents.head; v is not null; v = v.next)
+        {
+            if (!v.isTruck || v.exploded || v.wandering || !Exists(v) || !v.node.activeInHierarchy) continue;
+            float dz = v.node.position.Z - pos.Z;
+            if (dz < 2f || dz > 320f || dz >= best) continue;
+            best = dz;
+            _truck = v;
+        }
+        if (_truck is null) return;
+        _truckLane = _truck.CurrentLane;
+        bool settled = p.CurrLaneTraffic == _truckLane && p.PrevLane == p.CurrentLane && p.IsOnLane;
+        _truckClear = best > 45f || settled;
     }
 
     /// <summary>For every lane, the earliest contact if the car steered for it now.</summary>
@@ -387,6 +425,7 @@ public sealed class AutoPilot : Behaviour
             if (gp.IsInWrongDirection(l)) score -= 1.2f;
             if (l == 0 || l == LaneCount - 1) score -= 0.1f;
             if (l == TargetLane) score += 0.4f;
+            if (l == _truckLane) score += truckPull;
             if (score > bestScore) { bestScore = score; best = l; }
         }
         return best;

@@ -17,12 +17,14 @@ public static class PlayerInputBindings
     public const string Nitro = "Nitro";
     public const string Horn = "Horn";
     public const string HeadlightFlash = "HeadlightFlash";
+    /// <summary>The armoured car's cannon.</summary>
+    public const string Fire = "Fire";
     /// <summary>The platform's default axes, sampled by <see cref="PlayerInputs"/>.</summary>
     public const string HorizontalAxis = DesktopInput.Horizontal;
     public const string VerticalAxis = DesktopInput.Vertical;
 
     /// <summary>Every driving action, in the order a controls screen lists them.</summary>
-    public static readonly string[] Actions = { SteerLeft, SteerRight, Accelerate, Brake, Nitro, Horn, HeadlightFlash };
+    public static readonly string[] Actions = { SteerLeft, SteerRight, Accelerate, Brake, Nitro, Horn, HeadlightFlash, Fire };
 
     public static void RegisterDefaults(InputBindings b, PreferenceStore? prefs = null)
     {
@@ -37,6 +39,7 @@ public static class PlayerInputBindings
         AddIfUnbound(b, Nitro, InputBinding.OfKey(Key.Space), InputBinding.OfButton(GamepadButton.South));
         AddIfUnbound(b, Horn, InputBinding.OfKey(Key.H), InputBinding.OfButton(GamepadButton.North));
         AddIfUnbound(b, HeadlightFlash, InputBinding.OfKey(Key.L), InputBinding.OfButton(GamepadButton.West));
+        AddIfUnbound(b, Fire, InputBinding.OfKey(Key.F), InputBinding.OfButton(GamepadButton.RightShoulder));
         if (prefs is not null) DesktopInput.LoadRemaps(b, prefs, Actions);
     }
 

@@ -19,6 +19,8 @@ public sealed class PlayerSounds : Behaviour
     public float playerSpeed;
     public PlayerMovement? playerKinematics;
     public float minEnginePitch = 0.5f;
+    /// <summary>A vehicle's own engine sound in place of the car engine.</summary>
+    public AudioClip? engineClip;
 
     public const float MaxEnginePitch = 2.4f;
     public const float PitchPerMetrePerSecond = 0.015f;
@@ -53,7 +55,11 @@ public sealed class PlayerSounds : Behaviour
         engineSource = e;
     }
 
-    protected override void Start() => playerKinematics = GetComponent<PlayerMovement>();
+    protected override void Start()
+    {
+        playerKinematics = GetComponent<PlayerMovement>();
+        if (engineClip is not null && engineSource is not null) engineSource.clip = engineClip;
+    }
 
     protected override void Update()
     {

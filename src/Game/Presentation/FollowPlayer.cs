@@ -26,6 +26,8 @@ public sealed class FollowPlayer : Behaviour
         new(new Vector3(0f, 3.2f, -7.5f), new Vector3(0f, 1.6f, 10f), 68f),
     };
     public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
+    /// <summary>The view while a special vehicle is driven: high enough to keep a flyer in frame, far enough to see what it shoots at.</summary>
+    public CamMode camSpecial = new(new Vector3(0f, 13f, -11f), new Vector3(0f, 2.5f, 12f), 64f);
     public Vector3 sourceOffset = new(0f, 12f, -4f);
     public Vector3 targetOffset = new(0f, 0.9f, 5.3f);
     public Vector3 testNitroSourceOffset = new(0f, 0f, -6f);
@@ -226,8 +228,14 @@ public sealed class FollowPlayer : Behaviour
         {
             backupSpecialIndex = c_Index;
             c_Index = 0;
+            if (thisCam is not null) thisCam.fieldOfView = camSpecial.foV;
+            StartEasing(camSpecial.source, camSpecial.target, cameraSwitchTime);
         }
-        else c_Index = backupSpecialIndex >= 3 ? 0 : backupSpecialIndex;
+        else
+        {
+            c_Index = backupSpecialIndex >= 3 ? 0 : backupSpecialIndex;
+            ChangeCamera();
+        }
     }
 
     public void OnReset()

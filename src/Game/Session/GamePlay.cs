@@ -51,6 +51,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     private int backwashCounter;
     private int maxCombo;
     private int hitsCounter;
+    private int rampJumps;
+    private int vehicleChanges;
     private bool[] initboosters = new bool[5];
     public bool startWithNitro;
     public bool startWithMagnet;
@@ -67,6 +69,9 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public bool specialCarActive;
     public float specialCarTime = 10f;
     public float truckTurboRatio = -1f;
+
+    /// <summary>Whether the vehicle driven now can fire its cannon: the HUD shows the fire button exactly then.</summary>
+    public bool CanFireCannon { get; set; }
 
     // Set when a run ends and cleared when it is live again, so the end runs once per end of run.
     private bool _runEnded;
@@ -143,6 +148,12 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public int backwashRunCount => backwashCounter;
     public int MaxRunCombo => maxCombo;
     public int HitsRunCount => hitsCounter;
+    /// <summary>Truck ramps taken this run.</summary>
+    public int RampJumps => rampJumps;
+    /// <summary>Special vehicles taken over this run.</summary>
+    public int VehicleChanges => vehicleChanges;
+
+    public void CountRampJump() => rampJumps++;
 
     // Tallies over the session's life, never reset: the run summary reads what changed.
     /// <summary>Runs whose countdown ended ("RaceStarted").</summary>
@@ -347,7 +358,11 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             case BoosterType.Nitro: startWithNitro = true; break;
             case BoosterType.StartMagnet: startWithMagnet = true; break;
             case BoosterType.DoubleCoins: moneyMultiplier = 2; break;
-            case BoosterType.ExtraTime: expMultiplier = 2; break;
+            case BoosterType.ExtraTime:
+                expMultiplier = 2;
+                // what the booster promises: every checkpoint gives these seconds on top
+                boosterMoreCheckpointTimeSeconds = 1 + BoosterManager.ExtraTimeSeconds;
+                break;
         }
     }
 
@@ -582,7 +597,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     public void ResetRunParameter()
     {
-        backwashCounter = maxCombo = hitsCounter = 0;
+        backwashCounter = maxCombo = hitsCounter = rampJumps = vehicleChanges = 0;
         for (int i = 0; i < initboosters.Length; i++) initboosters[i] = false;
         var profile = PlayerDataPersistant.Instance;
         var prefs = Host.Prefs;

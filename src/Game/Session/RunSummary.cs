@@ -51,12 +51,16 @@ public sealed class RunSummary
     public int Crashes => _crashes.Total;
     public int NitroUsed => _nitro.Total;
     public int BlocksStreamed => _blocks.Total;
+    /// <summary>Carrier-truck ramps taken.</summary>
+    public int Jumps => _jumps.Total;
+    /// <summary>Special vehicles taken over from the trucks.</summary>
+    public int VehicleChanges => _vehicleChanges.Total;
     /// <summary>How it ended: "crash" or "time" when the last run had ended by itself, else "frames" or "quit".</summary>
     public string EndReason { get; private set; } = "";
 
     private double _distanceBanked, _runDistance;
     private int _displayedBanked, _runDisplayed;
-    private Tally _coins, _checkpoints, _drafts, _crashes, _nitro, _blocks;
+    private Tally _coins, _checkpoints, _drafts, _crashes, _nitro, _blocks, _jumps, _vehicleChanges;
     private int _racesSeen, _finishesSeen;
     private bool _ended, _endedByCrash;
     private EndlessTrack? _track;
@@ -66,8 +70,9 @@ public sealed class RunSummary
     {
         Frames++;
         GameSeconds = host.time;
-        // Each world has its own streamer; look it up again only when the one known is gone.
-        if (_track is null || !EngineObject.Exists(_track))
+        // Each world has its own streamer; look it up again only when the one known is gone, and
+        // not every frame while there is none (a scene walk).
+        if ((_track is null || !EngineObject.Exists(_track)) && Frames % 30 == 1)
         {
             _track = host.FindObjectOfType<EndlessTrack>();
             _blocks.Read(0);
@@ -104,6 +109,8 @@ public sealed class RunSummary
         _drafts.Read(gp.backwashRunCount);
         _crashes.Read(gp.HitsRunCount);
         _nitro.Read(gp.NitroActivations);
+        _jumps.Read(gp.RampJumps);
+        _vehicleChanges.Read(gp.VehicleChanges);
     }
 
     /// <summary>Closes the summary; <paramref name="processEnd"/> is "frames" or "quit", used unless the last run had ended.</summary>
@@ -142,6 +149,8 @@ public sealed class RunSummary
         w.WriteNumber("nitroUsed", NitroUsed);
         w.WriteString("endReason", EndReason);
         w.WriteNumber("blocksStreamed", BlocksStreamed);
+        w.WriteNumber("jumps", Jumps);
+        w.WriteNumber("vehicleChanges", VehicleChanges);
         // counts added later go here
     }
 }

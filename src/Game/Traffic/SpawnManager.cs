@@ -4,6 +4,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.SpecialVehicles;
 using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Traffic;
@@ -334,9 +335,14 @@ public sealed class SpawnManager : Behaviour
             {
                 var bonus = o.GetComponent<BonusActivity>();
                 if (bonus is not null) bonus.ResetBonus(forceLane);
-                else o.SendMessage("ResetBonus", BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
+                else o.SendMessage(GameMessages.ResetBonus, BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
             }
-            if (kind == ObjectType.JumpyTrailer && vehicle is not null) vehicle.isTruck = true;
+            if (kind == ObjectType.JumpyTrailer && vehicle is not null)
+            {
+                vehicle.isTruck = true;
+                // the truck's own reset: ramp armed, the next carried vehicle on its bed
+                o.GetComponent<TrailerBehaviour>()?.InitializeTruck();
+            }
             AddOpponent(o);
         }
         return last;
@@ -404,15 +410,23 @@ public sealed class SpawnManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// The hit-scan of a gun: destroys the first traffic or police vehicle along the node's forward
+    /// within reach. <paramref name="position"/> comes back as the hit vehicle's offset from the ray's
+    /// node, so the blast can be shown at the car that was hit; zero when nothing was hit.
+    /// </summary>
     public bool ShotNearestTrafficVehicle(Node rayNode, ref Vector3 position, float maxShotDistance)
     {
         position = Vector3.Zero;
-        if (!Physics.Raycast(rayNode.position, rayNode.forward, out var hit, maxShotDistance)) return false;
+        var origin = rayNode.position;
+        // pickups and gates are triggers: a shell flies through them
+        if (!Physics.Raycast(origin, rayNode.forward, out var hit, maxShotDistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return false;
         var hitNode = hit.transform;
         if (hitNode is null) return false;
         if (!hitNode.CompareTag("Traffic") && !hitNode.CompareTag("Police")) return false;
         var vehicle = hitNode.GetComponentInParent<OpponentMovement>();
         if (vehicle is null) return false;
+        position = vehicle.node.position - origin;
         vehicle.OnOpponentDestroyed();
         return true;
     }
@@ -490,7 +504,7 @@ public sealed class SpawnManager : Behaviour
             int lane = ChooseFreeLane(true);
             var hv = heli.GetComponent<OpponentMovement>();
             if (hv is not null) { hv.CurrentLane = lane; hv.OnReset(); }
-            heli.SendMessage("Initialize", BoxedTrue);
+            heli.SendMessage(GameMessages.Initialize, BoxedTrue);
             helicopterOpponent = heli;
             return;
         }
@@ -512,14 +526,14 @@ public sealed class SpawnManager : Behaviour
             {
                 PlaceBody(o, new Vector3(0f, 0f, pz - 10f - 40f * i), Quaternion.Identity);
                 if (pol is not null) pol.InitializeDistance(i);
-                else o.SendMessage("InitializeDistance", Boxed(i));
+                else o.SendMessage(GameMessages.InitializeDistance, Boxed(i));
             }
             SpawnableObjectType.Tag(o, data.type);
             int lane = ChooseFreeLane(true);
             var v = o.GetComponent<OpponentMovement>();
             if (v is not null) { v.CurrentLane = lane; v.OnReset(); }
             if (pol is not null) pol.Initialize(true);
-            else o.SendMessage("Initialize", BoxedTrue);
+            else o.SendMessage(GameMessages.Initialize, BoxedTrue);
             AddOpponent(o);
         }
     }
@@ -616,6 +630,15 @@ public sealed class SpawnManager : Behaviour
         }
         carCounter = end >= opponents.Count ? 0 : end;
         oppRb = null; oppPol = null; oppKin = null;
+    }
+
+    /// <summary>Takes a placed instance off the road now and hands it back to its pool.</summary>
+    public void Release(Node o)
+    {
+        if (!Exists(o)) return;
+        int index = opponents.IndexOf(o);
+        if (index < 0) return;
+        RemoveAt(index, o, KindOf(o), o.GetComponent<PoliceActivity>());
     }
 
     private void RemoveAt(int index, Node o, ObjectType kind, PoliceActivity? police)

@@ -81,4 +81,37 @@ public sealed class AppOptionsTests
             Assert.Contains(name, AppOptions.Usage);
         Assert.True(AppOptions.Parse(new[] { "-h" }, out _)!.ShowHelp);
     }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a folder, not the option \"--headless\"")]
+    [InlineData(new[] { "--frames", "--autopilot" }, "--frames needs a number, not the option \"--autopilot\"")]
+    [InlineData(new[] { "--screenshot", "-h" }, "--screenshot needs a file name, not the option \"-h\"")]
+    [InlineData(new[] { "--world", "--car", "3" }, "--world needs a number, not the option \"--car\"")]
+    public void AnOptionIsNeverTakenAsTheValueOfTheOneBefore(string[] args, string message)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void AValueThatMerelyLooksLikeAnOptionCanStillBeGivenWithEquals()
+    {
+        var o = AppOptions.Parse(new[] { "--data-dir=--odd-folder", "--seed", "-5" }, out var error);
+        Assert.True(o is not null, error);
+        Assert.Equal("--odd-folder", o!.DataDirectory);
+        Assert.Equal(-5, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("99", 6, "--world needs a number from 0 to 5: the catalogue has 6 worlds")]
+    [InlineData("6", 6, "--world needs a number from 0 to 5: the catalogue has 6 worlds")]
+    [InlineData("1", 1, "--world needs 0: the catalogue has one world")]
+    [InlineData("5", 6, null)]
+    [InlineData("0", 1, null)]
+    public void AWorldBeyondTheCatalogueIsRefusedNamingTheRange(string world, int worlds, string? message)
+    {
+        var o = AppOptions.Parse(new[] { "--world", world }, out var error);
+        Assert.True(o is not null, error);
+        Assert.Equal(message, o!.CheckAgainstCatalogue(worlds));
+    }
 }

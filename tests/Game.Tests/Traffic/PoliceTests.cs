@@ -212,8 +212,12 @@ public sealed class PoliceTests : IDisposable
         var pos = new Vector3(1f, 2f, 3f);
         Assert.True(_s.Spawner.ShotNearestTrafficVehicle(gun, ref pos, 100f));
         Assert.True(car.IsExploded);
-        Assert.Equal(Vector3.Zero, pos);
+        // the blast belongs at the car that was hit: the offset leads from the gun to it
+        var offset = car.node.position - gun.position;
+        Assert.True(Vector3.Distance(offset, pos) < 0.01f, $"offset {pos}, car at {offset}");
+        Assert.True(pos.Z > 20f);
         gun.position += new Vector3(SpawnManager.LaneX(0), 0f, 0f);
         Assert.False(_s.Spawner.ShotNearestTrafficVehicle(gun, ref pos, 100f));
+        Assert.Equal(Vector3.Zero, pos);
     }
 }

@@ -215,5 +215,29 @@ public sealed class TrafficVehicleTests : IDisposable
         var c = Collisions.Make(_s.PlayerNode.GetComponent<Collider>()!, v.node.GetComponent<Collider>()!, v.node.position, normal);
         v.node.SendMessage("OnCollisionEnter", c);
     }
-}
 
+    public static TheoryData<string, Action<OpponentMovement>> Wrecks => new()
+    {
+        { "landing shock wave", v => v.SendMessage("OnPlayerEndJump", 30f) },
+        { "shot", v => v.OnOpponentDestroyed() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wrecks))]
+    public void AWreckHitAgainGetsNoSecondSetOfEffects(string how, Action<OpponentMovement> hit)
+    {
+        _s.PlacePlayer(0f);
+        var v = Car(1, 40f);
+        var kinds = new[] { ObjectType.Explosion, ObjectType.Smoke, ObjectType.Sparks, ObjectType.CarExplosion };
+        int Effects() => kinds.Sum(k => _s.Pools.UsedCount(k));
+        int before = Effects();
+        hit(v);
+        int once = Effects();
+        Assert.True(once > before, how + ": the first hit shows its effects");
+        Assert.True(v.IsExploded);
+        // the same car reached again in the same moment: the shock wave after a crush, a second shot
+        v.SendMessage("OnPlayerEndJump", -30f);
+        v.OnOpponentDestroyed();
+        Assert.Equal(once, Effects());
+    }
+}

@@ -1,0 +1,34 @@
+using Laneblaze.Engine;
+using Laneblaze.Game.Common;
+using Laneblaze.Game.Player;
+using Laneblaze.Game.Session;
+
+namespace Laneblaze.Game.SpecialVehicles;
+
+/// <summary>The trigger over a carrier truck's bed: a car jumping through it takes over the vehicle shown there.</summary>
+public sealed class ChangeCarBehaviour : Behaviour
+{
+    public TrailerBehaviour? truckGameObject;
+    public bool triggerActive = true;
+
+    public bool TriggerActive { set => triggerActive = value; }
+
+    protected override void Awake() => truckGameObject ??= GetComponentInParent<TrailerBehaviour>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!triggerActive || truckGameObject is null) return;
+        var carNode = other.attachedRigidbody?.node ?? other.node;
+        if (!carNode.CompareTag(Initializer.PLAYER)) return;
+        var car = carNode.GetComponent<PlayerMovement>();
+        if (car is null) return;
+        // flying vehicles cannot take a truck
+        if (car.carId is CarID.SpaceShip or CarID.FighterCopter) return;
+        if (!car.IsLifting && !car.IsJumping) return;
+
+        triggerActive = false;
+        car.OnTruckEnter(truckGameObject);
+        if (GamePlay.HasInstance) GamePlay.Instance!.OnChangeCarEvent(truckGameObject.FakeCarPosition);
+        truckGameObject.node.SendMessage(GameMessages.RemoveFakeCar, SendMessageOptions.RequireReceiver);
+    }
+}
