@@ -27,7 +27,7 @@ public sealed class FollowPlayer : Behaviour
     };
     public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
     /// <summary>The view while a special vehicle is driven: high enough to keep a flyer in frame, far enough to see what it shoots at.</summary>
-    public CamMode camSpecial = new(new Vector3(0f, 13f, -11f), new Vector3(0f, 2.5f, 12f), 64f);
+    public CamMode camSpecial = new(new Vector3(0f, 10.5f, -10f), new Vector3(0f, 2.2f, 12f), 62f);
     public Vector3 sourceOffset = new(0f, 12f, -4f);
     public Vector3 targetOffset = new(0f, 0.9f, 5.3f);
     public Vector3 testNitroSourceOffset = new(0f, 0f, -6f);
@@ -50,6 +50,7 @@ public sealed class FollowPlayer : Behaviour
     public float slowMoEnterTime = 1.2f;
     public float cameraSwitchTime = 0.7f;
     public int backupSpecialIndex;
+    private bool _specialView;
 
     /// <summary>Where the mode number is shown and the two camera buttons, when the interface provides them.</summary>
     public Action<string>? cameraIndexText;
@@ -111,7 +112,8 @@ public sealed class FollowPlayer : Behaviour
 
     public void ChangeCamera()
     {
-        var mode = camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)];
+        // while a special vehicle is driven its own view stays, whatever asks for the mode again
+        var mode = _specialView ? camSpecial : camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)];
         if (thisCam is not null) thisCam.fieldOfView = mode.foV;
         cameraIndexText?.Invoke(c_Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartEasing(mode.source, mode.target, cameraSwitchTime);
@@ -173,7 +175,10 @@ public sealed class FollowPlayer : Behaviour
 
     public void OnNitroCameraEvent(bool active)
     {
-        if (active) StartEasing(lastSourceOffset + testNitroSourceOffset, lastTargetOffset + testNitroTargetOffset, nitroCameraEnterTime);
+        // a special vehicle's view is pulled back from that view, not from wherever an ease had got to
+        var source = _specialView ? camSpecial.source : lastSourceOffset;
+        var target = _specialView ? camSpecial.target : lastTargetOffset;
+        if (active) StartEasing(source + testNitroSourceOffset, target + testNitroTargetOffset, nitroCameraEnterTime);
         else ChangeCamera();
     }
 
@@ -224,18 +229,14 @@ public sealed class FollowPlayer : Behaviour
     {
         cameraSwitchBtnInteractable?.Invoke(!active);
         sloMoButtonInteractable?.Invoke(!active);
+        _specialView = active;
         if (active)
         {
             backupSpecialIndex = c_Index;
             c_Index = 0;
-            if (thisCam is not null) thisCam.fieldOfView = camSpecial.foV;
-            StartEasing(camSpecial.source, camSpecial.target, cameraSwitchTime);
         }
-        else
-        {
-            c_Index = backupSpecialIndex >= 3 ? 0 : backupSpecialIndex;
-            ChangeCamera();
-        }
+        else c_Index = backupSpecialIndex >= 3 ? 0 : backupSpecialIndex;
+        ChangeCamera();
     }
 
     public void OnReset()
