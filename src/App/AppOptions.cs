@@ -18,6 +18,8 @@ public sealed class AppOptions
     public string? DataDirectory { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --width or --height was given (the stored window size is then left alone).</summary>
+    public bool SizeGiven { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool VSync { get; private set; }
     /// <summary>Frame-rate cap from the command line; null leaves the stored setting.</summary>
@@ -63,8 +65,8 @@ public sealed class AppOptions
         new("--check-image", "FILE", "exit 0 if the PNG has more than one colour, else explain and exit 1", (o, v) => { o.CheckImage = v; return null; }),
         new("--headless", null, "no window: null renderer, no native library", (o, _) => { o.Headless = true; return null; }),
         new("--data-dir", "DIR", "folder for settings and saves", (o, v) => { o.DataDirectory = v; return null; }),
-        new("--width", "W", "window width in pixels (320 or more)", (o, v) => Int(v, 320, 16384, "--width needs a whole number of at least 320", x => o.Width = x)),
-        new("--height", "H", "window height in pixels (240 or more)", (o, v) => Int(v, 240, 16384, "--height needs a whole number of at least 240", x => o.Height = x)),
+        new("--width", "W", "window width in pixels (320 or more)", (o, v) => Int(v, 320, 16384, "--width needs a whole number of at least 320", x => { o.Width = x; o.SizeGiven = true; })),
+        new("--height", "H", "window height in pixels (240 or more)", (o, v) => Int(v, 240, 16384, "--height needs a whole number of at least 240", x => { o.Height = x; o.SizeGiven = true; })),
         new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; }),
         new("--vsync", null, "wait for the display's refresh", (o, _) => { o.VSync = true; return null; }),
         new("--fps", "N", "cap the frame rate (0: uncapped)", (o, v) => Int(v, 0, 1000, "--fps needs a whole number from 0 to 1000", x => o.TargetFps = x)),

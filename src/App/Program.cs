@@ -101,10 +101,11 @@ public static class Program
             try
             {
                 var display = DisplaySettings.Load(host.Prefs, options);
+                var size = DisplaySettings.WindowSize(host.Prefs, options);
                 window = RaylibWindow.Open(host, new RaylibWindowSettings
                 {
-                    Width = options.Width,
-                    Height = options.Height,
+                    Width = size.Width,
+                    Height = size.Height,
                     Fullscreen = display.Fullscreen,
                     VSync = display.VSync,
                     TargetFrameRate = display.TargetFps,
@@ -129,6 +130,13 @@ public static class Program
         {
             RaylibUiBackend.Install(host);
             RaylibAudioBackend.Install(host);
+            MeshUpload.Handler = window.Renderer.UploadAhead;
+            Application.UrlOpener = OpenInBrowser;
+            var w = window;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = w.SetFullscreen;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = w.SetVSync;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = w.SetSize;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = () => w.IsFullscreen;
         }
 
         var caption = new RaylibTextOverlay();
@@ -153,6 +161,12 @@ public static class Program
         finally
         {
             RaylibOverlays.Unregister(caption);
+            MeshUpload.Handler = null;
+            Application.UrlOpener = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = null;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = null;
             host.Shutdown();
             RaylibUiBackend.Uninstall();
             RaylibFonts.UnloadAll();
@@ -166,9 +180,8 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
-            // The game's cars, next to the demo models.
-            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
-            Laneblaze.Game.Content.SpecialVehicleTemplates.RegisterGallery();
+            // Every model of the game, next to the demo models.
+            Laneblaze.Game.Content.GameModels.RegisterGallery();
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return null;
         }
@@ -192,13 +205,15 @@ public static class Program
         // Every run is seeded, so the summary names the seed that reproduces it.
         int seed = options.Seed ?? Environment.TickCount;
         int mode = AppOptions.ParseMode(options.Mode) ?? 0;
-        // Until the start-up screens exist every start but --screen is a quick race.
+        // A plain start goes logo, splash (which loads the game scene), garage; --quick-race and --screen
+        // build the game scene at once.
+        bool menus = !options.QuickRace && options.Screen is null;
         var game = new GameSceneOptions
         {
             World = options.World ?? 0,
             Car = options.Car is { } c ? (CarID)(c - 1) : CarID.Car1,
             Mode = (TrafficGameMode)mode,
-            QuickRace = options.Screen is null,
+            QuickRace = options.QuickRace,
             Screen = options.Screen,
             Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,
@@ -207,7 +222,12 @@ public static class Program
             CameraMode = options.Camera is { } view ? view - 1 : null,
         };
         GameScene.Register(host, game);
-        host.LoadSceneNow(GameScene.BuildIndex);
+        if (menus)
+        {
+            Laneblaze.Game.UI.StartScreens.Register(host);
+            host.LoadSceneNow(Laneblaze.Game.UI.StartScreens.LogoScene);
+        }
+        else host.LoadSceneNow(GameScene.BuildIndex);
         return new RunSummary
         {
             Seed = seed,
@@ -252,6 +272,7 @@ public static class Program
         bool screenshotOk = options.Screenshot is null;
         if (window is not null)
             window.Renderer.ScreenshotTaken += (path, ok) => { if (path == options.Screenshot) screenshotOk = ok; };
+        var startup = options.ReportFirstFrame && window is not null ? new StartupReport() : null;
         // Headless steps a fixed frame time, so one seed and one set of options give one run, as fast
         // as the machine goes; a window keeps the wall clock unless a step is asked for.
         var wall = new RealClock();
@@ -267,12 +288,7 @@ public static class Program
             host.RunFrame(clock);
             frame++;
             summary?.Observe(host);
-            if (frame == 1 && options.ReportFirstFrame && window is not null)
-            {
-                double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.WriteLine(FormattableString.Invariant($"first-frame-drawn {sinceStart:F0}"));
-                Console.Out.Flush();
-            }
+            if (startup is not null && !startup.Done) startup.AfterFrame(host);
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
             if (options.Frames > 0 && frame >= options.Frames) { end = "frames"; break; }
@@ -288,6 +304,21 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Hands an address to the desktop's opener; the address is one argument, never shell text.</summary>
+    private static void OpenInBrowser(string url)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("cannot open " + url + ": " + ex.Message);
+        }
     }
 
     private static void HandleWindowKeys(GameHost host, RaylibWindow window)

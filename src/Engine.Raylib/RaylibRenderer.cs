@@ -459,6 +459,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return _textures.Get(t);
     }
 
+    /// <summary>Uploads a mesh now instead of at its first draw (loading screens call this).</summary>
+    public void UploadAhead(Mesh mesh)
+    {
+        if (Rl.Raylib.IsWindowReady()) _meshes.Get(mesh);
+    }
+
     internal RaylibMeshCache MeshCache => _meshes;
     internal RaylibLitShader LitShader => _lit;
     internal bool LitValid => _litValid;

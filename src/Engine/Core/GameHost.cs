@@ -626,8 +626,8 @@ public sealed class GameHost : IDisposable
 
     // ---- scenes ----
 
-    public void RegisterScene(int buildIndex, string sceneName, Action<GameHost> build) =>
-        _scenes[buildIndex] = new SceneDefinition(buildIndex, sceneName, build);
+    public void RegisterScene(int buildIndex, string sceneName, Action<GameHost> build, Func<IEnumerable<float>>? prepare = null) =>
+        _scenes[buildIndex] = new SceneDefinition(buildIndex, sceneName, build, prepare);
 
     public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
 
@@ -667,6 +667,7 @@ public sealed class GameHost : IDisposable
     {
         var op = _pendingLoad;
         if (op is null) return;
+        if (!op.prepared && !PrepareStep(op)) return;
         if (!op.allowSceneActivation)
         {
             op.progress = 0.9f;
@@ -676,6 +677,35 @@ public sealed class GameHost : IDisposable
         LoadSceneNow(op.buildIndex);
         op.progress = 1f;
         op.isDone = true;
+    }
+
+    /// <summary>Runs one preparation step of a load; true once there is nothing left to prepare.</summary>
+    private bool PrepareStep(SceneLoadOperation op)
+    {
+        if (op.preparing is null)
+        {
+            var steps = _scenes.TryGetValue(op.buildIndex, out var def) ? def.Prepare?.Invoke() : null;
+            if (steps is null) { op.prepared = true; return true; }
+            op.preparing = steps.GetEnumerator();
+        }
+        bool more;
+        try { more = op.preparing.MoveNext(); }
+        catch (Exception ex)
+        {
+            // the build does the same work again and reports what is wrong there
+            Log.Exception(ex, $"Preparing scene {op.buildIndex} failed");
+            more = false;
+        }
+        if (more)
+        {
+            op.progress = 0.9f * Math.Clamp(op.preparing.Current, 0f, 1f);
+            return false;
+        }
+        op.preparing.Dispose();
+        op.preparing = null;
+        op.prepared = true;
+        op.progress = 0.9f;
+        return true;
     }
 
     // ---- searches ----

@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
+using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using F = Laneblaze.Game.Content.CarFeatures;
 
@@ -12,9 +13,14 @@ namespace Laneblaze.Game.Content;
 /// </summary>
 public static class CarCatalog
 {
+    // What the garage offers. The stored ownership arrays start shorter (15, 3 and 1 entries) and
+    // grow when an item past their end is bought.
     public const int ColourCount = 15;
-    public const int StickerCount = 3;
-    public const int RimCount = 1;
+    public const int StickerCount = 4;
+    public const int RimCount = 4;
+
+    public static readonly string[] StickerNames = { "Stripes", "Roundels", "Chevrons", "Checkers" };
+    public static readonly string[] RimNames = { "Silver", "Gold mesh", "Deep dish", "Turbine" };
 
     /// <summary>The fifteen paints every car can wear; each car's list starts at its own signature colour.</summary>
     public static readonly Color[] Palette =
@@ -73,7 +79,7 @@ public static class CarCatalog
         var m = d.Maximums;
         return new PlayerCustomizeData(d.Id, l[0], l[1], l[2], l[3], l[4], d.Cost == 0,
             m[0], m[1], m[2], m[3], m[4],
-            new bool[ColourCount], new bool[StickerCount], new bool[RimCount], 0, 0, 0);
+            new bool[PlayerDataPersistant.CLR_COUNT], new bool[PlayerDataPersistant.STICKER_COUNT], new bool[PlayerDataPersistant.RIM_COUNT], 0, 0, 0);
     }
 
     private static NodeTemplate[]? _templates;

@@ -25,7 +25,7 @@ public static class GameScene
     public const int BlendState = 1;
 
     public static void Register(GameHost host, GameSceneOptions options) =>
-        host.RegisterScene(BuildIndex, "Game", h => Build(h, options));
+        host.RegisterScene(BuildIndex, "Game", h => Build(h, options), GamePreload.Steps);
 
     public static void Build(GameHost host, GameSceneOptions options)
     {
@@ -80,11 +80,9 @@ public static class GameScene
         var canvas = ui.node;
         ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
         canvas.AddComponent<MissionManager>();
-        // the overlay stands in for the HUD, so it lives on the HUD page and shows only with it
-        if (options.RunOverlay && ui.inGamePage is { } hudPage) RunOverlay.Build(hudPage.node, cam);
         if (options.QuickRace)
         {
-            // no menus: the race director shows the HUD itself
+            // no menus before the run: the race director opens the booster shop (or, for the autopilot, starts at once)
             ui.startPage = null;
             ui.currPage = UIScreens.PlayModeScreen;
             ui.privacyOnStart = false;

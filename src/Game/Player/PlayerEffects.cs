@@ -4,6 +4,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Traffic;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Player;
 
@@ -99,7 +100,7 @@ public sealed class PlayerEffects : Behaviour
     {
         if (!canActiveDipper) return;
         canActiveDipper = false;
-        SendMessage("PlayPlayerSound", PlayerSoundsType.Dipper, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Dipper, SendMessageOptions.DontRequireReceiver);
         StartCoroutine(DipperRoutine());
     }
 
@@ -115,7 +116,7 @@ public sealed class PlayerEffects : Behaviour
     {
         if (!canActiveHorn) return;
         canActiveHorn = false;
-        SendMessage("PlayPlayerSound", PlayerSoundsType.Horn, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Horn, SendMessageOptions.DontRequireReceiver);
         StartCoroutine(HornRoutine());
     }
 
@@ -129,7 +130,7 @@ public sealed class PlayerEffects : Behaviour
         {
             var target = hit.transform;
             if (target is not null && (target.CompareTag("Traffic") || (hit.node?.CompareTag("Traffic") ?? false)))
-                target.SendMessage("OnChangeLaneDipper");
+                target.SendMessage(GameMessages.OnChangeLaneDipper);
         }
         yield return new WaitForSeconds(HornRest);
         OnActivateLights(false);

@@ -143,7 +143,14 @@ public sealed class Configurations
                             Log.Warning($"World catalogue at {sourceName} lists more than {MAX_WORLDS} worlds; the rest are ignored.");
                             break;
                         }
-                        if (w.ValueKind != JsonValueKind.Object) { r.Bad($"worldInfo[{i}]", "an object"); i++; continue; }
+                        if (w.ValueKind != JsonValueKind.Object)
+                        {
+                            // The world keeps its place: the profile stores world locks by index.
+                            r.Bad($"worldInfo[{i}]", "an object");
+                            c.worldInfo.Add(new WorldInfo());
+                            i++;
+                            continue;
+                        }
                         c.worldInfo.Add(r.World(w, $"worldInfo[{i}]"));
                         i++;
                     }
@@ -184,13 +191,26 @@ public sealed class Configurations
 
         public Reader(string source) => _source = source;
 
+        // The world being read, for messages about what it lacks: "worldInfo[2] \"Neon City\"".
+        private string _world = "";
+
         public void Bad(string path, string expected) =>
             Log.Warning($"World catalogue at {_source}: \"{path}\" should be {expected}; the default is used.");
+
+        /// <summary>A fallback the game would otherwise take without a word.</summary>
+        private void Fallback(string field, string what) =>
+            Log.Warning($"World catalogue at {_source}: world {_world}, \"{field}\" {what}.");
 
         public WorldInfo World(JsonElement e, string path)
         {
             var w = new WorldInfo();
             w.worldName = Str(e, "worldName", path, w.worldName)!;
+            _world = $"{path} \"{w.worldName}\"";
+            if (!e.EnumerateObject().Any())
+            {
+                Fallback(path, "is empty; a new world's defaults are used");
+                return w;
+            }
             w.xpNeededToUnlock = Int(e, "xpNeededToUnlock", path, w.xpNeededToUnlock, 0);
             w.coinsNeededToUnlock = Int(e, "coinsNeededToUnlock", path, w.coinsNeededToUnlock, 0);
             w.worldIcon = Str(e, "worldIcon", path, null);
@@ -243,14 +263,17 @@ public sealed class Configurations
                     w.trafficPrefabs.objType = Enum(tp, "objType", p, w.trafficPrefabs.objType);
                     w.trafficPrefabs.quantity = Int(tp, "quantity", p, w.trafficPrefabs.quantity, 0, 64);
                     w.trafficPrefabNames = StrList(tp, "obj_Prefab", p);
+                    if (w.trafficPrefabNames.Count == 0) Fallback(p + ".obj_Prefab", "lists no traffic car; the default traffic set is used");
                 }
                 else Bad(p, "an object with objType, obj_Prefab and quantity");
             }
+            else Fallback(path + ".trafficPrefabs", "is missing; the default traffic set is used");
             if (e.TryGetProperty("trackInfo", out var ti))
             {
                 if (ti.ValueKind == JsonValueKind.Object) w.trackInfo = Track(ti, path + ".trackInfo");
                 else Bad(path + ".trackInfo", "an object");
             }
+            else Fallback(path + ".trackInfo", "is missing; the world's own road and one default stage are used");
             return w;
         }
 
@@ -277,7 +300,11 @@ public sealed class Configurations
                         };
                         t.trackDataList.Add(d);
                     }
-                    if (t.trackDataList.Count == 0) t.trackDataList.Add(new AmbientTrackData());
+                    if (t.trackDataList.Count == 0)
+                    {
+                        Fallback(path + ".trackDataList", "lists no ambient; the world's own ambients are used");
+                        t.trackDataList.Add(new AmbientTrackData());
+                    }
                 }
                 else Bad(path + ".trackDataList", "a list");
             }
@@ -306,15 +333,58 @@ public sealed class Configurations
                         sc.maxDurationInMeters = Float(s, "maxDurationInMeters", p, sc.maxDurationInMeters, -1f, float.MaxValue);
                         sc.minSingleAmbientDurationInMeters = Float(s, "minSingleAmbientDurationInMeters", p, sc.minSingleAmbientDurationInMeters, -1f, float.MaxValue);
                         sc.maxSingleAmbientDurationInMeters = Float(s, "maxSingleAmbientDurationInMeters", p, sc.maxSingleAmbientDurationInMeters, -1f, float.MaxValue);
-                        if (sc.ambientIdList.Count == 0) sc.ambientIdList.Add(TrackID.WORLD_CHUNK_1);
+                        if (sc.ambientIdList.Count == 0)
+                        {
+                            Fallback(p + ".ambientIdList", "names no ambient; WORLD_CHUNK_1 is used");
+                            sc.ambientIdList.Add(TrackID.WORLD_CHUNK_1);
+                        }
+                        CheckLengths(sc, p);
                         t.stageConfiguration.Add(sc);
                     }
-                    if (t.stageConfiguration.Count == 0) t.stageConfiguration.Add(TrackData.NewStage());
+                    if (t.stageConfiguration.Count == 0)
+                    {
+                        Fallback(path + ".stageConfiguration", "lists no stage; one default stage is used");
+                        t.stageConfiguration.Add(TrackData.NewStage());
+                    }
                 }
                 else Bad(path + ".stageConfiguration", "a list");
             }
             return t;
         }
+
+        /// <summary>
+        /// A stage of length 0 never ends (or, for a single ambient, switches every frame), and a
+        /// minimum above its maximum is a range turned round: both are reported and set right.
+        /// </summary>
+        private void CheckLengths(StageConfiguration sc, string p)
+        {
+            // A zero takes the other end of its range when that is a length, else the new-entry default.
+            var d = TrackData.NewStage();
+            sc.minDurationInMeters = NotZero(sc.minDurationInMeters, sc.maxDurationInMeters, d.minDurationInMeters, p + ".minDurationInMeters");
+            sc.maxDurationInMeters = NotZero(sc.maxDurationInMeters, sc.minDurationInMeters, d.maxDurationInMeters, p + ".maxDurationInMeters");
+            sc.minSingleAmbientDurationInMeters = NotZero(sc.minSingleAmbientDurationInMeters, sc.maxSingleAmbientDurationInMeters, d.minSingleAmbientDurationInMeters, p + ".minSingleAmbientDurationInMeters");
+            sc.maxSingleAmbientDurationInMeters = NotZero(sc.maxSingleAmbientDurationInMeters, sc.minSingleAmbientDurationInMeters, d.maxSingleAmbientDurationInMeters, p + ".maxSingleAmbientDurationInMeters");
+            if (sc.minDurationInMeters > sc.maxDurationInMeters && sc.maxDurationInMeters >= 0f)
+            {
+                Fallback(p + ".minDurationInMeters", $"({Num(sc.minDurationInMeters)}) exceeds maxDurationInMeters ({Num(sc.maxDurationInMeters)}); the two are swapped");
+                (sc.minDurationInMeters, sc.maxDurationInMeters) = (sc.maxDurationInMeters, sc.minDurationInMeters);
+            }
+            if (sc.minSingleAmbientDurationInMeters > sc.maxSingleAmbientDurationInMeters && sc.maxSingleAmbientDurationInMeters >= 0f)
+            {
+                Fallback(p + ".minSingleAmbientDurationInMeters", $"({Num(sc.minSingleAmbientDurationInMeters)}) exceeds maxSingleAmbientDurationInMeters ({Num(sc.maxSingleAmbientDurationInMeters)}); the two are swapped");
+                (sc.minSingleAmbientDurationInMeters, sc.maxSingleAmbientDurationInMeters) = (sc.maxSingleAmbientDurationInMeters, sc.minSingleAmbientDurationInMeters);
+            }
+        }
+
+        private float NotZero(float value, float other, float def, string field)
+        {
+            if (value != 0f) return value;
+            float use = other > 0f ? other : def;
+            Fallback(field, $"is 0; {Num(use)} is used");
+            return use;
+        }
+
+        private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
         private string? Str(JsonElement e, string name, string path, string? def)
         {

@@ -70,8 +70,9 @@ public sealed class RunSummary
     {
         Frames++;
         GameSeconds = host.time;
-        // Each world has its own streamer; look it up again only when the one known is gone.
-        if (_track is null || !EngineObject.Exists(_track))
+        // Each world has its own streamer; look it up again only when the one known is gone, and
+        // not every frame while there is none (a scene walk).
+        if ((_track is null || !EngineObject.Exists(_track)) && Frames % 30 == 1)
         {
             _track = host.FindObjectOfType<EndlessTrack>();
             _blocks.Read(0);

@@ -227,7 +227,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             blinkArrowTimer = blinkArrowTime;
             canChangeLane = true;
         }
-        node.BroadcastMessage("ActivateShadow", BoxedTrue, SendMessageOptions.DontRequireReceiver);
+        node.BroadcastMessage(GameMessages.ActivateShadow, BoxedTrue, SendMessageOptions.DontRequireReceiver);
         OnActivateLights(false);
     }
 
@@ -340,7 +340,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             laneChoosen = true;
             // One vehicle at a time: the others that have not picked a lane give up theirs.
             if (!forceChangeLane && LevelManager.HasInstance)
-                LevelManager.Instance!.node.BroadcastMessage("OnPauseChangeLaneUpdate");
+                LevelManager.Instance!.node.BroadcastMessage(GameMessages.OnPauseChangeLaneUpdate);
 
             if (finalTargetLane >= 0)
             {
@@ -527,7 +527,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             rb.AddExplosionForce(25f, at, 2f, 3f, ForceMode.VelocityChange);
             rb.constraints = RigidbodyConstraints.None;
         }
-        node.BroadcastMessage("ActivateShadow", BoxedFalse, SendMessageOptions.DontRequireReceiver);
+        node.BroadcastMessage(GameMessages.ActivateShadow, BoxedFalse, SendMessageOptions.DontRequireReceiver);
         exploded = true;
         PlayExplosionSound();
         ObjectsPool.Instance?.RequestEffect(node, Vector3.UnitY, ObjectType.CarExplosion, true);
@@ -556,7 +556,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         // one explosion per wreck, or a landing in a jam takes two sets of effects per car.
         if (exploded) return;
         exploded = true;
-        node.BroadcastMessage("ActivateShadow", BoxedFalse, SendMessageOptions.DontRequireReceiver);
+        node.BroadcastMessage(GameMessages.ActivateShadow, BoxedFalse, SendMessageOptions.DontRequireReceiver);
         var pools = ObjectsPool.Instance;
         if (rb is not null)
         {
@@ -648,7 +648,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         if (isTruck)
         {
             if (!side) return;
-            if (isPlayer) other.SendMessage("OnTruckLateralcollision", null, SendMessageOptions.DontRequireReceiver);
+            if (isPlayer) other.SendMessage(GameMessages.OnTruckLateralcollision, null, SendMessageOptions.DontRequireReceiver);
         }
 
         if (side && !IsPoliceCar && backCollisionTime < 1.3f)
@@ -718,7 +718,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
     {
         TriggerContact(other);
         FindPlayer();
-        playerRef?.SendMessage("OnShieldActive", BoxedFalse);
+        playerRef?.SendMessage(GameMessages.OnShieldActive, BoxedFalse);
     }
 
     private void TriggerContact(Collider other)
@@ -750,6 +750,6 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         var otherNode = other.attachedRigidbody?.node ?? other.node;
         if (!otherNode.CompareTag("Player")) return;
         var pm = otherNode.GetComponent<PlayerMovement>();
-        if (pm is not null && pm.ShieldOn) otherNode.SendMessage("OnShieldActive", BoxedFalse);
+        if (pm is not null && pm.ShieldOn) otherNode.SendMessage(GameMessages.OnShieldActive, BoxedFalse);
     }
 }

@@ -29,6 +29,7 @@ public sealed class PopupsMan : Behaviour
             _fromGame = value;
             gamePauseBtns?.SetActive(value);
             topBar?.SetActive(!value);
+            settings?.LayoutFor(value);
         }
     }
 

@@ -20,6 +20,7 @@ public static class ScreenDirectory
         ("PurchasePopup", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.ShowPurchaseScreen(); }),
         ("PrivacyPolicy", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.ShowPrivacyNotice(); }),
         ("DailyBonus", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.dailyBonusPage?.SetActive(true); }),
+        ("RankLadder", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.garagePage?.rankLadder.Show(); }),
     };
 
     public static IEnumerable<string> Names

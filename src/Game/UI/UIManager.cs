@@ -51,6 +51,9 @@ public sealed class UIManager : Singleton<UIManager>
     private UIScreens _currPage = UIScreens.FirstLand;
     public UIScreens prevPage = UIScreens.FirstLand;
     private bool _focusPending;
+
+    /// <summary>True once start-up has shown the first page.</summary>
+    public bool StartedUp { get; private set; }
     private bool _backHooked;
 
     public static UIGaragePage? GaragePage => HasInstance ? Instance!.garagePage : null;
@@ -110,6 +113,7 @@ public sealed class UIManager : Singleton<UIManager>
             }
         }
         UpdateCoinsCount();
+        StartedUp = true;
     }
 
     protected override void OnDestroy()
@@ -146,6 +150,8 @@ public sealed class UIManager : Singleton<UIManager>
         {
             if (privacyPolicy is { activeSelf: true }) return privacyPolicy;
             if (popupsMan is { } pm && pm.node.activeSelf && pm.OpenPanel is { } panel) return panel;
+            if (dailyBonusPage is { } bonus && bonus.node.activeSelf) return bonus.node;
+            if (_currPage == UIScreens.GarageScreen && garagePage?.OpenOverlay is { } overlay) return overlay;
             if (adsLoading is { activeSelf: true }) return adsLoading;
             return PageNode(_currPage == UIScreens.PopupScreen ? prevPage : _currPage);
         }
@@ -280,6 +286,19 @@ public sealed class UIManager : Singleton<UIManager>
             HidePrivacyNotice();
             return;
         }
+        // Escape while a key row waits for its new key keeps the old one and nothing else
+        if (popupsMan?.settings?.keys is { IsWaiting: true } keys && keys.isActiveAndEnabled)
+        {
+            keys.CancelWait();
+            return;
+        }
+        // the daily bonus and the garage's rank ladder lie over the page: back closes them first
+        if (_currPage != UIScreens.PopupScreen && dailyBonusPage is { } bonus && bonus.node.activeSelf)
+        {
+            bonus.Close();
+            return;
+        }
+        if (_currPage == UIScreens.GarageScreen && garagePage is not null && garagePage.CloseOverlay()) return;
         switch (_currPage)
         {
             case UIScreens.GarageScreen: ShowPage(UIScreens.FirstLand); break;

@@ -32,10 +32,11 @@ public sealed class CameraViewTests : IDisposable
         _follow.thisCam = _camera;
         _follow.playerSource = () => _car;
         var canvas = UiBuilder.Canvas(_host, "Interface");
-        var overlay = RunOverlay.Build(canvas.node, _follow);
+        var hud = InGameUIPage.Build(canvas.node);
+        hud.node.SetActive(true);
         _host.RunFrame(1 / 60.0);
-        var page = overlay.node;
-        foreach (var name in new[] { "Time", "Speed", "Status", "Run", "Nitro" })
+        var page = hud.node;
+        foreach (var name in new[] { "Time", "Health", "Coins", "Speed", "Pause", "Nitro", "Horn", "Lights", "Controls 2/Left", "Controls 2/Right", "Controls 2/Brake" })
         {
             var panel = page.Find(name) ?? throw new InvalidOperationException("no panel " + name);
             _panels.Add((name, panel.GetComponent<RectTransform>()!.ScreenRect));

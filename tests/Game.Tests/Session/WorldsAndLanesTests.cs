@@ -100,7 +100,8 @@ public sealed class WorldsAndLanesTests : IDisposable
           ]
         }
         """));
-        Assert.Equal(3, c.WorldCount);
+        Assert.Equal(4, c.WorldCount);   // the bad fourth entry keeps its place, as a new world
+        Assert.Equal(new WorldInfo().worldName, c.worldInfo[3].worldName);
         var a = c.worldInfo[0];
         Assert.Equal("Only Name", a.worldName);
         Assert.Equal(5, a.xpNeededToUnlock);
@@ -176,5 +177,67 @@ public sealed class WorldsAndLanesTests : IDisposable
         Assert.Equal(0, w[0].xpNeededToUnlock);
         Assert.All(w, x => Assert.Equal(ObjectType.TrafficVehicle, x.trafficPrefabs.objType));
         Assert.All(c.dailyRewardPrices, p => Assert.True(p > 0));
+    }
+
+    [Fact]
+    public void ABadWorldEntryKeepsItsSlotSoLaterWorldsKeepTheirIndex()
+    {
+        using var log = new LogCapture();
+        var c = Configurations.Parse("""
+        { "worldInfo": [ { "worldName": "First" }, null, [ 1 ], { "worldName": "Fourth" } ] }
+        """, "test");
+        Assert.Equal(4, c.WorldCount);
+        Assert.Equal("First", c.worldInfo[0].worldName);
+        Assert.Equal("Fourth", c.worldInfo[3].worldName);   // its world lock key stays "LOT3_LOCKED"
+        Assert.True(log.Contains("\"worldInfo[1]\" should be an object; the default is used", LogLevel.Warning));
+        Assert.True(log.Contains("\"worldInfo[2]\"", LogLevel.Warning));
+    }
+
+    private const string Track = """
+        "trackInfo": { "worldBlockID": 0, "trackDataList": [ { "trackStartID": 0, "blocks": [ "a" ] } ],
+          "stageConfiguration": [ { "ambientIdList": [ 0 ], "minDurationInMeters": 100, "maxDurationInMeters": 200,
+                                     "minSingleAmbientDurationInMeters": 10, "maxSingleAmbientDurationInMeters": 20 } ] }
+        """;
+    private const string Traffic = "\"trafficPrefabs\": { \"objType\": \"TrafficVehicle\", \"obj_Prefab\": [ \"car\" ], \"quantity\": 3 }";
+
+    // the one world of each case; every one of them used to fall back without a word
+    public static TheoryData<string, string, string> SilentFallbacks => new()
+    {
+        { "{ }", "worldInfo[0]", "is empty" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + " }", "worldInfo[0].trackInfo", "is missing" },
+        { "{ \"worldName\": \"Dune\", " + Track + " }", "worldInfo[0].trafficPrefabs", "is missing" },
+        { "{ \"worldName\": \"Dune\", " + Track + ", \"trafficPrefabs\": { \"obj_Prefab\": [ ] } }", "worldInfo[0].trafficPrefabs.obj_Prefab", "lists no traffic car" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + ", \"trackInfo\": { \"trackDataList\": [ ] } }", "worldInfo[0].trackInfo.trackDataList", "lists no ambient" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + ", \"trackInfo\": { \"stageConfiguration\": [ ] } }", "worldInfo[0].trackInfo.stageConfiguration", "lists no stage" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + ", " + Track.Replace("\"ambientIdList\": [ 0 ]", "\"ambientIdList\": [ ]") + " }", "stageConfiguration[0].ambientIdList", "names no ambient" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + ", " + Track.Replace("\"minDurationInMeters\": 100", "\"minDurationInMeters\": 900") + " }", "stageConfiguration[0].minDurationInMeters", "(900) exceeds maxDurationInMeters (200); the two are swapped" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + ", " + Track.Replace("\"minSingleAmbientDurationInMeters\": 10", "\"minSingleAmbientDurationInMeters\": 30") + " }", "stageConfiguration[0].minSingleAmbientDurationInMeters", "swapped" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + ", " + Track.Replace("\"maxDurationInMeters\": 200", "\"maxDurationInMeters\": 0") + " }", "stageConfiguration[0].maxDurationInMeters", "is 0; 100 is used" },
+        { "{ \"worldName\": \"Dune\", " + Traffic + ", " + Track.Replace("\"minSingleAmbientDurationInMeters\": 10", "\"minSingleAmbientDurationInMeters\": 0") + " }", "stageConfiguration[0].minSingleAmbientDurationInMeters", "is 0; 20 is used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SilentFallbacks))]
+    public void EveryFallbackIsReportedNamingTheWorldAndTheField(string world, string field, string what)
+    {
+        using var log = new LogCapture();
+        var c = Configurations.Parse("{ \"worldInfo\": [ " + world + " ] }", "test");
+        Assert.Equal(1, c.WorldCount);
+        var line = Assert.Single(log.Entries, e => e.Text.Contains(field, StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(what, line.Text);
+        Assert.Contains(world.Contains("Dune") ? "world worldInfo[0] \"Dune\"" : "world worldInfo[0]", line.Text);
+        var stage = c.worldInfo[0].trackInfo.stageConfiguration[0];
+        Assert.True(stage.minDurationInMeters > 0f && stage.minDurationInMeters <= stage.maxDurationInMeters, "stage lengths left unusable");
+        Assert.True(stage.minSingleAmbientDurationInMeters > 0f && stage.minSingleAmbientDurationInMeters <= stage.maxSingleAmbientDurationInMeters, "single-ambient lengths left unusable");
+    }
+
+    [Fact]
+    public void ACompleteWorldIsReadWithoutAWord()
+    {
+        using var log = new LogCapture();
+        var c = Configurations.Parse("{ \"worldInfo\": [ { \"worldName\": \"Dune\", " + Traffic + ", " + Track + " } ] }", "test");
+        Assert.Equal(1, c.WorldCount);
+        Assert.Empty(log.Entries);
     }
 }
