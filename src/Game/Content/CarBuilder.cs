@@ -112,6 +112,14 @@ public static class CarBuilder
             flames.Add(Flame(core, outer: false));
         }
         effects.rearNitro = flames.ToArray();
+        var streaks = new ParticleSystem[2];
+        for (int side = 0; side < 2; side++)
+        {
+            var n = root.CreateChild(side == 0 ? "SpeedStreaksL" : "SpeedStreaksR", new Vector3((side == 0 ? -1f : 1f) * 6.5f, 2.6f, 34f));
+            n.localRotation = Rotation.Euler(0f, 180f, 0f);
+            streaks[side] = SpeedStreaks(n);
+        }
+        effects.speedStreaks = streaks;
 
         var burst = root.CreateChild("NitroBurst", new Vector3(0f, d.Belt * 0.8f, -d.Length * 0.35f));
         effects.nitroExp = NitroBurst(burst);
@@ -299,6 +307,26 @@ public static class CarBuilder
             p.colorOverLifetimeMid = new Color(0.35f, 0.65f, 1f, 0.9f);
             p.colorOverLifetimeEnd = new Color(0.2f, 0.3f, 1f, 0f);
         }
+        p.blendMode = BlendMode.Additive;
+        p.simulationSpace = ParticleSimulationSpace.Local;
+        return p;
+    }
+
+    // Thin additive lines that start ahead of the car and rush past it: speed you can see.
+    private static ParticleSystem SpeedStreaks(Node n)
+    {
+        var p = n.AddComponent<ParticleSystem>();
+        p.loop = true;
+        p.shape = ParticleShape.Box;
+        p.shapeBox = new Vector3(7f, 4.6f, 24f);
+        p.startSpeed = new Vector2(70f, 95f);
+        p.startLifetime = new Vector2(0.45f, 0.7f);
+        p.startSize = new Vector2(0.1f, 0.17f);
+        p.velocityStretch = 0.045f;
+        p.rateOverTime = 110f;
+        p.colorOverLifetimeStart = new Color(0.8f, 0.95f, 1f, 0f);
+        p.colorOverLifetimeMid = new Color(0.9f, 0.98f, 1f, 0.85f);
+        p.colorOverLifetimeEnd = new Color(0.7f, 0.9f, 1f, 0f);
         p.blendMode = BlendMode.Additive;
         p.simulationSpace = ParticleSimulationSpace.Local;
         return p;

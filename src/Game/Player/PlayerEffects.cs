@@ -21,6 +21,8 @@ public sealed class PlayerEffects : Behaviour
     public Node? brokenShield;
     public Node? MagnetFx;
     public ParticleSystem[] rearNitro = Array.Empty<ParticleSystem>();
+    /// <summary>Light streaks rushing past both sides of the car while nitro runs.</summary>
+    public ParticleSystem[] speedStreaks = Array.Empty<ParticleSystem>();
     public Node? playerCar;
     public PlayerMovement? pD;
     public bool lightsActive;
@@ -74,6 +76,7 @@ public sealed class PlayerEffects : Behaviour
     private void ActivateNitroFx(bool active)
     {
         for (int i = 0; i < rearNitro.Length; i++) rearNitro[i]?.node.SetActive(active);
+        for (int i = 0; i < speedStreaks.Length; i++) speedStreaks[i]?.node.SetActive(active);
     }
 
     private void OnNitroActive(bool active)

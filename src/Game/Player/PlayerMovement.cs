@@ -72,7 +72,8 @@ public sealed class PlayerMovement : Behaviour
     public readonly float maxSpeedMax = 300f;
     public float resistanceMin = 0.5f, resistanceMax = 0.75f;
     public readonly float grip = 16f;
-    public readonly float maxSpeedInc = 0f;
+    // Cruising creeps up through a run (km/h per second, up to the limit), so a long run gets faster.
+    public readonly float maxSpeedInc = 0.25f;
     public readonly float limitMaxSpeed = 350f;
     public float initialMaxSpeed = 150f;
     public readonly float backwardAcc = -75f;
@@ -357,13 +358,18 @@ public sealed class PlayerMovement : Behaviour
         prevVel = body.velocity;
     }
 
+    /// <summary>
+    /// The speed a boost multiplies, km/h: the car's nitro speed, but never less than its cruising
+    /// target. Low nitro levels sit below every top speed (and a special vehicle has none), and a
+    /// boost must never read as, or be, slower than cruising.
+    /// </summary>
+    public float BoostSpeed => MathF.Max(nitroSpeed, maxSpeed);
+
     /// <summary>The forward speed the step drives towards, in m/s.</summary>
     public float SpeedTargetMs()
     {
         bool boosted = nitroActive && nitroRatio >= 0.25f;
-        // A special vehicle never got a boost speed from the profile: never let its nitro brake it.
-        float boost = _isSpecialVehicle ? MathF.Max(nitroSpeed, maxSpeed) : nitroSpeed;
-        return (boosted ? boost * 1.35f : maxSpeed) * GameUtils.ToMetersPerSecs;
+        return (boosted ? BoostSpeed * 1.35f : maxSpeed) * GameUtils.ToMetersPerSecs;
     }
 
     private void ClearInputs()

@@ -51,6 +51,11 @@ public sealed class FollowPlayer : Behaviour
     public float cameraSwitchTime = 0.7f;
     public int backupSpecialIndex;
     private bool _specialView;
+    /// <summary>Degrees the view widens by while nitro runs, and how fast it gets there (degrees a second).</summary>
+    public float nitroFovWidening = 12f;
+    public float fovSpeed = 18f;
+    private float _fovGoal;
+    private bool _fovEasing, _fovWidened;
 
     /// <summary>Where the mode number is shown and the two camera buttons, when the interface provides them.</summary>
     public Action<string>? cameraIndexText;
@@ -102,7 +107,13 @@ public sealed class FollowPlayer : Behaviour
         float s = noiseStrength;
         node.position = new Vector3(0.8f * x + lastSourceOffset.X + s * noise.X, lastSourceOffset.Y + s * noise.Y, p.Z + lastSourceOffset.Z + s * noise.Z);
         node.LookAt(new Vector3(0.8f * x + lastTargetOffset.X, lastTargetOffset.Y, p.Z + lastTargetOffset.Z), Vector3.UnitY);
-        if (!MasterPaused && shakeCameraActive)
+        if (_fovEasing && thisCam is not null)
+        {
+            float step = fovSpeed * (TimeManager.Master?.DeltaTime ?? Time.deltaTime);
+            thisCam.fieldOfView = Mathf.MoveTowards(thisCam.fieldOfView, _fovGoal, step);
+            if (thisCam.fieldOfView == _fovGoal) _fovEasing = false;
+        }
+                if (!MasterPaused && shakeCameraActive)
         {
             // Timed in game seconds of this frame so the shake looks the same at any frame rate.
             float dt = TimeManager.Master?.DeltaTime ?? Time.deltaTime;
@@ -114,7 +125,11 @@ public sealed class FollowPlayer : Behaviour
     {
         // while a special vehicle is driven its own view stays, whatever asks for the mode again
         var mode = _specialView ? camSpecial : camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)];
-        if (thisCam is not null) thisCam.fieldOfView = mode.foV;
+        _fovGoal = mode.foV;
+        // coming out of a widened view, narrow back gently instead of snapping
+        if (_fovWidened && thisCam is not null) _fovEasing = true;
+        else if (thisCam is not null) { _fovEasing = false; thisCam.fieldOfView = mode.foV; }
+        _fovWidened = false;
         cameraIndexText?.Invoke(c_Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartEasing(mode.source, mode.target, cameraSwitchTime);
     }
@@ -175,10 +190,15 @@ public sealed class FollowPlayer : Behaviour
 
     public void OnNitroCameraEvent(bool active)
     {
-        // a special vehicle's view is pulled back from that view, not from wherever an ease had got to
-        var source = _specialView ? camSpecial.source : lastSourceOffset;
-        var target = _specialView ? camSpecial.target : lastTargetOffset;
-        if (active) StartEasing(source + testNitroSourceOffset, target + testNitroTargetOffset, nitroCameraEnterTime);
+        if (active)
+        {
+            // a special vehicle's view is pulled back from that view, not from wherever an ease had got to
+            var source = _specialView ? camSpecial.source : lastSourceOffset;
+            var target = _specialView ? camSpecial.target : lastTargetOffset;
+            StartEasing(source + testNitroSourceOffset, target + testNitroTargetOffset, nitroCameraEnterTime);
+            _fovGoal = (_specialView ? camSpecial.foV : camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)].foV) + nitroFovWidening;
+            _fovEasing = _fovWidened = thisCam is not null;
+        }
         else ChangeCamera();
     }
 

@@ -55,6 +55,8 @@ public sealed class RunSummary
     public int Jumps => _jumps.Total;
     /// <summary>Special vehicles taken over from the trucks.</summary>
     public int VehicleChanges => _vehicleChanges.Total;
+    /// <summary>The camera view in use at the end (1 to 3).</summary>
+    public int Camera { get; private set; } = 1;
     /// <summary>How it ended: "crash" or "time" when the last run had ended by itself, else "frames" or "quit".</summary>
     public string EndReason { get; private set; } = "";
 
@@ -79,6 +81,7 @@ public sealed class RunSummary
         }
         if (_track is not null) _blocks.Read(_track.BlocksPlaced);
         if (!GamePlay.HasInstance || GamePlay.Instance is not { } gp) return;
+        if (gp.MainCamera is { } cam) Camera = cam.cameraIndex + 1;
 
         if (gp.RacesStarted != _racesSeen)
         {
@@ -151,6 +154,7 @@ public sealed class RunSummary
         w.WriteNumber("blocksStreamed", BlocksStreamed);
         w.WriteNumber("jumps", Jumps);
         w.WriteNumber("vehicleChanges", VehicleChanges);
+        w.WriteNumber("camera", Camera);
         // counts added later go here
     }
 }

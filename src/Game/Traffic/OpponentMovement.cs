@@ -172,6 +172,18 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 
     private static bool WrongDirection(int lane) => SpawnManager.WrongDirection(lane);
 
+    /// <summary>
+    /// The lane a dodge, push or lane change may take: in a two-way world a vehicle stays on its own
+    /// side of the road (lanes 0 to 2 run with the player, 3 and 4 against), so nothing drives the
+    /// wrong way in an oncoming lane. Police go where they please.
+    /// </summary>
+    public int KeepSide(int lane)
+    {
+        lane = Math.Clamp(lane, 0, 4);
+        if (PoliceBehaviour is not null || !WrongDirection(3)) return lane;
+        return forwardDirectionOnLane < 0 ? Math.Max(lane, 3) : Math.Min(lane, 2);
+    }
+
     // ---- reset ----
 
     public void OnReset()
@@ -368,6 +380,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         forceChangeLane = false;
         changeLaneDistance = Rand.Range(minChangeLaneDistance, maxChangeLaneDistance);
         laneAlreadyChanged = true;
+        finalTargetLane = KeepSide(finalTargetLane);
         changeLaneTime = changeLaneArrowTimer = Math.Abs(_currentLane - finalTargetLane);
         CurrentLane = finalTargetLane;
         sideAcc = 80f;
@@ -463,8 +476,8 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             if (seek is not null) seek.DeactivateTime = 1f;
             return;
         }
-        if (_currentLane == prevLane) CurrentLane = _currentLane <= 1 ? _currentLane + 1 : _currentLane - 1;
-        else CurrentLane = prevLane;
+        if (_currentLane == prevLane) CurrentLane = KeepSide(_currentLane <= 1 ? _currentLane + 1 : _currentLane - 1);
+        else CurrentLane = KeepSide(prevLane);
     }
 
     private void OnTruckLateralcollision() => OnLateralcollision();
@@ -474,7 +487,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         isChangingLane = true;
         if (_currentLane == 4) CurrentLane = 3;
         else if (_currentLane == 0) CurrentLane = 1;
-        else CurrentLane = _currentLane + (Rand.Range(0, 100) > 50 ? 1 : -1);
+        else CurrentLane = KeepSide(_currentLane + (Rand.Range(0, 100) > 50 ? 1 : -1));
     }
 
     public void OnChangeLanePolice(int step)
@@ -490,15 +503,15 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
     public void OnChangeLane(bool toTheRight)
     {
         isChangingLaneCollision = true;
-        CurrentLane = _currentLane + (toTheRight ? 1 : -1);
+        CurrentLane = KeepSide(_currentLane + (toTheRight ? 1 : -1));
     }
 
     public void ActiveSuperDipper(int playerLane)
     {
         Log.Message("Super Dipper");
         isChangingLane = true;
-        if (_currentLane <= 1) CurrentLane = playerLane == 0 ? 1 : 0;
-        else CurrentLane = playerLane == 4 ? 3 : 4;
+        if (_currentLane <= 1) CurrentLane = KeepSide(playerLane == 0 ? 1 : 0);
+        else CurrentLane = KeepSide(playerLane == 4 ? 3 : 4);
     }
 
     public void SetupPoliceParameters(float newForwardAcc, float newMaxSpeed)
@@ -672,7 +685,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
                 float dir = n.X > 0f ? 1f : -1f;
                 rb?.AddForce(new Vector3(4000f * dir, 0f, 0f), ForceMode.Impulse);
                 isChangingLaneCollision = true;
-                CurrentLane = _currentLane + (int)dir;
+                CurrentLane = KeepSide(_currentLane + (int)dir);
                 if (isPlayer && previousPush >= 0f && now - previousPush < 2f) lateralCollisionTime = now;
             }
         }

@@ -11,6 +11,9 @@ namespace Laneblaze.Game.UI;
 /// </summary>
 public sealed class PopupsMan : Behaviour
 {
+    /// <summary>Popups are nearly opaque: the page behind must not read through their text.</summary>
+    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.13f, 0.97f);
+
     public Node[] popups = Array.Empty<Node>();
     public Node? gamePauseBtns, topBar;
     public Toggle[] tgls = Array.Empty<Toggle>();
@@ -51,7 +54,7 @@ public sealed class PopupsMan : Behaviour
 
     private static Node BuildPurchase(Node parent, PopupsMan pm)
     {
-        var panel = UiBuilder.Panel(parent, "Purchase", UiTheme.Panel, 22f);
+        var panel = UiBuilder.Panel(parent, "Purchase", PanelColor, 22f);
         panel.outlineColor = UiTheme.Outline;
         panel.outlineWidth = 2f;
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 340f));

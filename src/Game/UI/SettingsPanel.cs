@@ -32,7 +32,7 @@ public sealed class SettingsPanel : UiBehaviour
 
     public static SettingsPanel Build(Node parent, PopupsMan owner)
     {
-        var panel = UiBuilder.Panel(parent, "Settings", UiTheme.Panel, 22f);
+        var panel = UiBuilder.Panel(parent, "Settings", PopupsMan.PanelColor, 22f);
         panel.outlineColor = UiTheme.Outline;
         panel.outlineWidth = 2f;
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 640f));
@@ -114,6 +114,11 @@ public sealed class SettingsPanel : UiBehaviour
                     apply(w, h);
                 }
             });
+        AddToggle("FrameTime", "Frame time", () => Prefs.GetInt(FPSDisplay.ShowKey, 0) == 1, on =>
+        {
+            Store(FPSDisplay.ShowKey, on ? 1 : 0);
+            if (UIManager.HasInstance && UIManager.Instance!.frameTime is { } f) f.node.SetActive(on);
+        });
         keys = KeyBindingRows.Add(this);
     }
 

@@ -34,6 +34,7 @@ public sealed class UIManager : Singleton<UIManager>
     public PopupsMan? popupsMan;
     public UIDailyBonusPage? dailyBonusPage;
     public LandingPage? landingPage;
+    public FPSDisplay? frameTime;
     public readonly List<Label> coinCountText = new();
 
     /// <summary>The page shown at start; null leaves every page hidden (a quick race starts its own run).</summary>

@@ -95,6 +95,28 @@ public sealed class CameraViewTests : IDisposable
         Assert.True(ahead.Z > 0f && ahead.Z < _camera.farClipPlane);
     }
 
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void NitroWidensTheViewAndPullsBackThenBothEaseHome(int view)
+    {
+        Settle(view, 0f);
+        float fov = _follow.camModes[view - 1].foV;
+        float behind = _car.position.Z - _follow.node.position.Z;
+        Assert.Equal(fov, _camera.fieldOfView);
+        _follow.OnNitroCameraEvent(true);
+        Follow(0.2);
+        Assert.InRange(_camera.fieldOfView, fov + 0.5f, fov + _follow.nitroFovWidening - 0.5f);   // widening, not a jump
+        Follow(1.5);
+        Assert.Equal(fov + _follow.nitroFovWidening, _camera.fieldOfView, 3);
+        Assert.Equal(behind - _follow.testNitroSourceOffset.Z, _car.position.Z - _follow.node.position.Z, 2);
+        _follow.OnNitroCameraEvent(false);
+        Follow(0.1);
+        Assert.True(_camera.fieldOfView > fov && _camera.fieldOfView < fov + _follow.nitroFovWidening);
+        Follow(1.5);
+        Assert.Equal(fov, _camera.fieldOfView, 3);
+        Assert.Equal(behind, _car.position.Z - _follow.node.position.Z, 2);
+    }
+
     [Fact]
     public void TheChosenViewIsRememberedAndABadStoredValueReadsAsTheDefault()
     {
