@@ -238,6 +238,7 @@ public sealed class SettingsPanel : UiBehaviour
     {
         pauseButtons?.SetActive(fromGame);
         topBar?.SetActive(!fromGame);
+        title.text = fromGame ? "Paused" : "Settings";
         scroll.rectTransform.Stretch(24f, 92f, 24f, fromGame ? 116f : 24f);
     }
 
