@@ -40,7 +40,8 @@ public static class TrafficPoolConfig
         Effect(list, ObjectType.RoadBlockHitFx, 2);
         Effect(list, ObjectType.pickupGallon, 2);
         Effect(list, ObjectType.TankCrack, 3);
-        Effect(list, ObjectType.SparksPlane, 4);
+        // a flying vehicle's gun fires every 0.12 s and each miss shows sparks for a second: up to 9 at once
+        Effect(list, ObjectType.SparksPlane, 12);
         return list;
     }
 
