@@ -10,8 +10,11 @@ namespace Laneblaze.App;
 /// </summary>
 public readonly record struct DisplaySettings(bool Fullscreen, bool VSync, int TargetFps)
 {
+    // the settings popup writes the same keys (DisplayOptions)
     public const string FullscreenKey = "DISPLAY_FULLSCREEN";
     public const string VSyncKey = "DISPLAY_VSYNC";
+    public const string WidthKey = "DISPLAY_WIDTH";
+    public const string HeightKey = "DISPLAY_HEIGHT";
     public const string FpsKey = "DISPLAY_TARGET_FPS";
 
     /// <summary>A <see cref="TargetFps"/> that holds the display's refresh rate (the window resolves it; 60 when unknown).</summary>
@@ -25,6 +28,14 @@ public readonly record struct DisplaySettings(bool Fullscreen, bool VSync, int T
         bool vsync = options.VSync || prefs.GetInt(VSyncKey, 1) == 1;
         int stored = prefs.HasKey(FpsKey) ? Math.Clamp(prefs.GetInt(FpsKey, 0), 0, 1000) : FollowDisplay;
         return new(fullscreen, vsync, stored);
+    }
+
+    /// <summary>The window size: the command line's, else the stored one when it is sane, else the default.</summary>
+    public static (int Width, int Height) WindowSize(PreferenceStore prefs, AppOptions options)
+    {
+        if (options.SizeGiven) return (options.Width, options.Height);
+        int w = prefs.GetInt(WidthKey, 0), h = prefs.GetInt(HeightKey, 0);
+        return w is >= 320 and <= 16384 && h is >= 240 and <= 16384 ? (w, h) : (options.Width, options.Height);
     }
 
     public static void SaveFullscreen(PreferenceStore prefs, bool on) => prefs.SetInt(FullscreenKey, on ? 1 : 0);

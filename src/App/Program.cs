@@ -101,10 +101,11 @@ public static class Program
             try
             {
                 var display = DisplaySettings.Load(host.Prefs, options);
+                var size = DisplaySettings.WindowSize(host.Prefs, options);
                 window = RaylibWindow.Open(host, new RaylibWindowSettings
                 {
-                    Width = options.Width,
-                    Height = options.Height,
+                    Width = size.Width,
+                    Height = size.Height,
                     Fullscreen = display.Fullscreen,
                     VSync = display.VSync,
                     TargetFrameRate = display.TargetFps,
@@ -131,6 +132,11 @@ public static class Program
             RaylibAudioBackend.Install(host);
             MeshUpload.Handler = window.Renderer.UploadAhead;
             Application.UrlOpener = OpenInBrowser;
+            var w = window;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = w.SetFullscreen;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = w.SetVSync;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = w.SetSize;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = () => w.IsFullscreen;
         }
 
         var caption = new RaylibTextOverlay();
@@ -157,6 +163,10 @@ public static class Program
             RaylibOverlays.Unregister(caption);
             MeshUpload.Handler = null;
             Application.UrlOpener = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyVSync = null;
+            Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = null;
+            Laneblaze.Game.UI.DisplayOptions.IsFullscreen = null;
             host.Shutdown();
             RaylibUiBackend.Uninstall();
             RaylibFonts.UnloadAll();
@@ -170,9 +180,8 @@ public static class Program
         DemoTemplates.RegisterAll();
         if (options.Browse)
         {
-            // The game's cars, next to the demo models.
-            foreach (var t in Laneblaze.Game.Content.CarCatalog.Templates) ModelGallery.Register(t);
-            Laneblaze.Game.Content.SpecialVehicleTemplates.RegisterGallery();
+            // Every model of the game, next to the demo models.
+            Laneblaze.Game.Content.GameModels.RegisterGallery();
             ModelBrowser.Create(host, options.BrowseName, s => caption.Text = s);
             return null;
         }
@@ -279,10 +288,12 @@ public static class Program
             host.RunFrame(clock);
             frame++;
             summary?.Observe(host);
-            if (startup is not null && !startup.Done) startup.AfterFrame(host);
+            if (startup is not null && !startup.Done) startup.AfterFrame(host, window!.Renderer.DrawnLastFrame);
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
             if (options.Frames > 0 && frame >= options.Frames) { end = "frames"; break; }
+            // Game time as the clock fed it, so a slowed-down moment does not stretch the run.
+            if (options.GameMinutes is { } minutes && host.realtimeSinceStartup >= minutes * 60.0 - 1e-6) { end = "frames"; break; }
             // A minimised window shows nothing: hold about 60 frames a second instead of spinning.
             if (window is not null && window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (wall.Now - now)) * 1000.0)));
         }

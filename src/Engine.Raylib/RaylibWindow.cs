@@ -155,6 +155,13 @@ public sealed class RaylibWindow : IDisposable
 
     public void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
 
+    /// <summary>Resizes the window (kept on screen); the interface follows the new size from the next frame.</summary>
+    public void SetSize(int width, int height)
+    {
+        if (IsFullscreen) SetFullscreen(false);
+        Rl.Raylib.SetWindowSize(Math.Max(320, width), Math.Max(240, height));
+    }
+
     /// <summary>Applies a frame-rate cap (0: uncapped) and keeps <see cref="Application.targetFrameRate"/> in step.</summary>
     public void SetTargetFrameRate(int fps)
     {

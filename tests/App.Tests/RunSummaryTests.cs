@@ -64,7 +64,7 @@ public class RunSummaryTests
             Assert.True(code == 0, $"exit {code}: {err}");
             Assert.DoesNotContain("{", output);
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            string[] keys = { "seed", "world", "mode", "car", "frames", "gameSeconds", "distance", "displayedDistance", "coins", "checkpoints", "drafts", "crashes", "nitroUsed", "endReason", "blocksStreamed", "jumps", "vehicleChanges" };
+            string[] keys = { "seed", "world", "mode", "car", "frames", "gameSeconds", "distance", "displayedDistance", "coins", "checkpoints", "drafts", "crashes", "nitroUsed", "endReason", "blocksStreamed", "jumps", "vehicleChanges", "camera" };
             foreach (var k in keys) Assert.True(doc.RootElement.TryGetProperty(k, out _), "missing " + k);
             Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
             Assert.False(File.Exists(path + ".tmp"));
@@ -73,6 +73,21 @@ public class RunSummaryTests
         {
             if (Path.GetDirectoryName(path) is { } dir && Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    // without --camera a fresh player starts in the chase view
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData("1", 1)]
+    [InlineData("3", 3)]
+    public void SummaryNamesTheCameraViewInUse(string? view, int expected)
+    {
+        var args = new List<string> { "--headless", "--quick-race", "--seed", "3", "--frames", "30", "--summary", "-" };
+        if (view is not null) args.AddRange(new[] { "--camera", view });
+        var (code, output, err) = GameProcess.Run(args.ToArray());
+        Assert.True(code == 0, $"exit {code}: {err}");
+        using var doc = JsonDocument.Parse(output);
+        Assert.Equal(expected, doc.RootElement.GetProperty("camera").GetInt32());
     }
 
     [Theory]

@@ -12,6 +12,9 @@ public static class MessageDispatcher
     private static readonly Dictionary<(Type, string), MessageHandler[]> Cache = new();
     private static readonly object Gate = new();
 
+    /// <summary>Sees the name and receiver rule of every message as it is sent (checks and tools); null in play.</summary>
+    public static Action<string, SendMessageOptions>? Observer;
+
     internal static MessageHandler[] Resolve(Type type, string methodName)
     {
         lock (Gate)
@@ -54,6 +57,7 @@ public static class MessageDispatcher
 
     internal static void Send(Node node, string methodName, object? arg, SendMessageOptions options, bool broadcast)
     {
+        Observer?.Invoke(methodName, options);
         if (node._destroyed)
         {
             Log.Error($"Message \"{methodName}\" sent to a destroyed node \"{node.name}\".");
@@ -114,6 +118,7 @@ public static class MessageDispatcher
     /// <summary>Sends a value-type argument without boxing it when the handler takes exactly that type.</summary>
     internal static void Send<T>(Node node, string methodName, T arg, SendMessageOptions options, bool broadcast) where T : struct
     {
+        Observer?.Invoke(methodName, options);
         if (node._destroyed)
         {
             Log.Error($"Message \"{methodName}\" sent to a destroyed node \"{node.name}\".");

@@ -104,6 +104,16 @@ public class PlayerCustomizeData
         _ => clrs,
     };
 
+    internal void SetItems(CustomiztionType type, bool[] items)
+    {
+        switch (type)
+        {
+            case CustomiztionType.Sticker: sticker = items; break;
+            case CustomiztionType.Rim: rims = items; break;
+            default: clrs = items; break;
+        }
+    }
+
     internal PlayerCustomizeData Clone()
     {
         var c = (PlayerCustomizeData)MemberwiseClone();

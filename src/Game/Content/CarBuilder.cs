@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Track;
+using Laneblaze.Game.UI;
 using S = Laneblaze.Game.Content.LoftSection;
 
 namespace Laneblaze.Game.Content;
@@ -111,6 +112,14 @@ public static class CarBuilder
             flames.Add(Flame(core, outer: false));
         }
         effects.rearNitro = flames.ToArray();
+        var streaks = new ParticleSystem[2];
+        for (int side = 0; side < 2; side++)
+        {
+            var n = root.CreateChild(side == 0 ? "SpeedStreaksL" : "SpeedStreaksR", new Vector3((side == 0 ? -1f : 1f) * 6.5f, 2.6f, 34f));
+            n.localRotation = Rotation.Euler(0f, 180f, 0f);
+            streaks[side] = SpeedStreaks(n);
+        }
+        effects.speedStreaks = streaks;
 
         var burst = root.CreateChild("NitroBurst", new Vector3(0f, d.Belt * 0.8f, -d.Length * 0.35f));
         effects.nitroExp = NitroBurst(burst);
@@ -162,9 +171,9 @@ public static class CarBuilder
     }
 
     /// <summary>
-    /// The car as the garage shows it: body, lights and wheels without physics or driving, its rim set and
-    /// all three sticker sets as children (sticker set 0 shown), and the paint list on its
-    /// <see cref="CarCustomizations"/>.
+    /// The car as the garage shows it: body, lights and wheels without physics or driving, every rim set
+    /// and every sticker set as children (set 0 of each shown), the paint list on its
+    /// <see cref="CarCustomizations"/> and a <see cref="CarPreview"/> that switches them.
     /// </summary>
     public static Node BuildPreview(GameHost host, CarDesign d)
     {
@@ -186,10 +195,20 @@ public static class CarBuilder
             MeshRenderer.Attach(w, meshes.Wheel, Material.Lit(Color.White, "tyre"));
         }
         MeshRenderer.Attach(root.CreateChild("Shadow", new Vector3(0f, 0.03f, 0f)), meshes.ShadowQuad, ShadowMaterial());
-        foreach (var rim in cust.rims) host.Instantiate(rim, root);
+        var preview = root.AddComponent<CarPreview>();
+        preview.rend = body;
+        preview.carClrs = cust.carClrs;
+        preview.carId = d.Id;
+        for (int i = 0; i < cust.rims.Length; i++)
+        {
+            var set = host.Instantiate(cust.rims[i], root);
+            preview.rims.Add(set.AddComponent<Item>());
+            set.SetActive(i == 0);
+        }
         for (int i = 0; i < cust.stickerSet.Length; i++)
         {
             var set = host.Instantiate(cust.stickerSet[i], root);
+            preview.stickerSet.Add(set.GetComponent<StickerSet>()!);
             set.SetActive(i == 0);
         }
         return root;
@@ -210,7 +229,12 @@ public static class CarBuilder
         lock (CacheLock)
         {
             if (RimCache.TryGetValue(d.Id, out var t)) return t;
-            t = new[] { new NodeTemplate(d.Id + " rims", host => BuildRims(host, d)) };
+            t = new NodeTemplate[CarCatalog.RimCount];
+            for (int i = 0; i < t.Length; i++)
+            {
+                int k = i;
+                t[i] = new NodeTemplate(d.Id + " rims " + i, host => BuildRims(host, d, k));
+            }
             RimCache[d.Id] = t;
             return t;
         }
@@ -232,18 +256,18 @@ public static class CarBuilder
         }
     }
 
-    private static Node BuildRims(GameHost host, CarDesign d)
+    private static Node BuildRims(GameHost host, CarDesign d, int style)
     {
         var m = MeshesOf(d);
         var set = new Node(host, "Rims");
         set.AddComponent<RimSet>().wheelRadius = d.WheelRadius;
-        var mat = Material.Lit(new Color(0.78f, 0.8f, 0.84f), "rims");
+        var mat = Material.Lit(Color.White, "rims");
         for (int i = 0; i < 4; i++)
         {
             bool right = (i & 1) == 1;
             var n = set.CreateChild("Rim " + WheelName(i)[6..], WheelPosition(d, right, i < 2));
             if (!right) n.localRotation = Rotation.Euler(0f, 180f, 0f);
-            MeshRenderer.Attach(n, m.Rim, mat);
+            MeshRenderer.Attach(n, m.Rims[style], mat);
         }
         return set;
     }
@@ -283,6 +307,26 @@ public static class CarBuilder
             p.colorOverLifetimeMid = new Color(0.35f, 0.65f, 1f, 0.9f);
             p.colorOverLifetimeEnd = new Color(0.2f, 0.3f, 1f, 0f);
         }
+        p.blendMode = BlendMode.Additive;
+        p.simulationSpace = ParticleSimulationSpace.Local;
+        return p;
+    }
+
+    // Thin additive lines that start ahead of the car and rush past it: speed you can see.
+    private static ParticleSystem SpeedStreaks(Node n)
+    {
+        var p = n.AddComponent<ParticleSystem>();
+        p.loop = true;
+        p.shape = ParticleShape.Box;
+        p.shapeBox = new Vector3(7f, 4.6f, 24f);
+        p.startSpeed = new Vector2(70f, 95f);
+        p.startLifetime = new Vector2(0.45f, 0.7f);
+        p.startSize = new Vector2(0.1f, 0.17f);
+        p.velocityStretch = 0.045f;
+        p.rateOverTime = 110f;
+        p.colorOverLifetimeStart = new Color(0.8f, 0.95f, 1f, 0f);
+        p.colorOverLifetimeMid = new Color(0.9f, 0.98f, 1f, 0.85f);
+        p.colorOverLifetimeEnd = new Color(0.7f, 0.9f, 1f, 0f);
         p.blendMode = BlendMode.Additive;
         p.simulationSpace = ParticleSimulationSpace.Local;
         return p;
@@ -432,8 +476,8 @@ public static class CarBuilder
                 Beam = BeamMesh(d),
                 ShadowQuad = ShadowMesh(d),
                 Bubble = BubbleMesh(d),
-                Rim = RimMesh(d),
-                Stickers = new[] { StripeStickers(d), RoundelStickers(d), ChevronStickers(d) },
+                Rims = new[] { RimMesh(d), MeshRimMesh(d), DeepDishRimMesh(d), TurbineRimMesh(d) },
+                Stickers = new[] { StripeStickers(d), RoundelStickers(d), ChevronStickers(d), CheckerStickers(d) },
             };
             Cache[d.Id] = m;
             return m;
@@ -696,12 +740,15 @@ public static class CarBuilder
         return b.Build(d.Name + " wheel");
     }
 
+    private static readonly Color RimSilver = new(0.78f, 0.8f, 0.84f);
+
+    /// <summary>Silver, five spokes.</summary>
     private static Mesh RimMesh(CarDesign d)
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.64f;
         var c = new Vector3(0.135f, 0f, 0f);
-        b.Disc(c, Vector3.UnitX, r, 10, Color.White);
+        b.Disc(c, Vector3.UnitX, r, 10, RimSilver);
         // five dark pockets between the spokes
         for (int i = 0; i < 5; i++)
         {
@@ -711,6 +758,59 @@ public static class CarBuilder
         }
         b.Disc(c + new Vector3(0.005f, 0f, 0f), Vector3.UnitX, r * 0.22f, 6, new Color(0.45f, 0.46f, 0.5f));
         return b.Build(d.Name + " rim");
+    }
+
+    /// <summary>Gold, a fine mesh of ten small holes round a big cap.</summary>
+    private static Mesh MeshRimMesh(CarDesign d)
+    {
+        var b = new LowPolyMesh();
+        float r = d.WheelRadius * 0.7f;
+        var c = new Vector3(0.135f, 0f, 0f);
+        var gold = new Color(0.95f, 0.72f, 0.2f);
+        b.Disc(c, Vector3.UnitX, r, 14, gold);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.Tau * i / 10f;
+            var p = c + new Vector3(0.003f, MathF.Cos(a) * r * 0.68f, MathF.Sin(a) * r * 0.68f);
+            b.Disc(p, Vector3.UnitX, r * 0.15f, 4, new Color(0.3f, 0.22f, 0.08f), i * 36f + 45f);
+        }
+        b.Disc(c + new Vector3(0.005f, 0f, 0f), Vector3.UnitX, r * 0.34f, 8, new Color(1f, 0.86f, 0.45f));
+        return b.Build(d.Name + " gold rim");
+    }
+
+    /// <summary>Black deep dish with a red lip and a chrome nut.</summary>
+    private static Mesh DeepDishRimMesh(CarDesign d)
+    {
+        var b = new LowPolyMesh();
+        float r = d.WheelRadius * 0.78f;
+        var c = new Vector3(0.135f, 0f, 0f);
+        b.Disc(c, Vector3.UnitX, r, 14, new Color(0.85f, 0.1f, 0.08f));
+        b.Disc(c + new Vector3(0.003f, 0f, 0f), Vector3.UnitX, r * 0.86f, 14, new Color(0.07f, 0.07f, 0.08f));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.Tau * i / 6f;
+            var p = c + new Vector3(0.005f, MathF.Cos(a) * r * 0.5f, MathF.Sin(a) * r * 0.5f);
+            b.Disc(p, Vector3.UnitX, r * 0.09f, 6, new Color(0.2f, 0.2f, 0.22f));
+        }
+        b.Disc(c + new Vector3(0.007f, 0f, 0f), Vector3.UnitX, r * 0.18f, 6, new Color(0.85f, 0.87f, 0.9f));
+        return b.Build(d.Name + " deep dish rim");
+    }
+
+    /// <summary>White turbine: seven blades in cyan pockets.</summary>
+    private static Mesh TurbineRimMesh(CarDesign d)
+    {
+        var b = new LowPolyMesh();
+        float r = d.WheelRadius * 0.7f;
+        var c = new Vector3(0.135f, 0f, 0f);
+        b.Disc(c, Vector3.UnitX, r, 14, new Color(0.95f, 0.96f, 0.97f));
+        for (int i = 0; i < 7; i++)
+        {
+            float a = MathF.Tau * i / 7f;
+            var p = c + new Vector3(0.003f, MathF.Cos(a) * r * 0.58f, MathF.Sin(a) * r * 0.58f);
+            b.Disc(p, Vector3.UnitX, r * 0.24f, 3, new Color(0.1f, 0.55f, 0.75f), i * 51.43f + 20f);
+        }
+        b.Disc(c + new Vector3(0.005f, 0f, 0f), Vector3.UnitX, r * 0.2f, 7, new Color(0.12f, 0.14f, 0.18f));
+        return b.Build(d.Name + " turbine rim");
     }
 
     private static Mesh BeamMesh(CarDesign d)
@@ -841,5 +941,53 @@ public static class CarBuilder
             b.Quad(new Vector3(0f, y0, z), new Vector3(side * halfWidth, y1, z - 0.22f),
                 new Vector3(side * halfWidth, y1, z - 0.34f), new Vector3(0f, y0, z - 0.12f), c, Vector3.UnitY);
         }
+    }
+
+    /// <summary>A chequered band across the bonnet and the roof, with a dark number panel on each door.</summary>
+    private static Mesh CheckerStickers(CarDesign d)
+    {
+        var b = new LowPolyMesh();
+        float l2 = d.Length * 0.5f, hw = d.Width * 0.5f;
+        const float cell = 0.16f;
+        float zb = l2 - d.BonnetLength * 0.45f;
+        for (int row = 0; row < 2; row++)
+        {
+            float z0 = zb - row * cell, z1 = z0 + cell;
+            float y0 = BodyTopAt(d, z0) + 0.009f, y1 = BodyTopAt(d, z1) + 0.009f;
+            int cells = (int)(d.Width * 0.8f / cell);
+            float x0 = -cells * cell * 0.5f;
+            for (int i = 0; i < cells; i++)
+            {
+                var c = ((i + row) & 1) == 0 ? StickerDark : StickerLight;
+                float xa = x0 + i * cell, xc = xa + cell;
+                b.Quad(new Vector3(xa, y0, z0), new Vector3(xc, y0, z0), new Vector3(xc, y1, z1), new Vector3(xa, y1, z1), c, Vector3.UnitY);
+            }
+        }
+        var (z0c, r0, r1, z1c) = CabinSpan(d);
+        if ((d.Features & CarFeatures.OpenTop) == 0)
+        {
+            float y = d.Roof + 0.042f;
+            float top = hw * d.CabinNarrow - 0.12f;
+            int cells = Math.Max(2, (int)(top * 2f / cell));
+            float x0 = -cells * cell * 0.5f;
+            float zm = (r0 + r1) * 0.5f;
+            for (int i = 0; i < cells; i++)
+            {
+                var c = (i & 1) == 0 ? StickerLight : StickerDark;
+                float xa = x0 + i * cell, xc = xa + cell;
+                b.Quad(new Vector3(xa, y, zm - cell * 0.5f), new Vector3(xc, y, zm - cell * 0.5f), new Vector3(xc, y, zm + cell * 0.5f), new Vector3(xa, y, zm + cell * 0.5f), c, Vector3.UnitY);
+            }
+        }
+        float zc = (z0c + z1c) * 0.5f;
+        float yc = (d.Sill + d.Belt) * 0.5f + 0.02f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * (hw + 0.012f);
+            var n = new Vector3(side, 0f, 0f);
+            b.Quad(new Vector3(x, yc - 0.2f, zc - 0.3f), new Vector3(x, yc - 0.2f, zc + 0.3f), new Vector3(x, yc + 0.2f, zc + 0.3f), new Vector3(x, yc + 0.2f, zc - 0.3f), StickerLight, n);
+            float x2 = side * (hw + 0.016f);
+            b.Quad(new Vector3(x2, yc - 0.12f, zc - 0.06f), new Vector3(x2, yc - 0.12f, zc + 0.06f), new Vector3(x2, yc + 0.12f, zc + 0.06f), new Vector3(x2, yc + 0.12f, zc - 0.06f), StickerDark, n);
+        }
+        return b.Build(d.Name + " checkers");
     }
 }

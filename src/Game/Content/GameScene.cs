@@ -80,11 +80,9 @@ public static class GameScene
         var canvas = ui.node;
         ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
         canvas.AddComponent<MissionManager>();
-        // the overlay stands in for the HUD, so it lives on the HUD page and shows only with it
-        if (options.RunOverlay && ui.inGamePage is { } hudPage) RunOverlay.Build(hudPage.node, cam);
         if (options.QuickRace)
         {
-            // no menus: the race director shows the HUD itself
+            // no menus before the run: the race director opens the booster shop (or, for the autopilot, starts at once)
             ui.startPage = null;
             ui.currPage = UIScreens.PlayModeScreen;
             ui.privacyOnStart = false;

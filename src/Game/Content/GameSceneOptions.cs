@@ -16,8 +16,6 @@ public sealed class GameSceneOptions
     public int? Seed { get; set; }
     /// <summary>Follow-camera mode to start in (0, 1 or 2); none for the view the player last chose.</summary>
     public int? CameraMode { get; set; }
-    /// <summary>The run overlay stands in for the HUD until the menus exist.</summary>
-    public bool RunOverlay { get; set; } = true;
     /// <summary>The outside addresses the menus may open.</summary>
     public LinkSettings? Links { get; set; }
     /// <summary>A page or popup to open at start instead of the garage (for looking at it).</summary>

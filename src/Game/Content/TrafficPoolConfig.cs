@@ -27,22 +27,35 @@ public static class TrafficPoolConfig
             // the carrier trucks are one kind: half of them have a bare ramp, half carry a special vehicle
             new(ObjectType.JumpyTrailer, 2, TrailerTemplates.JumpyTrailer(), TrailerTemplates.SwitchTrailer()),
         };
-        Effect(list, ObjectType.PickupNitro, 3);
-        Effect(list, ObjectType.PickupCoins, 10);
-        Effect(list, ObjectType.PickupMagnet, 2);
-        Effect(list, ObjectType.PickupShield, 2);
-        Effect(list, ObjectType.CarExplosion, 6);
-        Effect(list, ObjectType.Explosion, 12);
-        Effect(list, ObjectType.Smoke, 14);
-        Effect(list, ObjectType.Sparks, 8);
-        Effect(list, ObjectType.FrontCollision, 3);
-        Effect(list, ObjectType.SideCollision, 3);
-        Effect(list, ObjectType.RoadBlockHitFx, 2);
-        Effect(list, ObjectType.pickupGallon, 2);
-        Effect(list, ObjectType.TankCrack, 3);
-        // a flying vehicle's gun fires every 0.12 s and each miss shows sparks for a second: up to 9 at once
-        Effect(list, ObjectType.SparksPlane, 12);
+        foreach (var (kind, quantity) in Effects) Effect(list, kind, quantity);
         return list;
+    }
+
+    // the pooled effects (particles, no model)
+    private static readonly (ObjectType kind, int quantity)[] Effects =
+    {
+        (ObjectType.PickupNitro, 3),
+        (ObjectType.PickupCoins, 10),
+        (ObjectType.PickupMagnet, 2),
+        (ObjectType.PickupShield, 2),
+        (ObjectType.CarExplosion, 6),
+        (ObjectType.Explosion, 12),
+        (ObjectType.Smoke, 14),
+        (ObjectType.Sparks, 8),
+        (ObjectType.FrontCollision, 3),
+        (ObjectType.SideCollision, 3),
+        (ObjectType.RoadBlockHitFx, 2),
+        (ObjectType.pickupGallon, 2),
+        (ObjectType.TankCrack, 3),
+        // a flying vehicle's gun fires every 0.12 s and each miss shows sparks for a second: up to 9 at once
+        (ObjectType.SparksPlane, 12),
+    };
+
+    /// <summary>True for the kinds that are particle effects rather than models.</summary>
+    public static bool IsEffect(ObjectType kind)
+    {
+        foreach (var (k, _) in Effects) if (k == kind) return true;
+        return false;
     }
 
     private static void Effect(List<PoolData> list, ObjectType kind, int quantity) =>

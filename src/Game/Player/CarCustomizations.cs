@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Progression;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Player;
 
@@ -36,7 +37,7 @@ public sealed class CarCustomizations : Behaviour
         if (rim >= 0 && rim < rims.Length)
         {
             var r = Host.Instantiate(rims[rim], root);
-            r.SendMessage("AddPlayerRot", null, SendMessageOptions.DontRequireReceiver);
+            r.SendMessage(GameMessages.AddPlayerRot, null, SendMessageOptions.DontRequireReceiver);
         }
         if (sticker >= 0 && sticker < stickerSet.Length) Host.Instantiate(stickerSet[sticker], root);
     }

@@ -4,6 +4,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Traffic;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Player;
 
@@ -20,6 +21,8 @@ public sealed class PlayerEffects : Behaviour
     public Node? brokenShield;
     public Node? MagnetFx;
     public ParticleSystem[] rearNitro = Array.Empty<ParticleSystem>();
+    /// <summary>Light streaks rushing past both sides of the car while nitro runs.</summary>
+    public ParticleSystem[] speedStreaks = Array.Empty<ParticleSystem>();
     public Node? playerCar;
     public PlayerMovement? pD;
     public bool lightsActive;
@@ -73,6 +76,7 @@ public sealed class PlayerEffects : Behaviour
     private void ActivateNitroFx(bool active)
     {
         for (int i = 0; i < rearNitro.Length; i++) rearNitro[i]?.node.SetActive(active);
+        for (int i = 0; i < speedStreaks.Length; i++) speedStreaks[i]?.node.SetActive(active);
     }
 
     private void OnNitroActive(bool active)
@@ -99,7 +103,7 @@ public sealed class PlayerEffects : Behaviour
     {
         if (!canActiveDipper) return;
         canActiveDipper = false;
-        SendMessage("PlayPlayerSound", PlayerSoundsType.Dipper, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Dipper, SendMessageOptions.DontRequireReceiver);
         StartCoroutine(DipperRoutine());
     }
 
@@ -115,7 +119,7 @@ public sealed class PlayerEffects : Behaviour
     {
         if (!canActiveHorn) return;
         canActiveHorn = false;
-        SendMessage("PlayPlayerSound", PlayerSoundsType.Horn, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Horn, SendMessageOptions.DontRequireReceiver);
         StartCoroutine(HornRoutine());
     }
 
@@ -129,7 +133,7 @@ public sealed class PlayerEffects : Behaviour
         {
             var target = hit.transform;
             if (target is not null && (target.CompareTag("Traffic") || (hit.node?.CompareTag("Traffic") ?? false)))
-                target.SendMessage("OnChangeLaneDipper");
+                target.SendMessage(GameMessages.OnChangeLaneDipper);
         }
         yield return new WaitForSeconds(HornRest);
         OnActivateLights(false);

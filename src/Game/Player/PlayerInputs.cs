@@ -45,10 +45,11 @@ public sealed class PlayerInputs : Behaviour
         Follow(ref _down, b.Held(state, PlayerInputBindings.Brake), 3);
 
         if (b.Pressed(PlayerInputBindings.Nitro) && GamePlay.HasInstance) GamePlay.Instance!.ActivateNitroBooster();
-        if (b.Pressed(PlayerInputBindings.Horn)) node.SendMessage("ActivateHorn", null, SendMessageOptions.DontRequireReceiver);
-        if (b.Pressed(PlayerInputBindings.HeadlightFlash)) node.SendMessage("ActivateDipper", null, SendMessageOptions.DontRequireReceiver);
-        // only a vehicle with a cannon answers
-        if (b.Pressed(PlayerInputBindings.Fire)) node.SendMessage("FireTank", null, SendMessageOptions.DontRequireReceiver);
+        if (b.Pressed(PlayerInputBindings.Horn)) node.SendMessage(GameMessages.ActivateHorn, null, SendMessageOptions.RequireReceiver);
+        if (b.Pressed(PlayerInputBindings.HeadlightFlash)) node.SendMessage(GameMessages.ActivateDipper, null, SendMessageOptions.RequireReceiver);
+        // The fire key is bound on every car but only a vehicle with a cannon answers; the HUD's fire
+        // button, shown only then, is the send that needs a receiver.
+        if (b.Pressed(PlayerInputBindings.Fire)) node.SendMessage(GameMessages.FireTank, null, SendMessageOptions.DontRequireReceiver);
     }
 
     private void Follow(ref bool last, bool held, int control)

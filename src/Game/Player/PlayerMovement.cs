@@ -72,7 +72,8 @@ public sealed class PlayerMovement : Behaviour
     public readonly float maxSpeedMax = 300f;
     public float resistanceMin = 0.5f, resistanceMax = 0.75f;
     public readonly float grip = 16f;
-    public readonly float maxSpeedInc = 0f;
+    // Cruising creeps up through a run (km/h per second, up to the limit), so a long run gets faster.
+    public readonly float maxSpeedInc = 0.25f;
     public readonly float limitMaxSpeed = 350f;
     public float initialMaxSpeed = 150f;
     public readonly float backwardAcc = -75f;
@@ -234,7 +235,7 @@ public sealed class PlayerMovement : Behaviour
         }
         if (_stateInNitro)
         {
-            game?.node.SendMessage("ActivateNitro", null, SendMessageOptions.DontRequireReceiver);
+            game?.node.SendMessage(GameMessages.ActivateNitro, null, SendMessageOptions.RequireReceiver);
             _stateInNitro = false;
         }
     }
@@ -357,13 +358,18 @@ public sealed class PlayerMovement : Behaviour
         prevVel = body.velocity;
     }
 
+    /// <summary>
+    /// The speed a boost multiplies, km/h: the car's nitro speed, but never less than its cruising
+    /// target. Low nitro levels sit below every top speed (and a special vehicle has none), and a
+    /// boost must never read as, or be, slower than cruising.
+    /// </summary>
+    public float BoostSpeed => MathF.Max(nitroSpeed, maxSpeed);
+
     /// <summary>The forward speed the step drives towards, in m/s.</summary>
     public float SpeedTargetMs()
     {
         bool boosted = nitroActive && nitroRatio >= 0.25f;
-        // A special vehicle never got a boost speed from the profile: never let its nitro brake it.
-        float boost = _isSpecialVehicle ? MathF.Max(nitroSpeed, maxSpeed) : nitroSpeed;
-        return (boosted ? boost * 1.35f : maxSpeed) * GameUtils.ToMetersPerSecs;
+        return (boosted ? BoostSpeed * 1.35f : maxSpeed) * GameUtils.ToMetersPerSecs;
     }
 
     private void ClearInputs()
@@ -461,7 +467,7 @@ public sealed class PlayerMovement : Behaviour
         BodyVelocity = new Vector3(0f, 0f, 60f);
         currentLane = prevLane = 15 / 2;
         maxSpeed = initialMaxSpeed;
-        SendMessage("ActivateNitroFx", false, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
     }
 
     private void RaceStarted()
@@ -485,7 +491,7 @@ public sealed class PlayerMovement : Behaviour
     private void OnStartRunning()
     {
         forwardAcc = MathF.Abs(forwardAcc);
-        SendMessage("ActivateNitroFx", false, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
     }
 
     private void OnNitroActive(bool active)
@@ -499,7 +505,7 @@ public sealed class PlayerMovement : Behaviour
         if (shieldOn) OnShieldActive(false);
         nitroActive = active;
         nitroRatio = active ? 1f : 0f;
-        SendMessage("ActivateNitroFx", active, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.ActivateNitroFx, active, SendMessageOptions.RequireReceiver);
         if (active)
         {
             SetColliderTrigger(true);
@@ -507,7 +513,7 @@ public sealed class PlayerMovement : Behaviour
         else
         {
             OnCollisionProtectionActivation(true);
-            Game?.node.SendMessage("EndExtendGameplay", null, SendMessageOptions.DontRequireReceiver);
+            Game?.node.SendMessage(GameMessages.EndExtendGameplay, null, SendMessageOptions.RequireReceiver);
             if (backupShieldOn)
             {
                 backupShieldOn = false;
@@ -523,11 +529,11 @@ public sealed class PlayerMovement : Behaviour
         if (active && nitroActive)
         {
             backupShieldOn = true;
-            SendMessage("ActivateShieldFx", true, SendMessageOptions.DontRequireReceiver);
+            SendMessage(GameMessages.ActivateShieldFx, true, SendMessageOptions.RequireReceiver);
             return;
         }
         shieldOn = active;
-        SendMessage("ActivateShieldFx", active, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.ActivateShieldFx, active, SendMessageOptions.RequireReceiver);
         var b = PlayerRigidbody;
         if (b is null) return;
         if (active)
@@ -571,7 +577,7 @@ public sealed class PlayerMovement : Behaviour
         if (nitroActive) OnNitroActive(false);
         ScoreUI?.ResetScoreMultiplier();
         isStopping = true;
-        LevelRoot.BroadcastMessage("OnNitroEnd", null, SendMessageOptions.DontRequireReceiver);
+        LevelRoot.BroadcastMessage(GameMessages.OnNitroEnd, null, SendMessageOptions.RequireReceiver);
     }
 
     public void ResumeInStoppingState() => isStopping = true;
@@ -584,7 +590,7 @@ public sealed class PlayerMovement : Behaviour
 
     private void OnGameover()
     {
-        SendMessage("ActivateNitroFx", false, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
         ClearInputs();
     }
 
@@ -622,8 +628,8 @@ public sealed class PlayerMovement : Behaviour
             b.constraints = RigidbodyConstraints.None;
             b.constraints = RigidbodyConstraints.FreezeAll;
         }
-        LevelRoot.BroadcastMessage("PlayerIsDead", null, SendMessageOptions.DontRequireReceiver);
-        SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
+        LevelRoot.BroadcastMessage(GameMessages.PlayerIsDead, null, SendMessageOptions.RequireReceiver);
+        SendMessage(GameMessages.OnDead, null, SendMessageOptions.RequireReceiver);
         Camera?.StopShakeCamera();
 
         var game = Game;
@@ -633,7 +639,7 @@ public sealed class PlayerMovement : Behaviour
         profile.BestMeters = Math.Max(profile.BestMeters, (int)(distance * GameUtils.ToCarMeters));
 
         isDead = true;
-        game?.node.SendMessage("BackToDefaultCar", null, SendMessageOptions.DontRequireReceiver);
+        game?.node.SendMessage(GameMessages.BackToDefaultCar, null, SendMessageOptions.RequireReceiver);
     }
 
     /// <summary>Takes over from the previous vehicle at a swap.</summary>
@@ -641,7 +647,7 @@ public sealed class PlayerMovement : Behaviour
     {
         endlessPlayer = GetComponent<EndlessPlayer>();
         prevLane = currentLane;
-        SendMessage("ActivateNitroFx", false, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
         playerBackwash?.ActivateDraftParticles(false);
         RaceStarted();
         startDistance = newStartDistance;
@@ -688,7 +694,7 @@ public sealed class PlayerMovement : Behaviour
 
         if (frontal && shieldOn)
         {
-            other.SendMessage("OnPlayerWithShieldCollison", GetComponent<Collider>(), SendMessageOptions.DontRequireReceiver);
+            other.SendMessage(GameMessages.OnPlayerWithShieldCollison, GetComponent<Collider>(), SendMessageOptions.DontRequireReceiver);
             return;
         }
 
@@ -703,7 +709,7 @@ public sealed class PlayerMovement : Behaviour
             var side = normal.X > 0f ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f);
             pool?.RequestEffect(transform, new Vector3(0f, 1f, 0f) + side, ObjectType.SideCollision, true);
         }
-        SendMessage("PlayPlayerSound", PlayerSoundsType.Hit, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Hit, SendMessageOptions.DontRequireReceiver);
 
         var game = Game;
         if (frontal) game?.UpdateRunParameter(RunParameters.HitsCount, 1);
@@ -874,7 +880,7 @@ public sealed class PlayerMovement : Behaviour
             currentGravity = gravityBase;
             isFirstBounce = false;
             StartJump(jumpDistanceBounce, false);
-            SendMessage("OnPlayerLand", null, SendMessageOptions.DontRequireReceiver);
+            SendMessage(GameMessages.OnPlayerLand, null, SendMessageOptions.RequireReceiver);
             Camera?.StartShakeCamera(new ShakeData(0.8f, 0.8f, 0f));
             ShockWave();
         }
@@ -901,7 +907,7 @@ public sealed class PlayerMovement : Behaviour
             if (Vector3.Distance(me, op) >= radiusExplosionEndJump) continue;
             float value = OriginAngle(me, op);
             if (me.X > op.X) value = -value;
-            o.SendMessage("OnPlayerEndJump", value);
+            o.SendMessage(GameMessages.OnPlayerEndJump, value);
         }
     }
 

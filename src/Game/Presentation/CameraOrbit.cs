@@ -31,6 +31,8 @@ public sealed class CameraOrbit : Behaviour
     public float xVelocity, yVelocity;
     public float targetDistance = 10f;
     public Vector3 position;
+    /// <summary>Shifts the camera in its own axes after orbiting, to frame the target off the screen's centre.</summary>
+    public Vector3 viewOffset;
 
     /// <summary>Pointer drags are read only while this is true (the page showing the preview is open).</summary>
     public bool acceptPointer = true;
@@ -42,7 +44,7 @@ public sealed class CameraOrbit : Behaviour
         y = initialAngleY;
         node.rotation = Rotation.AngleAxis(initialAngleX, Vector3.UnitY);
         node.rotation = Quaternion.Normalize(node.rotation * Rotation.AngleAxis(initialAngleY, Vector3.UnitX));
-        if (target is not null) position = target.position + Vector3.Transform(new Vector3(0f, 0f, -distance), node.rotation);
+        if (target is not null) position = target.position + Vector3.Transform(new Vector3(0f, 0f, -distance) + viewOffset, node.rotation);
         node.position = position;
     }
 
@@ -70,7 +72,7 @@ public sealed class CameraOrbit : Behaviour
 
         targetDistance = Mathf.Clamp(targetDistance + zoomVelocity, minDistance, maxDistance);
         distance += (targetDistance - distance) * Mathf.Clamp01(smoothingZoom);
-        position = target.position + Vector3.Transform(new Vector3(0f, 0f, -distance), node.rotation);
+        position = target.position + Vector3.Transform(new Vector3(0f, 0f, -distance) + viewOffset, node.rotation);
         node.position = position;
         xVelocity *= dampeningX;
         yVelocity *= dampeningY;

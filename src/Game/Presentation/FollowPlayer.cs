@@ -50,6 +50,11 @@ public sealed class FollowPlayer : Behaviour
     public float slowMoEnterTime = 1.2f;
     public float cameraSwitchTime = 0.7f;
     public int backupSpecialIndex;
+    /// <summary>Degrees the view widens by while nitro runs, and how fast it gets there (degrees a second).</summary>
+    public float nitroFovWidening = 12f;
+    public float fovSpeed = 18f;
+    private float _fovGoal;
+    private bool _fovEasing, _fovWidened;
 
     /// <summary>Where the mode number is shown and the two camera buttons, when the interface provides them.</summary>
     public Action<string>? cameraIndexText;
@@ -101,7 +106,13 @@ public sealed class FollowPlayer : Behaviour
         float s = noiseStrength;
         node.position = new Vector3(0.8f * x + lastSourceOffset.X + s * noise.X, lastSourceOffset.Y + s * noise.Y, p.Z + lastSourceOffset.Z + s * noise.Z);
         node.LookAt(new Vector3(0.8f * x + lastTargetOffset.X, lastTargetOffset.Y, p.Z + lastTargetOffset.Z), Vector3.UnitY);
-        if (!MasterPaused && shakeCameraActive)
+        if (_fovEasing && thisCam is not null)
+        {
+            float step = fovSpeed * (TimeManager.Master?.DeltaTime ?? Time.deltaTime);
+            thisCam.fieldOfView = Mathf.MoveTowards(thisCam.fieldOfView, _fovGoal, step);
+            if (thisCam.fieldOfView == _fovGoal) _fovEasing = false;
+        }
+                if (!MasterPaused && shakeCameraActive)
         {
             // Timed in game seconds of this frame so the shake looks the same at any frame rate.
             float dt = TimeManager.Master?.DeltaTime ?? Time.deltaTime;
@@ -112,7 +123,11 @@ public sealed class FollowPlayer : Behaviour
     public void ChangeCamera()
     {
         var mode = camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)];
-        if (thisCam is not null) thisCam.fieldOfView = mode.foV;
+        _fovGoal = mode.foV;
+        // coming out of a widened view, narrow back gently instead of snapping
+        if (_fovWidened && thisCam is not null) _fovEasing = true;
+        else if (thisCam is not null) { _fovEasing = false; thisCam.fieldOfView = mode.foV; }
+        _fovWidened = false;
         cameraIndexText?.Invoke(c_Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartEasing(mode.source, mode.target, cameraSwitchTime);
     }
@@ -173,7 +188,12 @@ public sealed class FollowPlayer : Behaviour
 
     public void OnNitroCameraEvent(bool active)
     {
-        if (active) StartEasing(lastSourceOffset + testNitroSourceOffset, lastTargetOffset + testNitroTargetOffset, nitroCameraEnterTime);
+        if (active)
+        {
+            StartEasing(lastSourceOffset + testNitroSourceOffset, lastTargetOffset + testNitroTargetOffset, nitroCameraEnterTime);
+            _fovGoal = camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)].foV + nitroFovWidening;
+            _fovEasing = _fovWidened = thisCam is not null;
+        }
         else ChangeCamera();
     }
 

@@ -34,10 +34,19 @@ public class MissionManager : Singleton<MissionManager>
     public List<Label> missionTitle = new();
     public List<Label> missionDesc = new();
     public List<Label> rewardDesc = new();
+    /// <summary>Further progress labels (other screens' mission panels); they read like <see cref="missionProgress"/>.</summary>
+    public List<Label> extraProgressLabels = new();
     public List<GameMission> missions = BuildMissionList();
     private int _currMissionIndex;
     // Whether the progress labels already show the current mission's count.
     private bool _labelsShowProgress;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // panels built before the manager hand it their labels now
+        foreach (var labels in Host.FindObjectsOfType<MissionLabels>(true)) labels.RegisterWith(this);
+    }
 
     public GameMission? currentMission =>
         (uint)_currMissionIndex < (uint)missions.Count ? missions[_currMissionIndex] : null;
@@ -78,6 +87,7 @@ public class MissionManager : Singleton<MissionManager>
             {
                 m.isDone = true;
                 SetLabel(missionProgress, COMPLETED);
+                foreach (var label in extraProgressLabels) SetLabel(label, COMPLETED);
             }
         }
     }
@@ -107,6 +117,16 @@ public class MissionManager : Singleton<MissionManager>
         SetLabel(missionDescGameUI, m.prefixString);
         SetLabel(missionDescGameUIGamePlay, m.prefixString);
         // Cleared first so a mission left done by an unfinished run also shows 0 over its target.
+        m.isDone = false;
+        _labelsShowProgress = false;
+        MissionProgress = 0;
+    }
+
+    /// <summary>A run starts: the current mission counts again from 0, even one left done by an earlier run.</summary>
+    public void StartRunProgress()
+    {
+        var m = currentMission;
+        if (m is null) return;
         m.isDone = false;
         _labelsShowProgress = false;
         MissionProgress = 0;
@@ -150,10 +170,11 @@ public class MissionManager : Singleton<MissionManager>
     private void ShowProgress(GameMission m)
     {
         // nothing to show it on (no mission panel in this scene): skip the formatting
-        if (missionProgress is null && missionProgressGamePlay is null) { _labelsShowProgress = true; return; }
+        if (missionProgress is null && missionProgressGamePlay is null && extraProgressLabels.Count == 0) { _labelsShowProgress = true; return; }
         string text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", m.currState, m.targetState);
         SetLabel(missionProgress, text);
         SetLabel(missionProgressGamePlay, text);
+        foreach (var label in extraProgressLabels) SetLabel(label, text);
         _labelsShowProgress = true;
     }
 

@@ -16,6 +16,8 @@ public class PlayerDataPersistant
     public const int RIM_COUNT = 1;
     public const int CLR_COUNT = 15;
     public const int STICKER_COUNT = 3;
+    /// <summary>No car offers more items of one kind than this.</summary>
+    public const int MAX_ITEMS = 64;
 
     public const string COINS_KEY = "_COINS_";
     public const string C_COINS = "_C_COINS";
@@ -74,6 +76,9 @@ public class PlayerDataPersistant
             return _instance!;
         }
     }
+
+    /// <summary>True once the running game has made its profile (a model viewer never does).</summary>
+    public static bool IsCreated => _instance is not null && GameHost.HasCurrent && ReferenceEquals(_instanceHost, GameHost.Current);
 
     public PlayerDataPersistant()
     {
@@ -296,11 +301,18 @@ public class PlayerDataPersistant
     public void SetCarCustomizationValue(CarID id, CustomiztionType type, int itemId, bool owned)
     {
         if (!TryGet(id, out var r)) return;
-        var items = r.ItemsOf(type);
-        if ((uint)itemId >= (uint)items.Length)
+        if ((uint)itemId >= MAX_ITEMS)
         {
             Log.Error("Car " + id + " has no " + type + " item " + itemId);
             return;
+        }
+        var items = r.ItemsOf(type);
+        if (itemId >= items.Length)
+        {
+            // the garage offers more items than the stored array holds: the array grows to fit
+            if (!owned) return;
+            Array.Resize(ref items, itemId + 1);
+            r.SetItems(type, items);
         }
         items[itemId] = owned;
         PlayerPrefz.SetBoolArray(Store, id + ItemsKeySuffix(type), items);
@@ -327,7 +339,7 @@ public class PlayerDataPersistant
     /// <summary>Charges the price, marks the item owned and equips it, in one flush.</summary>
     public bool BuyCustomization(CarID id, CustomiztionType type, int itemId, int cost)
     {
-        if (!TryGet(id, out var r) || (uint)itemId >= (uint)r.ItemsOf(type).Length || !CanAfford(cost)) return false;
+        if (!TryGet(id, out var r) || (uint)itemId >= MAX_ITEMS || !CanAfford(cost)) return false;
         BuyItem(cost);
         SetCarCustomizationValue(id, type, itemId, true);
         SetCarCurrentCustomizationValue(id, type, itemId);

@@ -15,6 +15,8 @@ public static class GameMessages
     public const string ActivatePolice = "ActivatePolice";
     public const string ActivateShadow = "ActivateShadow";
     public const string ActivateShieldFx = "ActivateShieldFx";
+    /// <summary>A rim set fitted to a car starts turning with it (the garage's customisation, to the rim's node).</summary>
+    public const string AddPlayerRot = "AddPlayerRot";
     public const string AvoidLaneForRoadWork = "AvoidLaneForRoadWork";
     public const string BackToDefaultCar = "BackToDefaultCar";
     public const string ChangeAmbient = "ChangeAmbient";

@@ -70,6 +70,9 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public float specialCarTime = 10f;
     public float truckTurboRatio = -1f;
 
+    /// <summary>Whether the vehicle driven now can fire its cannon: the HUD shows the fire button exactly then.</summary>
+    public bool CanFireCannon { get; set; }
+
     // Set when a run ends and cleared when it is live again, so the end runs once per end of run.
     private bool _runEnded;
 
@@ -355,7 +358,11 @@ public sealed partial class GamePlay : Singleton<GamePlay>
             case BoosterType.Nitro: startWithNitro = true; break;
             case BoosterType.StartMagnet: startWithMagnet = true; break;
             case BoosterType.DoubleCoins: moneyMultiplier = 2; break;
-            case BoosterType.ExtraTime: expMultiplier = 2; break;
+            case BoosterType.ExtraTime:
+                expMultiplier = 2;
+                // what the booster promises: every checkpoint gives these seconds on top
+                boosterMoreCheckpointTimeSeconds = 1 + BoosterManager.ExtraTimeSeconds;
+                break;
         }
     }
 

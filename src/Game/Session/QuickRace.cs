@@ -2,15 +2,18 @@ using System.Collections;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
+using Laneblaze.Game.Progression;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Session;
 
 /// <summary>
-/// Starts a run straight away, making the booster screen's calls in its order (open: reactivate,
-/// reset, load the world, level loaded; play: time back to 1, HUD shown, countdown), and offers
-/// a restart once the run is over. C cycles the camera; Escape is the screen manager's (it pauses).
+/// Goes straight to a run without the menus. A player gets the booster shop for the chosen world and
+/// takes it from there (Play, the HUD, the game over page). The autopilot starts at once, making the
+/// booster screen's calls in its order (open: reactivate, reset, load the world, level loaded; play:
+/// time back to 1, HUD shown, countdown), declines the continue offer and restarts a few seconds after
+/// the results. C cycles the camera; Escape is the screen manager's (it pauses).
 /// </summary>
 public sealed class QuickRace : Behaviour
 {
@@ -25,7 +28,18 @@ public sealed class QuickRace : Behaviour
     protected override void Start()
     {
         if (autopilot && node.GetComponent<AutoPilot>() is null) node.AddComponent<AutoPilot>().aimForTrucks = aimForTrucks;
-        StartCoroutine(OpenAndPlay());
+        StartCoroutine(autopilot ? OpenAndPlay() : OpenShop());
+    }
+
+    /// <summary>The booster shop of the chosen world, as the world map opens it.</summary>
+    private IEnumerator OpenShop()
+    {
+        // the preload of the first world finishes at the end of the first frame
+        yield return null;
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        if (ui is null) yield break;
+        ui.SetGameWorld(world);
+        RunsStarted++;
     }
 
     /// <summary>The booster screen opening, then its play button.</summary>
@@ -51,6 +65,12 @@ public sealed class QuickRace : Behaviour
         _raceLive = false;
 
         if (Initializer.Instance is { } init) init.CurrentWorld = world;
+        // the screen's mission panel: the stored mission is the run's, hidden in free ride
+        if (MissionManager.HasInstance && MissionManager.Instance is { } missions)
+        {
+            if (Initializer.HasInstance && Initializer.Instance?.gameMode == TrafficGameMode.FreeRide) missions.HideMission();
+            else missions.FillMissionData();
+        }
         gp.node.SendMessage(GameMessages.ReactivatePlayer, SendMessageOptions.RequireReceiver);
         gp.ResetRunParameter();
         // loading the world ends with the booster screen's level-loaded steps (the car is created there)
@@ -70,6 +90,7 @@ public sealed class QuickRace : Behaviour
         // play
         Host.timeScale = 1f;
         hud?.node.SetActive(true);
+        hud?.NowStartGame();
         gp.StartReadyGoSequence();
         RunsStarted++;
         yield return new WaitForSeconds(3.1f);
@@ -80,8 +101,13 @@ public sealed class QuickRace : Behaviour
     {
         var input = Host.Input;
         if (input.GetKeyDown(Key.C) && GamePlay.Instance?.MainCamera is { } cam) cam.ChangeCameraMode();
+        // a player takes it from the shop on: Play, the HUD and the game over page
+        if (!autopilot) return;
         var gp = GamePlay.Instance;
         if (gp is null) return;
+        var over = UIManager.HasInstance ? UIManager.Instance?.inGamePage?.gameOverPage : null;
+        // the attract mode takes no continue: straight to the results
+        if (over is not null && over.ShowingContinue) over.DontContinue();
         if (_raceLive && !RunOver && !gp.Gameplaystarted && IsCarDone(gp.player))
         {
             RunOver = true;
@@ -97,6 +123,14 @@ public sealed class QuickRace : Behaviour
     public void Restart()
     {
         StopAllCoroutines();
+        var over = UIManager.HasInstance ? UIManager.Instance?.inGamePage?.gameOverPage : null;
+        if (over is not null && over.node.activeSelf) over.node.SetActive(false);
+        if (!autopilot)
+        {
+            (UIManager.HasInstance ? UIManager.Instance : null)?.RestartFromGame();
+            RunsStarted++;
+            return;
+        }
 
         RunOverFor = 0f;
         StartCoroutine(OpenAndPlay());

@@ -55,6 +55,8 @@ public sealed class RunSummary
     public int Jumps => _jumps.Total;
     /// <summary>Special vehicles taken over from the trucks.</summary>
     public int VehicleChanges => _vehicleChanges.Total;
+    /// <summary>The camera view in use at the end (1 to 3).</summary>
+    public int Camera { get; private set; } = 1;
     /// <summary>How it ended: "crash" or "time" when the last run had ended by itself, else "frames" or "quit".</summary>
     public string EndReason { get; private set; } = "";
 
@@ -70,14 +72,16 @@ public sealed class RunSummary
     {
         Frames++;
         GameSeconds = host.time;
-        // Each world has its own streamer; look it up again only when the one known is gone.
-        if (_track is null || !EngineObject.Exists(_track))
+        // Each world has its own streamer; look it up again only when the one known is gone, and
+        // not every frame while there is none (a scene walk).
+        if ((_track is null || !EngineObject.Exists(_track)) && Frames % 30 == 1)
         {
             _track = host.FindObjectOfType<EndlessTrack>();
             _blocks.Read(0);
         }
         if (_track is not null) _blocks.Read(_track.BlocksPlaced);
         if (!GamePlay.HasInstance || GamePlay.Instance is not { } gp) return;
+        if (gp.MainCamera is { } cam) Camera = cam.cameraIndex + 1;
 
         if (gp.RacesStarted != _racesSeen)
         {
@@ -150,6 +154,7 @@ public sealed class RunSummary
         w.WriteNumber("blocksStreamed", BlocksStreamed);
         w.WriteNumber("jumps", Jumps);
         w.WriteNumber("vehicleChanges", VehicleChanges);
+        w.WriteNumber("camera", Camera);
         // counts added later go here
     }
 }

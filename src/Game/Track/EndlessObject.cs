@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
 
@@ -21,7 +22,7 @@ public sealed class EndlessObject : Behaviour
 
     private void OnMove()
     {
-        node.SendMessage("ObjectOnMoveBefore", null, SendMessageOptions.DontRequireReceiver);
+        node.SendMessage(GameMessages.ObjectOnMoveBefore, null, SendMessageOptions.DontRequireReceiver);
         var block = node.parent?.GetComponent<EndlessBlock>();
         visible = block is not null && IsVisibleFor(layersMask, block.activeLayer);
         // The content of a block never changes after it is built, so the lists are gathered once.
@@ -29,6 +30,6 @@ public sealed class EndlessObject : Behaviour
         _colliders ??= node.GetComponentsInChildren<Collider>(true);
         for (int i = 0; i < _renderers.Length; i++) _renderers[i].enabled = visible;
         for (int i = 0; i < _colliders.Length; i++) _colliders[i].enabled = visible;
-        node.SendMessage("ObjectOnMoveAfter", null, SendMessageOptions.DontRequireReceiver);
+        node.SendMessage(GameMessages.ObjectOnMoveAfter, null, SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
 
@@ -47,8 +48,8 @@ public class EndlessPlayer : Behaviour
         activeBlock = firstBranch.head;
         if (activeBlock is not null) blockWorld = RigidTransform.FromNode(activeBlock.block);
         node.SetActive(true);
-        SendMessage("OnStartRunning", null, SendMessageOptions.DontRequireReceiver);
-        SendMessage("OnBlockChanged", null, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.OnStartRunning, null, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.OnBlockChanged, null, SendMessageOptions.DontRequireReceiver);
         var tb = firstBranch.trackBranch;
         if (tb.RetainedCount > 0)
         {
@@ -61,8 +62,8 @@ public class EndlessPlayer : Behaviour
         var cam = Host.FindWithTag("MainCamera");
         if (cam is not null)
         {
-            cam.SendMessage("OnStartRunning", null, SendMessageOptions.DontRequireReceiver);
-            cam.SendMessage("OnBlockChanged", null, SendMessageOptions.DontRequireReceiver);
+            cam.SendMessage(GameMessages.OnStartRunning, null, SendMessageOptions.DontRequireReceiver);
+            cam.SendMessage(GameMessages.OnBlockChanged, null, SendMessageOptions.DontRequireReceiver);
         }
         died = false;
         sessionMeters = 0f;
@@ -70,8 +71,8 @@ public class EndlessPlayer : Behaviour
 
     public void EndRunning()
     {
-        SendMessage("OnEndRunning", null, SendMessageOptions.DontRequireReceiver);
-        Host.FindWithTag("MainCamera")?.SendMessage("OnEndRunning", null, SendMessageOptions.DontRequireReceiver);
+        SendMessage(GameMessages.OnEndRunning, null, SendMessageOptions.DontRequireReceiver);
+        Host.FindWithTag("MainCamera")?.SendMessage(GameMessages.OnEndRunning, null, SendMessageOptions.DontRequireReceiver);
         activeBranch = null;
         prevBlock = null;
         activeBlock = null;
@@ -122,7 +123,7 @@ public class EndlessPlayer : Behaviour
                 {
                     activeBlock = next;
                     blockWorld = RigidTransform.FromNode(next.block);
-                    SendMessage("OnBlockChanged", null, SendMessageOptions.DontRequireReceiver);
+                    SendMessage(GameMessages.OnBlockChanged, null, SendMessageOptions.DontRequireReceiver);
                 }
                 lastToken.WorldToToken(p, out tokenLongitudinal, out tokenTrasversal);
                 continue;
@@ -134,7 +135,7 @@ public class EndlessPlayer : Behaviour
             if (tb.RetainedCount == 0) break;
             lastToken = tb[lastTokenIndex];
             lastToken.WorldToToken(p, out tokenLongitudinal, out tokenTrasversal);
-            SendMessage("OnBranchChanged", null, SendMessageOptions.DontRequireReceiver);
+            SendMessage(GameMessages.OnBranchChanged, null, SendMessageOptions.DontRequireReceiver);
         }
 
         if (lastToken is not null)

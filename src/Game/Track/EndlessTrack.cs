@@ -330,7 +330,7 @@ public class EndlessTrack : Singleton<EndlessTrack>
         if (inst is null || !EngineObject.Exists(inst)) return;
         var eb = inst.GetComponent<EndlessBlock>();
         if (eb is not null) eb.used = false;
-        if (inst.activeInHierarchy) inst.BroadcastMessage("OnPopFromTrack", null, SendMessageOptions.DontRequireReceiver);
+        if (inst.activeInHierarchy) inst.BroadcastMessage(GameMessages.OnPopFromTrack, null, SendMessageOptions.DontRequireReceiver);
         inst.SetActive(false);
     }
 
@@ -491,7 +491,7 @@ public class EndlessTrack : Singleton<EndlessTrack>
         newBlock.rotation = Quaternion.Identity;
 
         nb.activeLayer = ChooseLayer(nb);
-        newBlock.BroadcastMessage("OnMove", null, SendMessageOptions.DontRequireReceiver);
+        newBlock.BroadcastMessage(GameMessages.OnMove, null, SendMessageOptions.DontRequireReceiver);
 
         var result = nb.AddToBranch(activeBranch);
 
@@ -757,7 +757,7 @@ public class EndlessTrack : Singleton<EndlessTrack>
         if (h is null) return true;
         var eb = h.component;
         eb.used = false;
-        h.block.BroadcastMessage("OnPopFromTrack", null, SendMessageOptions.DontRequireReceiver);
+        h.block.BroadcastMessage(GameMessages.OnPopFromTrack, null, SendMessageOptions.DontRequireReceiver);
         h.block.SetActive(false);
         var next = h.next;
         RecycleNode(h);

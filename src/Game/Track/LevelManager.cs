@@ -1,6 +1,7 @@
 using System.Globalization;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
 
@@ -27,7 +28,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         rootCell = BuildQuadTree(worldBounds, 5, true);
         var all = node.GetComponentsInChildren<LevelObject>(true);
         foreach (var o in all) o.Initialize();
-        foreach (var o in all) o.node.SendMessage("OnPostInit", null, SendMessageOptions.DontRequireReceiver);
+        foreach (var o in all) o.node.SendMessage(GameMessages.OnPostInit, null, SendMessageOptions.DontRequireReceiver);
     }
 
     public LevelCell BuildQuadTree(AxisAlignedBox bounds, int depth, bool yUp)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
 
@@ -65,7 +66,7 @@ public class LevelObject : Behaviour
         if (root is null) return;
         cell = root.FindObjectContainmentCell(this);
         cell.AttachObject(this);
-        node.SendMessage("OnInit", null, SendMessageOptions.DontRequireReceiver);
+        node.SendMessage(GameMessages.OnInit, null, SendMessageOptions.DontRequireReceiver);
     }
 
     protected void CaptureMatrices()

@@ -138,7 +138,7 @@ public sealed class TrackController : Behaviour
             nextSingleAmbientLength += MathF.Max(step, Rand.Range(c.minSingleAmbientDurationInMeters, c.maxSingleAmbientDurationInMeters));
     }
 
-    private void SendChange() => SendMessage("ChangeAmbient", CurrentAmbient, SendMessageOptions.RequireReceiver);
+    private void SendChange() => SendMessage(GameMessages.ChangeAmbient, CurrentAmbient, SendMessageOptions.RequireReceiver);
 
     private void ResetSchedule()
     {

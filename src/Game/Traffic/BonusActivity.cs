@@ -200,7 +200,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>
         if (flash != ObjectType.Count) pools?.RequestEffect(collector, FlashOffset, flash, true);
         _payload.type = kind;
         _payload.coinsToGain = coinsGiven;
-        if (LevelManager.HasInstance) LevelManager.Instance!.node.BroadcastMessage("OnBonusCollected", _payload);
+        if (LevelManager.HasInstance) LevelManager.Instance!.node.BroadcastMessage(GameMessages.OnBonusCollected, _payload);
         if (!nonPoolObject) pools?.NotifyDestroyingParent(node, kind);
     }
 

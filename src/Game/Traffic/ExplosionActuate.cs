@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -10,6 +11,6 @@ public sealed class ExplosionActuate : Behaviour
         var n = other.attachedRigidbody?.node ?? other.node;
         if (!n.CompareTag("Player")) return;
         Log.Message("*** ASSET COLLISION ***");
-        GameHost.Current.FindWithTag("Player")?.SendMessage("PlayDebris");
+        GameHost.Current.FindWithTag("Player")?.SendMessage(GameMessages.PlayDebris);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -231,7 +232,7 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         fx.SetActive(true);
         var activity = fx.GetComponent<EffectActivity>();
         if (activity is not null) activity.Spawn(spawnTransform, offset, parentToTransform);
-        else fx.SendMessage("Spawn", new EffectSpawnParameters(spawnTransform, offset, parentToTransform));
+        else fx.SendMessage(GameMessages.Spawn, new EffectSpawnParameters(spawnTransform, offset, parentToTransform));
     }
 
     private static EffectActivity? PlayingOn(Node carrier, ObjectType type)
@@ -253,7 +254,7 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         fx.SetActive(true);
         var activity = fx.GetComponent<EffectActivity>();
         if (activity is not null) activity.SpawnInPoint(point);
-        else fx.SendMessage("SpawnInPoint", point);
+        else fx.SendMessage(GameMessages.SpawnInPoint, point);
     }
 
     public void EffectFinshed(Node instance)

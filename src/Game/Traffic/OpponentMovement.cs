@@ -175,6 +175,18 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 
     private static bool WrongDirection(int lane) => SpawnManager.WrongDirection(lane);
 
+    /// <summary>
+    /// The lane a dodge, push or lane change may take: in a two-way world a vehicle stays on its own
+    /// side of the road (lanes 0 to 2 run with the player, 3 and 4 against), so nothing drives the
+    /// wrong way in an oncoming lane. Police go where they please.
+    /// </summary>
+    public int KeepSide(int lane)
+    {
+        lane = Math.Clamp(lane, 0, 4);
+        if (PoliceBehaviour is not null || !WrongDirection(3)) return lane;
+        return forwardDirectionOnLane < 0 ? Math.Max(lane, 3) : Math.Min(lane, 2);
+    }
+
     // ---- reset ----
 
     public void OnReset()
@@ -230,7 +242,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             blinkArrowTimer = blinkArrowTime;
             canChangeLane = true;
         }
-        node.BroadcastMessage("ActivateShadow", BoxedTrue, SendMessageOptions.DontRequireReceiver);
+        node.BroadcastMessage(GameMessages.ActivateShadow, BoxedTrue, SendMessageOptions.DontRequireReceiver);
         OnActivateLights(false);
     }
 
@@ -349,7 +361,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             laneChoosen = true;
             // One vehicle at a time: the others that have not picked a lane give up theirs.
             if (!forceChangeLane && LevelManager.HasInstance)
-                LevelManager.Instance!.node.BroadcastMessage("OnPauseChangeLaneUpdate");
+                LevelManager.Instance!.node.BroadcastMessage(GameMessages.OnPauseChangeLaneUpdate);
 
             if (finalTargetLane >= 0)
             {
@@ -377,6 +389,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         forceChangeLane = false;
         changeLaneDistance = Rand.Range(minChangeLaneDistance, maxChangeLaneDistance);
         laneAlreadyChanged = true;
+        finalTargetLane = KeepSide(finalTargetLane);
         changeLaneTime = changeLaneArrowTimer = Math.Abs(_currentLane - finalTargetLane);
         CurrentLane = finalTargetLane;
         sideAcc = 80f;
@@ -472,8 +485,8 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             if (seek is not null) seek.DeactivateTime = 1f;
             return;
         }
-        if (_currentLane == prevLane) CurrentLane = _currentLane <= 1 ? _currentLane + 1 : _currentLane - 1;
-        else CurrentLane = prevLane;
+        if (_currentLane == prevLane) CurrentLane = KeepSide(_currentLane <= 1 ? _currentLane + 1 : _currentLane - 1);
+        else CurrentLane = KeepSide(prevLane);
     }
 
     private void OnTruckLateralcollision() => OnLateralcollision();
@@ -483,7 +496,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         isChangingLane = true;
         if (_currentLane == 4) CurrentLane = 3;
         else if (_currentLane == 0) CurrentLane = 1;
-        else CurrentLane = _currentLane + (Rand.Range(0, 100) > 50 ? 1 : -1);
+        else CurrentLane = KeepSide(_currentLane + (Rand.Range(0, 100) > 50 ? 1 : -1));
     }
 
     public void OnChangeLanePolice(int step)
@@ -499,15 +512,15 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
     public void OnChangeLane(bool toTheRight)
     {
         isChangingLaneCollision = true;
-        CurrentLane = _currentLane + (toTheRight ? 1 : -1);
+        CurrentLane = KeepSide(_currentLane + (toTheRight ? 1 : -1));
     }
 
     public void ActiveSuperDipper(int playerLane)
     {
         Log.Message("Super Dipper");
         isChangingLane = true;
-        if (_currentLane <= 1) CurrentLane = playerLane == 0 ? 1 : 0;
-        else CurrentLane = playerLane == 4 ? 3 : 4;
+        if (_currentLane <= 1) CurrentLane = KeepSide(playerLane == 0 ? 1 : 0);
+        else CurrentLane = KeepSide(playerLane == 4 ? 3 : 4);
     }
 
     public void SetupPoliceParameters(float newForwardAcc, float newMaxSpeed)
@@ -536,7 +549,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             rb.AddExplosionForce(25f, at, 2f, 3f, ForceMode.VelocityChange);
             rb.constraints = RigidbodyConstraints.None;
         }
-        node.BroadcastMessage("ActivateShadow", BoxedFalse, SendMessageOptions.DontRequireReceiver);
+        node.BroadcastMessage(GameMessages.ActivateShadow, BoxedFalse, SendMessageOptions.DontRequireReceiver);
         exploded = true;
         PlayExplosionSound();
         ObjectsPool.Instance?.RequestEffect(node, Vector3.UnitY, ObjectType.CarExplosion, true);
@@ -565,7 +578,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         // one explosion per wreck, or a landing in a jam takes two sets of effects per car.
         if (exploded) return;
         exploded = true;
-        node.BroadcastMessage("ActivateShadow", BoxedFalse, SendMessageOptions.DontRequireReceiver);
+        node.BroadcastMessage(GameMessages.ActivateShadow, BoxedFalse, SendMessageOptions.DontRequireReceiver);
         var pools = ObjectsPool.Instance;
         if (rb is not null)
         {
@@ -657,7 +670,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         if (isTruck)
         {
             if (!side) return;
-            if (isPlayer) other.SendMessage("OnTruckLateralcollision", null, SendMessageOptions.DontRequireReceiver);
+            if (isPlayer) other.SendMessage(GameMessages.OnTruckLateralcollision, null, SendMessageOptions.DontRequireReceiver);
         }
 
         if (side && !IsPoliceCar && backCollisionTime < 1.3f)
@@ -681,7 +694,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
                 float dir = n.X > 0f ? 1f : -1f;
                 rb?.AddForce(new Vector3(4000f * dir, 0f, 0f), ForceMode.Impulse);
                 isChangingLaneCollision = true;
-                CurrentLane = _currentLane + (int)dir;
+                CurrentLane = KeepSide(_currentLane + (int)dir);
                 if (isPlayer && previousPush >= 0f && now - previousPush < 2f) lateralCollisionTime = now;
             }
         }
@@ -727,7 +740,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
     {
         TriggerContact(other);
         FindPlayer();
-        playerRef?.SendMessage("OnShieldActive", BoxedFalse);
+        playerRef?.SendMessage(GameMessages.OnShieldActive, BoxedFalse);
     }
 
     private void TriggerContact(Collider other)
@@ -759,6 +772,6 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
         var otherNode = other.attachedRigidbody?.node ?? other.node;
         if (!otherNode.CompareTag("Player")) return;
         var pm = otherNode.GetComponent<PlayerMovement>();
-        if (pm is not null && pm.ShieldOn) otherNode.SendMessage("OnShieldActive", BoxedFalse);
+        if (pm is not null && pm.ShieldOn) otherNode.SendMessage(GameMessages.OnShieldActive, BoxedFalse);
     }
 }

@@ -338,7 +338,7 @@ public sealed class SpawnManager : Behaviour
             {
                 var bonus = o.GetComponent<BonusActivity>();
                 if (bonus is not null) bonus.ResetBonus(forceLane);
-                else o.SendMessage("ResetBonus", BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
+                else o.SendMessage(GameMessages.ResetBonus, BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
             }
             if (kind == ObjectType.JumpyTrailer && vehicle is not null)
             {
@@ -507,7 +507,7 @@ public sealed class SpawnManager : Behaviour
             int lane = ChooseFreeLane(true);
             var hv = heli.GetComponent<OpponentMovement>();
             if (hv is not null) { hv.CurrentLane = lane; hv.OnReset(); }
-            heli.SendMessage("Initialize", BoxedTrue);
+            heli.SendMessage(GameMessages.Initialize, BoxedTrue);
             helicopterOpponent = heli;
             return;
         }
@@ -529,14 +529,14 @@ public sealed class SpawnManager : Behaviour
             {
                 PlaceBody(o, new Vector3(0f, 0f, pz - 10f - 40f * i), Quaternion.Identity);
                 if (pol is not null) pol.InitializeDistance(i);
-                else o.SendMessage("InitializeDistance", Boxed(i));
+                else o.SendMessage(GameMessages.InitializeDistance, Boxed(i));
             }
             SpawnableObjectType.Tag(o, data.type);
             int lane = ChooseFreeLane(true);
             var v = o.GetComponent<OpponentMovement>();
             if (v is not null) { v.CurrentLane = lane; v.OnReset(); }
             if (pol is not null) pol.Initialize(true);
-            else o.SendMessage("Initialize", BoxedTrue);
+            else o.SendMessage(GameMessages.Initialize, BoxedTrue);
             AddOpponent(o);
         }
     }

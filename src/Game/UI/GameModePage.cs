@@ -13,9 +13,9 @@ public sealed class GameModePage : Behaviour
     private static readonly (TrafficGameMode Mode, string Caption, string Hint)[] Modes =
     {
         (TrafficGameMode.Single, "One way", "All traffic drives your way"),
-        (TrafficGameMode.Double, "Two way", "Oncoming traffic on the left lanes"),
+        (TrafficGameMode.Double, "Two way", "Oncoming traffic in two lanes"),
         (TrafficGameMode.OneOnOne, "Police chase", "A police car shadows you all run"),
-        (TrafficGameMode.FreeRide, "Free ride", "No timer pressure, no mission"),
+        (TrafficGameMode.FreeRide, "Free ride", "No mission; head-on hits spare the car"),
     };
 
     public static GameModePage Build(Node parent)

@@ -11,6 +11,9 @@ namespace Laneblaze.Game.UI;
 /// </summary>
 public sealed class PopupsMan : Behaviour
 {
+    /// <summary>Popups are nearly opaque: the page behind must not read through their text.</summary>
+    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.13f, 0.97f);
+
     public Node[] popups = Array.Empty<Node>();
     public Node? gamePauseBtns, topBar;
     public Toggle[] tgls = Array.Empty<Toggle>();
@@ -29,6 +32,7 @@ public sealed class PopupsMan : Behaviour
             _fromGame = value;
             gamePauseBtns?.SetActive(value);
             topBar?.SetActive(!value);
+            settings?.LayoutFor(value);
         }
     }
 
@@ -50,7 +54,7 @@ public sealed class PopupsMan : Behaviour
 
     private static Node BuildPurchase(Node parent, PopupsMan pm)
     {
-        var panel = UiBuilder.Panel(parent, "Purchase", UiTheme.Panel, 22f);
+        var panel = UiBuilder.Panel(parent, "Purchase", PanelColor, 22f);
         panel.outlineColor = UiTheme.Outline;
         panel.outlineWidth = 2f;
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 340f));
@@ -112,6 +116,8 @@ public sealed class PopupsMan : Behaviour
         {
             _fromGame = false;
             hud?.OnClickQuit();
+            // the garage the quit leads to is not a page the pause panel may cover
+            node.SetActive(false);
             return;
         }
         hud?.OnClickResume();

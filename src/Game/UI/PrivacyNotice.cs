@@ -15,7 +15,7 @@ public static class PrivacyNotice
     {
         var page = UiBuilder.Page(parent, "PrivacyPolicy", false);
         UiBuilder.Backdrop(page.node);
-        var panel = UiBuilder.Panel(page.node, "Panel", UiTheme.Panel, 22f);
+        var panel = UiBuilder.Panel(page.node, "Panel", PopupsMan.PanelColor, 22f);
         panel.outlineColor = UiTheme.Outline;
         panel.outlineWidth = 2f;
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 400f));

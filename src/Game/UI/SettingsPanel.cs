@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.UI;
 
@@ -14,6 +15,11 @@ public sealed class SettingsPanel : UiBehaviour
 {
     public Node? pauseButtons, topBar;
     public Toggle[] schemeToggles = Array.Empty<Toggle>();
+    public KeyBindingRows? keys;
+
+    public const string SpeedUnitKey = "SPEED_UNIT";
+    public static readonly string[] SpeedUnits = { "km/h", "mph" };
+    public static readonly string[] CameraViews = { "Steep", "Chase", "Low" };
     public RectTransform list = null!;
     public ScrollRect scroll = null!;
     public Label title = null!;
@@ -26,7 +32,7 @@ public sealed class SettingsPanel : UiBehaviour
 
     public static SettingsPanel Build(Node parent, PopupsMan owner)
     {
-        var panel = UiBuilder.Panel(parent, "Settings", UiTheme.Panel, 22f);
+        var panel = UiBuilder.Panel(parent, "Settings", PopupsMan.PanelColor, 22f);
         panel.outlineColor = UiTheme.Outline;
         panel.outlineWidth = 2f;
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 640f));
@@ -78,7 +84,66 @@ public sealed class SettingsPanel : UiBehaviour
         schemeToggles = AddChoice("ControlScheme", "Steering", SchemeNames,
             () => UIManager.HasInstance ? UIManager.Instance!.InputMode : 2,
             i => FindPopups()?.OnClickInputMode(i));
+        AddChoice("SpeedUnit", "Speed in", SpeedUnits, () => Prefs.GetInt(SpeedUnitKey, 0) == 1 ? 1 : 0, i => Store(SpeedUnitKey, i));
+        AddChoice("CameraView", "Camera view", CameraViews, () => FollowPlayer.RememberedView(Prefs) - 1, SetCameraView);
+        AddToggle("Fullscreen", "Full screen", () => DisplayOptions.IsFullscreen?.Invoke() ?? Prefs.GetInt(DisplayOptions.FullscreenKey, 0) == 1, on =>
+        {
+            Store(DisplayOptions.FullscreenKey, on ? 1 : 0);
+            DisplayOptions.ApplyFullscreen?.Invoke(on);
+        });
+        AddToggle("VSync", "Vertical sync", () => Prefs.GetInt(DisplayOptions.VSyncKey, 1) == 1, on =>
+        {
+            Store(DisplayOptions.VSyncKey, on ? 1 : 0);
+            DisplayOptions.ApplyVSync?.Invoke(on);
+        });
+        var sizes = new string[DisplayOptions.WindowSizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+            sizes[i] = DisplayOptions.WindowSizes[i].Width.ToString(System.Globalization.CultureInfo.InvariantCulture) + " x " +
+                       DisplayOptions.WindowSizes[i].Height.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        AddChoice("WindowSize", "Window size", sizes,
+            () => DisplayOptions.SizeIndex(Prefs.GetInt(DisplayOptions.WidthKey, 1280), Prefs.GetInt(DisplayOptions.HeightKey, 720)),
+            i =>
+            {
+                var (w, h) = DisplayOptions.WindowSizes[i];
+                Prefs.SetInt(DisplayOptions.WidthKey, w);
+                Store(DisplayOptions.HeightKey, h);
+                // a chosen window size leaves full screen
+                if (DisplayOptions.ApplyWindowSize is { } apply)
+                {
+                    Store(DisplayOptions.FullscreenKey, 0);
+                    apply(w, h);
+                }
+            });
+        AddToggle("FrameTime", "Frame time", () => Prefs.GetInt(FPSDisplay.ShowKey, 0) == 1, on =>
+        {
+            Store(FPSDisplay.ShowKey, on ? 1 : 0);
+            if (UIManager.HasInstance && UIManager.Instance!.frameTime is { } f) f.node.SetActive(on);
+        });
+        keys = KeyBindingRows.Add(this);
     }
+
+    private PreferenceStore Prefs => Host.Prefs;
+
+    private void Store(string key, int value)
+    {
+        Prefs.SetInt(key, value);
+        Prefs.Save();
+    }
+
+    /// <summary>The default view for the next runs, and the view now when a race is on.</summary>
+    private void SetCameraView(int index)
+    {
+        Store(FollowPlayer.CameraViewKey, index + 1);
+        var cam = GamePlay.HasInstance ? GamePlay.Instance?.MainCamera : null;
+        if (cam is not null && Exists(cam))
+        {
+            cam.c_Index = index;
+            cam.ChangeCamera();
+        }
+    }
+
+    /// <summary>Something more to read again when the panel opens.</summary>
+    public void AddRefresher(Action refresh) => _refreshers.Add(refresh);
 
     private PopupsMan? FindPopups() => node.GetComponentInParent<PopupsMan>();
 
@@ -166,6 +231,15 @@ public sealed class SettingsPanel : UiBehaviour
             Refresh();
         });
         return t;
+    }
+
+    /// <summary>Over a race the resume and quit buttons take the panel's foot; in the menus the list does.</summary>
+    public void LayoutFor(bool fromGame)
+    {
+        pauseButtons?.SetActive(fromGame);
+        topBar?.SetActive(!fromGame);
+        title.text = fromGame ? "Paused" : "Settings";
+        scroll.rectTransform.Stretch(24f, 92f, 24f, fromGame ? 116f : 24f);
     }
 
     /// <summary>Reads every row's value again.</summary>

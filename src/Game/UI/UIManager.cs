@@ -34,6 +34,7 @@ public sealed class UIManager : Singleton<UIManager>
     public PopupsMan? popupsMan;
     public UIDailyBonusPage? dailyBonusPage;
     public LandingPage? landingPage;
+    public FPSDisplay? frameTime;
     public readonly List<Label> coinCountText = new();
 
     /// <summary>The page shown at start; null leaves every page hidden (a quick race starts its own run).</summary>
@@ -150,6 +151,8 @@ public sealed class UIManager : Singleton<UIManager>
         {
             if (privacyPolicy is { activeSelf: true }) return privacyPolicy;
             if (popupsMan is { } pm && pm.node.activeSelf && pm.OpenPanel is { } panel) return panel;
+            if (dailyBonusPage is { } bonus && bonus.node.activeSelf) return bonus.node;
+            if (_currPage == UIScreens.GarageScreen && garagePage?.OpenOverlay is { } overlay) return overlay;
             if (adsLoading is { activeSelf: true }) return adsLoading;
             return PageNode(_currPage == UIScreens.PopupScreen ? prevPage : _currPage);
         }
@@ -284,6 +287,19 @@ public sealed class UIManager : Singleton<UIManager>
             HidePrivacyNotice();
             return;
         }
+        // Escape while a key row waits for its new key keeps the old one and nothing else
+        if (popupsMan?.settings?.keys is { IsWaiting: true } keys && keys.isActiveAndEnabled)
+        {
+            keys.CancelWait();
+            return;
+        }
+        // the daily bonus and the garage's rank ladder lie over the page: back closes them first
+        if (_currPage != UIScreens.PopupScreen && dailyBonusPage is { } bonus && bonus.node.activeSelf)
+        {
+            bonus.Close();
+            return;
+        }
+        if (_currPage == UIScreens.GarageScreen && garagePage is not null && garagePage.CloseOverlay()) return;
         switch (_currPage)
         {
             case UIScreens.GarageScreen: ShowPage(UIScreens.FirstLand); break;

@@ -34,6 +34,25 @@ public sealed class DisplayAndScreenshotTests : IDisposable
         Assert.Equal((vsync, fps), (d.VSync, d.TargetFps));
     }
 
+    // stored: "width,height" with "-" for a key never written
+    [Theory]
+    [InlineData(new string[0], "-,-", 1280, 720)]
+    [InlineData(new string[0], "1920,1080", 1920, 1080)]                         // chosen in the settings
+    [InlineData(new[] { "--width", "800" }, "1920,1080", 800, 720)]              // the command line wins for the session
+    [InlineData(new[] { "--height", "600" }, "1920,1080", 1280, 600)]
+    [InlineData(new string[0], "100,1080", 1280, 720)]                           // a size no window could have
+    [InlineData(new string[0], "1600,-", 1280, 720)]
+    public void TheWindowSizeIsTheStoredOneUnlessTheCommandLineGivesOne(string[] args, string stored, int width, int height)
+    {
+        var prefs = new PreferenceStore(null);
+        var parts = stored.Split(',');
+        if (parts[0] != "-") prefs.SetInt("DISPLAY_WIDTH", int.Parse(parts[0]));
+        if (parts[1] != "-") prefs.SetInt("DISPLAY_HEIGHT", int.Parse(parts[1]));
+        var options = AppOptions.Parse(args, out var error);
+        Assert.True(options is not null, error);
+        Assert.Equal((width, height), DisplaySettings.WindowSize(prefs, options!));
+    }
+
     [Fact]
     public void ScreenshotNamesNeverCollide()
     {

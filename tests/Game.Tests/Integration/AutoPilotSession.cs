@@ -47,7 +47,7 @@ public sealed class AutoPilotSession : IDisposable
 
     public void Start(int world, TrafficGameMode mode, int seed, CarID car = CarID.Car1, bool takeTrucks = false)
     {
-        GameScene.Register(Host, new GameSceneOptions { World = world, Mode = mode, Car = car, QuickRace = true, Autopilot = true, AimForTrucks = takeTrucks, Seed = seed, RunOverlay = false });
+        GameScene.Register(Host, new GameSceneOptions { World = world, Mode = mode, Car = car, QuickRace = true, Autopilot = true, AimForTrucks = takeTrucks, Seed = seed });
         Host.LoadSceneNow(GameScene.BuildIndex);
         Race = Host.FindObjectOfType<QuickRace>()!;
         Assert.NotNull(Race);

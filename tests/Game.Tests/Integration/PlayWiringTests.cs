@@ -4,8 +4,10 @@ using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Traffic;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Integration;
 
@@ -122,6 +124,28 @@ public sealed class PlayWiringTests : IDisposable
         Assert.Equal(ends + 1, Game.RunsFinished);
         Assert.False(Game.Gameplaystarted);
         Assert.True(Game.LastEndWasCrash);
+    }
+
+    [Fact]
+    public void ADistanceMissionCountsTheRunsMetresAndStartsAgainWithTheNextRun()
+    {
+        _s.Start(0, TrafficGameMode.Single, 21);
+        var mm = MissionManager.Instance!;
+        int drive = mm.missions.FindIndex(m => m.type == MissionType.DriveForMeters);
+        Assert.True(drive > 0);
+        // the stored mission, as the profile keeps it between sessions; the run's start reads it
+        _s.Host.Prefs.SetInt(MissionManager.CURRENT_MISSION, drive);
+        _s.Drive(19.5, recordUnfinished: false);
+        Assert.Equal(drive, mm.CurrentMissionIndex);
+        var shown = UIManager.Instance!.playerDataUI!.InterfaceDistance;
+        Assert.True(shown > 300, $"{shown} m shown after 15 s");
+        Assert.Equal(Math.Min(shown, mm.currentMission!.targetState), mm.MissionProgress);
+
+        int runs = _s.Race.RunsStarted;
+        Game.FinishGame();
+        for (int i = 0; i < 200 && _s.Race.RunsStarted == runs; i++) _s.Drive(0.1, recordUnfinished: false);
+        Assert.Equal(runs + 1, _s.Race.RunsStarted);
+        Assert.True(mm.MissionProgress < 50, $"the next run starts at {mm.MissionProgress} m of the mission");
     }
 
     [Fact]

@@ -34,7 +34,9 @@ public sealed class DrivingModelTests : IDisposable
     {
         // the rig's car starts on the catalogue record of Car1 (levels 1): acceleration 16, top speed 192 km/h
         Assert.Equal(16f, rig.pm.forwardAcc, 4);
-        Assert.Equal(192f, rig.pm.maxSpeed, 3);
+        Assert.Equal(192f, rig.pm.initialMaxSpeed, 3);
+        // cruising starts there and has crept up only by the steps the rig has run
+        Assert.InRange(rig.pm.maxSpeed, 192f, 192f + rig.pm.maxSpeedInc);
         Assert.Equal(148f, rig.pm.nitroSpeed, 3);
     }
 
@@ -150,11 +152,11 @@ public sealed class DrivingModelTests : IDisposable
     [InlineData(1f, true)]
     [InlineData(0.25f, true)]
     [InlineData(0.2f, false)]
-    public void NitroTargetsItsSpeedTimesOnePointThreeFiveWhileTheRatioLasts(float ratio, bool boosted)
+    public void NitroTargetsOnePointThreeFiveTimesItsBoostSpeedWhileTheRatioLasts(float ratio, bool boosted)
     {
         rig.SendNitro(true);
         rig.pm.nitroRatio = ratio;
-        float expected = (boosted ? rig.pm.nitroSpeed * 1.35f : rig.pm.maxSpeed) * GameUtils.ToMetersPerSecs;
+        float expected = (boosted ? MathF.Max(rig.pm.nitroSpeed, rig.pm.maxSpeed) * 1.35f : rig.pm.maxSpeed) * GameUtils.ToMetersPerSecs;
         Assert.Equal(expected, rig.pm.SpeedTargetMs(), 4);
     }
 
@@ -164,17 +166,16 @@ public sealed class DrivingModelTests : IDisposable
         rig.gp.GamePlayTime = 500f;
         rig.gp.Gameplaystarted = true;
         var col = rig.car.GetComponent<Collider>()!;
-        float boosted = rig.pm.nitroSpeed * 1.35f * GameUtils.ToMetersPerSecs;
-        float cruise = rig.pm.maxSpeed * GameUtils.ToMetersPerSecs;
         rig.gp.ActivateNitro();
         Assert.True(rig.pm.NitroActive);
         rig.host.RunFor(3.7, 1.0 / 50.0);
-        Assert.Equal(boosted, rig.pm.SpeedTargetMs(), 3);
+        // cruising creeps up meanwhile, so both targets are read as they are now
+        Assert.Equal(MathF.Max(rig.pm.nitroSpeed, rig.pm.maxSpeed) * 1.35f * GameUtils.ToMetersPerSecs, rig.pm.SpeedTargetMs(), 3);
         rig.host.RunFor(0.1, 1.0 / 50.0);
         // past 3.75 s: still in nitro with the trigger collider, but cruising
         Assert.True(rig.pm.NitroActive);
         Assert.True(col.isTrigger);
-        Assert.Equal(cruise, rig.pm.SpeedTargetMs(), 3);
+        Assert.Equal(rig.pm.maxSpeed * GameUtils.ToMetersPerSecs, rig.pm.SpeedTargetMs(), 3);
         rig.host.RunFor(1.3, 1.0 / 50.0);
         Assert.False(rig.pm.NitroActive);
         // the collider stays a trigger for the protection second after the nitro
@@ -215,6 +216,43 @@ public sealed class DrivingModelTests : IDisposable
         rig.pm.KeepSpeedTimer = 2f;
         rig.Steps(1);
         Assert.Equal(75f * 0.02f, rig.pm.LastVelocityChange.Z, 4);
+    }
+
+    // every garage car, at level 0 and at its catalogue levels: a boost is well above cruising
+    // and above the 216 km/h a run starts at, so the speedometer shows it
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryCarsBoostIsClearlyAboveItsCruisingSpeed(bool catalogueLevels)
+    {
+        foreach (var d in Laneblaze.Game.Content.CarCatalog.Designs)
+        {
+            var pm = new PlayerMovement();
+            var record = Laneblaze.Game.Content.CarCatalog.CustomizeDataOf(d);
+            if (!catalogueLevels) record.acceleration = record.speed = record.nitroSpeed = 0;
+            pm.ApplyStats(record);
+            pm.maxSpeed = pm.initialMaxSpeed;
+            float cruise = pm.SpeedTargetMs();
+            pm.nitroActive = true;
+            pm.nitroRatio = 1f;
+            float boost = pm.SpeedTargetMs();
+            Assert.True(boost >= cruise * 1.3f, $"{d.Name}: boost {boost * 3.6f:F0} km/h against cruising {cruise * 3.6f:F0}");
+            Assert.True(boost * GameUtils.ToKmh >= 216f * 1.1f, $"{d.Name}: boost {boost * 3.6f:F0} km/h is not above the start speed");
+        }
+    }
+
+    [Fact]
+    public void CruisingSpeedGrowsThroughARunUpToTheLimit()
+    {
+        rig.gp.GamePlayTime = 500f;
+        rig.gp.Gameplaystarted = true;
+        float start = rig.pm.maxSpeed;
+        rig.host.RunFor(10.0, 1.0 / 50.0);
+        Assert.Equal(start + rig.pm.maxSpeedInc * 10f, rig.pm.maxSpeed, 1);
+        Assert.True(rig.pm.maxSpeed > start + 1f);
+        rig.pm.maxSpeed = rig.pm.limitMaxSpeed - 0.01f;
+        rig.host.RunFor(1.0, 1.0 / 50.0);
+        Assert.Equal(rig.pm.limitMaxSpeed, rig.pm.maxSpeed);
     }
 
     [Fact]

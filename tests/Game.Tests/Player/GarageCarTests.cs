@@ -58,8 +58,9 @@ public sealed class GarageCarTests : IDisposable
         var cust = car.GetComponentInChildren<CarCustomizations>()!;
         Assert.Equal(15, cust.carClrs.Length);
         Assert.Equal(15, cust.carClrs.Distinct().Count());
-        Assert.Equal(3, cust.stickerSet.Length);
-        Assert.Single(cust.rims);
+        Assert.Equal(CarCatalog.StickerCount, cust.stickerSet.Length);
+        Assert.Equal(CarCatalog.RimCount, cust.rims.Length);
+        Assert.True(CarCatalog.StickerCount >= 4 && CarCatalog.RimCount >= 4, "the garage offers at least four stickers and four rims");
 
         var data = pm.customizationData;
         Assert.All(new[] { data.acceleration, data.speed, data.resistance, data.nitroSpeed, data.grip }, l => Assert.InRange(l, 0, 10));
@@ -77,9 +78,11 @@ public sealed class GarageCarTests : IDisposable
         Assert.Null(preview.GetComponentInChildren<Rigidbody>(true));
         Assert.Null(preview.GetComponentInChildren<PlayerMovement>(true));
         var sets = preview.GetComponentsInChildren<StickerSet>(true);
-        Assert.Equal(3, sets.Length);
+        Assert.Equal(CarCatalog.StickerCount, sets.Length);
         Assert.Equal(1, sets.Count(s => s.node.activeSelf));
-        Assert.Single(preview.GetComponentsInChildren<RimSet>(true));
+        var rims = preview.GetComponentsInChildren<RimSet>(true);
+        Assert.Equal(CarCatalog.RimCount, rims.Length);
+        Assert.Equal(1, rims.Count(s => s.node.activeSelf));
         Assert.NotNull(preview.GetComponentInChildren<CarCustomizations>()!.paint);
     }
 

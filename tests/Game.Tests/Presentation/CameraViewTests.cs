@@ -32,10 +32,11 @@ public sealed class CameraViewTests : IDisposable
         _follow.thisCam = _camera;
         _follow.playerSource = () => _car;
         var canvas = UiBuilder.Canvas(_host, "Interface");
-        var overlay = RunOverlay.Build(canvas.node, _follow);
+        var hud = InGameUIPage.Build(canvas.node);
+        hud.node.SetActive(true);
         _host.RunFrame(1 / 60.0);
-        var page = overlay.node;
-        foreach (var name in new[] { "Time", "Speed", "Status", "Run", "Nitro" })
+        var page = hud.node;
+        foreach (var name in new[] { "Time", "Health", "Coins", "Speed", "Pause", "Nitro", "Horn", "Lights", "Controls 2/Left", "Controls 2/Right", "Controls 2/Brake" })
         {
             var panel = page.Find(name) ?? throw new InvalidOperationException("no panel " + name);
             _panels.Add((name, panel.GetComponent<RectTransform>()!.ScreenRect));
@@ -92,6 +93,28 @@ public sealed class CameraViewTests : IDisposable
         Assert.InRange(ahead.Y, horizon.Y + 1f, 500f);
         Assert.DoesNotContain(_panels, p => p.Rect.Contains(new Vector2(ahead.X, ahead.Y)));
         Assert.True(ahead.Z > 0f && ahead.Z < _camera.farClipPlane);
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void NitroWidensTheViewAndPullsBackThenBothEaseHome(int view)
+    {
+        Settle(view, 0f);
+        float fov = _follow.camModes[view - 1].foV;
+        float behind = _car.position.Z - _follow.node.position.Z;
+        Assert.Equal(fov, _camera.fieldOfView);
+        _follow.OnNitroCameraEvent(true);
+        Follow(0.2);
+        Assert.InRange(_camera.fieldOfView, fov + 0.5f, fov + _follow.nitroFovWidening - 0.5f);   // widening, not a jump
+        Follow(1.5);
+        Assert.Equal(fov + _follow.nitroFovWidening, _camera.fieldOfView, 3);
+        Assert.Equal(behind - _follow.testNitroSourceOffset.Z, _car.position.Z - _follow.node.position.Z, 2);
+        _follow.OnNitroCameraEvent(false);
+        Follow(0.1);
+        Assert.True(_camera.fieldOfView > fov && _camera.fieldOfView < fov + _follow.nitroFovWidening);
+        Follow(1.5);
+        Assert.Equal(fov, _camera.fieldOfView, 3);
+        Assert.Equal(behind, _car.position.Z - _follow.node.position.Z, 2);
     }
 
     [Fact]

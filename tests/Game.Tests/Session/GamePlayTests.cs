@@ -252,7 +252,8 @@ public sealed class GamePlayTests : IDisposable
         s.gp.LoadNewLevel(false);
         s.hud.node.SetActive(true);
         var boosters = BoosterManager.Instance!;
-        boosters.equipped.AddRange(new[] { BoosterType.Nitro, BoosterType.StartMagnet });
+        boosters.BoosterOf(BoosterType.Nitro).equipped = true;
+        boosters.BoosterOf(BoosterType.StartMagnet).equipped = true;
         s.gp.StartReadyGoSequence();
         Assert.True(s.gp.startWithNitro);
         Assert.True(s.gp.InitBoosters[(int)BoosterType.Nitro]);

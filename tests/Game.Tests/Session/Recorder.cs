@@ -17,6 +17,9 @@ public sealed class Recorder : Behaviour
     private void OnTimeEnded() => Add("OnTimeEnded");
     private void OnNitroActive(bool on) => Add("OnNitroActive(" + on + ")");
     private void OnShieldActive(bool on) => Add("OnShieldActive(" + on + ")");
+    // the car's own effects take these; the journal follows the session, not the car's looks
+    private void ActivateNitroFx(bool on) { }
+    private void ActivateShieldFx(bool on) { }
     private void ActivateMagnetFx(bool on) => Add("ActivateMagnetFx(" + on + ")");
     private void OnChangePlayerCar() => Add("OnChangePlayerCar");
     private void OnChangePlayerEffect() => Add("OnChangePlayerEffect");

@@ -92,4 +92,29 @@ public sealed class CatalogueWorldTests : IDisposable
             Assert.Equal(Enumerable.Range(0, info.trackDataList.Count).ToHashSet(), reached);
         }
     }
+
+    [Fact]
+    public void AnAmbientAddedInTheCatalogueIsBuiltInTheStyleOfOneTheWorldHas()
+    {
+        var cfg = Configurations.LoadFromFile(Configurations.DefaultPath);
+        var world = cfg.worldInfo[2];
+        world.trackInfo.trackDataList.Add(new AmbientTrackData { trackStartID = TrackID.WORLD_CHUNK_4, blocks = { "desert_block_4_b", "desert_block_1_a" } });
+        world.palette.roadTint = new Color(0f, 0f, 1f);
+        using var host = new GameHost();
+        Configurations.SetInstance(cfg);
+
+        var ambients = Content.RoadBlockLibrary.ResolveAmbients(2, world.trackInfo.trackDataList);
+        Assert.Equal(4, ambients.Count);
+        var added = ambients[3];
+        Assert.Equal(new[] { "desert_block_4_b", "desert_block_1_a" }, added.blocks.Select(b => b!.templateName));
+        Assert.Equal("desert_open_4", added.startBlock!.templateName);
+        Assert.Equal("desert_close_4", added.endBlock!.templateName);
+        Assert.Equal(new Color(0f, 0f, 1f), Content.WorldThemes.Get(2).roadTint);
+        // the stage cycle may now send the road there
+        world.trackInfo.stageConfiguration.Add(new StageConfiguration(new[] { TrackID.WORLD_CHUNK_4 }, 500f, 600f));
+        using var log = new LogCapture();
+        var stages = Content.RoadBlockLibrary.ResolveStages(2, world.trackInfo.stageConfiguration, ambients.Count);
+        Assert.Same(world.trackInfo.stageConfiguration, stages);
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+    }
 }

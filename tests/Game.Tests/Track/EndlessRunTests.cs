@@ -50,6 +50,7 @@ public sealed class EndlessRunTests : IDisposable
         var runner = car.AddComponent<EndlessPlayer>();
         var pm = car.AddComponent<PlayerMovement>();
         pm.enabled = false;   // the script drives; the controller only carries the distance
+        car.AddComponent<Player.Probe>();   // stands in for the car's effects, which its controller's messages need
         var driver = car.AddComponent<ScriptedDriver>();
         driver.pm = pm;
         driver.speed = kmh / 3.6f;

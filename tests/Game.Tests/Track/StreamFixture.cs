@@ -31,6 +31,7 @@ public sealed class StreamFixture : IDisposable
         runner = car.AddComponent<EndlessPlayer>();
         movement = car.AddComponent<PlayerMovement>();
         movement.enabled = false;   // the test places the car; the controller only carries the distance
+        car.AddComponent<Player.Probe>();   // stands in for the car's effects, which its controller's messages need
     }
 
     public void Dispose() => host.Dispose();

@@ -142,7 +142,9 @@ internal sealed class BonusRecorder : Behaviour
 /// <summary>Stands in for the player's effects, which the session addresses with receiver-required messages.</summary>
 internal sealed class PlayerFxProbe : Behaviour
 {
-    public int magnetFx;
+    public int magnetFx, nitroFx, shieldFx;
 
     private void ActivateMagnetFx(bool on) => magnetFx++;
+    private void ActivateNitroFx(bool on) => nitroFx++;
+    private void ActivateShieldFx(bool on) => shieldFx++;
 }

@@ -16,13 +16,19 @@ public sealed class MenuRig : IDisposable
     public UIManager Ui { get; private set; } = null!;
     private readonly Action<PreferenceStore>? _beforeStart;
 
-    /// <summary>Unless <paramref name="firstLaunch"/>, the privacy notice counts as already seen.</summary>
+    /// <summary>Unless <paramref name="firstLaunch"/>, the privacy notice counts as already seen and today's daily bonus as collected.</summary>
     public MenuRig(Action<PreferenceStore>? beforeStart = null, LinkSettings? links = null, bool firstLaunch = false)
     {
         Directory.CreateDirectory(Folder);
         _beforeStart = prefs =>
         {
             if (!firstLaunch && !prefs.HasKey(UIManager.PrivacyPolicyKey)) prefs.SetInt(UIManager.PrivacyPolicyKey, 1);
+            // likewise today's daily bonus counts as collected, so it does not open over the garage
+            if (!firstLaunch && !prefs.HasKey(Laneblaze.Game.Progression.DailyBonus.LAST_CLAIM))
+            {
+                prefs.SetString(Laneblaze.Game.Progression.DailyBonus.LAST_CLAIM, DateTime.Now.Date.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                prefs.SetInt(Laneblaze.Game.Progression.DailyBonus.DAY_INDEX, 0);
+            }
             beforeStart?.Invoke(prefs);
         };
         Launch(links);

@@ -69,7 +69,7 @@ public sealed class StartUpFlowTests : IDisposable
     [Fact]
     public void EscapeInARacePausesAndEscapeAgainResumesWithThePageAtPlay()
     {
-        GameScene.Register(_host, new GameSceneOptions { QuickRace = true, Autopilot = true, Seed = 5, RunOverlay = false });
+        GameScene.Register(_host, new GameSceneOptions { QuickRace = true, Autopilot = true, Seed = 5 });
         _host.LoadSceneNow(GameScene.BuildIndex);
         _host.RunFor(5, Frame);
         var gp = GamePlay.Instance!;

@@ -1,0 +1,251 @@
+using Laneblaze.Engine;
+using Laneblaze.Game.Common;
+using Laneblaze.Game.Content;
+using Laneblaze.Game.Progression;
+using Laneblaze.Game.UI;
+
+namespace Laneblaze.Game.Tests.UI;
+
+public sealed class GarageTests : IDisposable
+{
+    private readonly Showroom _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private UIGaragePage Garage => _s.Garage;
+    private CarCustomizeManager Custom => _s.Custom;
+    private CarPreview Preview => Custom.Preview!;
+
+    private void SelectCar(int index)
+    {
+        while (Garage.CurrCarID != index) Garage.MoveLeftRightGarage(true);
+    }
+
+    [Theory]
+    [InlineData(1, 4000)]
+    [InlineData(2, 8000)]
+    [InlineData(5, 20000)]
+    [InlineData(0, 4000)]
+    public void AnUpgradeStepCostsWhatItsLabelShows(int level, int price)
+    {
+        Assert.Equal(price, GaragePrices.Upgrade(level));
+        var row = Custom.upgrades[0];
+        row.SetProgress(level, 10, true);
+        Assert.Equal(price, row.Cost);
+        Assert.Equal(GameUtils.GetValueFormated(price), row.costText.text);
+    }
+
+    [Theory]
+    [InlineData(CustomiztionType.Color, 0, 0)]
+    [InlineData(CustomiztionType.Color, 7, 3500)]
+    [InlineData(CustomiztionType.Sticker, 2, 4000)]
+    [InlineData(CustomiztionType.Rim, 3, 9000)]
+    public void AnItemCostsItsKindsBasePriceTimesItsIndex(CustomiztionType type, int index, int price) =>
+        Assert.Equal(price, GaragePrices.Item(type, index));
+
+    // A completed run pays 5 coins a displayed metre; the car covers about 2,400 m a minute.
+    private static int MinuteRun => (int)(GameOverPage.reward[0] * 2400f);
+
+    [Fact]
+    public void PricesFollowWhatARunPays()
+    {
+        int start = _s.Profile.StartingCoins;
+        // the first upgrade after one or two runs, not before the first
+        int firstUpgrade = GaragePrices.Upgrade(CarCatalog.Find(CarID.Car1)!.Levels[0]);
+        Assert.InRange(firstUpgrade, start + 1, start + 2 * MinuteRun);
+        // the second car after a few runs
+        Assert.InRange(CarCatalog.Designs[1].Cost, start + 2 * MinuteRun + 1, start + 6 * MinuteRun);
+        // the dearest sticker or rim is within one run, the dearest paint within one
+        Assert.True(GaragePrices.Item(CustomiztionType.Rim, CarCatalog.RimCount - 1) <= MinuteRun);
+        Assert.True(GaragePrices.Item(CustomiztionType.Sticker, CarCatalog.StickerCount - 1) <= MinuteRun);
+        Assert.True(GaragePrices.Item(CustomiztionType.Color, CarCatalog.ColourCount - 1) <= MinuteRun);
+    }
+
+    [Fact]
+    public void PreviousOnTheFirstCarWrapsToTheLastAndNextOnTheLastToTheFirst()
+    {
+        _s.OpenGarage();
+        Assert.Equal(0, Garage.CurrCarID);
+        Garage.MoveLeftRightGarage(false);
+        Assert.Equal(CarCatalog.Designs.Length - 1, Garage.CurrCarID);
+        Assert.Equal(CarCatalog.Designs[^1].Name, Garage.carNameTextField.text);
+        Assert.True(Custom.carPreviews[^1].node.activeSelf);
+        Assert.Equal(1, Custom.carPreviews.Count(p => p.node.activeSelf));
+        Garage.MoveLeftRightGarage(true);
+        Assert.Equal(0, Garage.CurrCarID);
+        Assert.Equal(CarCatalog.Designs[0].Name, Garage.carNameTextField.text);
+    }
+
+    [Fact]
+    public void BuyingAnUpgradeChargesTheLabelAndIsOnDiskAtOnce()
+    {
+        _s.OpenGarage();
+        _s.Profile.Coins = 50000;
+        var row = Custom.upgrades[1];
+        int level = row.CurrentProgress;
+        int coins = _s.Profile.Coins;
+        string label = row.costText.text;
+        row.IncrementValue();
+        Assert.Equal(level + 1, row.CurrentProgress);
+        Assert.Equal(GameUtils.GetValueFormated(coins - _s.Profile.Coins), label);
+        Assert.Equal(GameUtils.GetValueFormated(GaragePrices.Upgrade(level + 1)), row.costText.text);
+        var file = _s.ReadFile();
+        Assert.Equal(_s.Profile.Coins, file.GetInt(PlayerDataPersistant.COINS_KEY, -1));
+        Assert.Equal(level + 1, file.GetInt("Car1" + PlayerDataPersistant.MAX_SPEED, -1));
+    }
+
+    [Fact]
+    public void AnUpgradeAtItsMaximumOrWithoutTheCoinsChangesNothing()
+    {
+        _s.OpenGarage();
+        var row = Custom.upgrades[0];
+        int max = _s.Profile.GetMaxValue(CarID.Car1, 0);
+        _s.Profile.SetCarUpgradeValue(CarID.Car1, 0, max);
+        Custom.Refresh();
+        int coins = _s.Profile.Coins;
+        row.IncrementValue();
+        Assert.Equal((max, coins), (_s.Profile.GetCarUpgradeValue(CarID.Car1, 0), _s.Profile.Coins));
+        Assert.False(row.addMore.node.activeSelf);
+        Assert.True(row.maxText.activeSelf);
+        Assert.False(_s.PurchasePopupOpen);
+
+        _s.Profile.Coins = 3999;
+        var grip = Custom.upgrades[4];
+        int before = grip.CurrentProgress;
+        grip.IncrementValue();
+        Assert.True(_s.PurchasePopupOpen);
+        Assert.Equal((before, 3999), (_s.Profile.GetCarUpgradeValue(CarID.Car1, 4), _s.Profile.Coins));
+    }
+
+    [Fact]
+    public void ACarIsBoughtOnlyWithTheCoinsAndTheDebitAndOwnershipAreSavedTogether()
+    {
+        _s.OpenGarage();
+        SelectCar(2);
+        var car = _s.Cars[2];
+        Assert.True(Garage.purchaseUI.activeSelf);
+        Assert.False(Garage.carCustomize.node.activeSelf);
+        Assert.False(Garage.playButton.interactable);
+        Assert.Equal(GameUtils.GetValueFormated(car.cost), Garage.priceTxt.text);
+
+        _s.Profile.Coins = car.cost - 1;
+        Garage.OnClickBuy();
+        Assert.True(_s.PurchasePopupOpen);
+        Assert.False(_s.Profile.GetPlayerData(car.carID).owned);
+        Assert.Equal(car.cost - 1, _s.Profile.Coins);
+        _s.ClosePopups();
+
+        _s.Profile.Coins = car.cost + 250;
+        Garage.OnClickBuy();
+        Assert.True(_s.Profile.GetPlayerData(car.carID).owned);
+        Assert.Equal(250, _s.Profile.Coins);
+        Assert.True(Garage.carCustomize.node.activeSelf);
+        Assert.True(Garage.playButton.interactable);
+        var file = _s.ReadFile();
+        Assert.Equal(250, file.GetInt(PlayerDataPersistant.COINS_KEY, -1));
+        Assert.Equal(1, file.GetInt(car.carID + PlayerDataPersistant.OWNED, 0));
+    }
+
+    [Fact]
+    public void PaintStickersAndRimsShowOnTheCarTheMomentTheyArePicked()
+    {
+        _s.OpenGarage();
+        Custom.OnClickCustomizationBtn(1);
+        Custom.colorItems[5].OnClick();
+        Assert.Equal(Preview.carClrs[5], Preview.BodyColor);
+
+        Custom.OnClickCustomizationBtn(2);
+        Custom.stickerItems[2].OnClick();
+        Assert.Equal(2, Preview.CurrSticker);
+        Assert.Equal(new[] { false, false, true, false }, Preview.stickerSet.Select(s => s.node.activeSelf));
+
+        Custom.OnClickCustomizationBtn(3);
+        Custom.rimItems[3].OnClick();
+        Assert.Equal(3, Preview.CurrRim);
+        Assert.Equal(new[] { false, false, false, true }, Preview.rims.Select(r => r.node.activeSelf));
+    }
+
+    [Fact]
+    public void AnUnownedStickerOffersItsPriceAndBackingOutPutsTheEquippedOneBack()
+    {
+        _s.OpenGarage();
+        Custom.OnClickCustomizationBtn(2);
+        var item = Custom.stickerItems[2];
+        Assert.False(item.Owned);
+        item.OnClick();
+        Assert.True(Custom.purchaseUI.activeSelf);
+        Assert.Equal(GameUtils.GetValueFormated(4000), Custom.custCostText.text);
+        Assert.Equal(4000, Custom.GetItemCost);
+        Custom.BackFromPurchaseUI();
+        Assert.False(Custom.purchaseUI.activeSelf);
+        Assert.Same(Custom.stickerItems[0], Custom.SelectedItem);
+        Assert.Equal(0, Preview.CurrSticker);
+        Assert.Equal(0, _s.Profile.GetPlayerData(CarID.Car1).currSticker);
+    }
+
+    [Fact]
+    public void ItemsPastTheStoredArraysAreBoughtAndEquippedAndSurviveARestart()
+    {
+        _s.OpenGarage();
+        // the stored arrays hold 15 paints, 3 stickers and 1 rim; the garage offers more
+        Assert.Single(_s.Profile.GetPlayerData(CarID.Car1).rims);
+        Assert.True(Custom.rimItems.Count > 1 && Custom.stickerItems.Count > 3);
+        _s.Profile.Coins = 50000;
+        int coins = _s.Profile.Coins;
+        Custom.OnClickCustomizationBtn(3);
+        Custom.rimItems[3].OnClick();
+        Custom.OnClickPurchaseCustomization();
+        Custom.OnClickCustomizationBtn(2);
+        Custom.stickerItems[3].OnClick();
+        Custom.OnClickPurchaseCustomization();
+        Custom.OnClickCustomizationBtn(1);
+        Custom.colorItems[14].OnClick();
+        Custom.OnClickPurchaseCustomization();
+        int spent = GaragePrices.Item(CustomiztionType.Rim, 3) + GaragePrices.Item(CustomiztionType.Sticker, 3) + GaragePrices.Item(CustomiztionType.Color, 14);
+        Assert.Equal(coins - spent, _s.Profile.Coins);
+
+        // a kill right now: the file already holds every debit and every item
+        var file = _s.ReadFile();
+        Assert.Equal(coins - spent, file.GetInt(PlayerDataPersistant.COINS_KEY, -1));
+        Assert.Equal(3, file.GetInt("Car1" + PlayerDataPersistant.CURRENT_RIM, -1));
+
+        _s.Relaunch();
+        var r = _s.Profile.GetPlayerData(CarID.Car1);
+        Assert.Equal((14, 3, 3), (r.currClr, r.currSticker, r.currRim));
+        Assert.True(r.rims[3] && r.sticker[3] && r.clrs[14]);
+        Assert.Equal(coins - spent, _s.Profile.Coins);
+        _s.OpenGarage();
+        Assert.Equal(3, Preview.CurrRim);
+        Assert.Equal(3, Preview.CurrSticker);
+        Assert.Equal(Preview.carClrs[14], Preview.BodyColor);
+        Custom.OnClickCustomizationBtn(3);
+        Assert.True(Custom.rimItems[3].Owned);
+        Assert.Same(Custom.rimItems[3], Custom.SelectedItem);
+    }
+
+    [Fact]
+    public void AShortStoredArrayAndAnEquippedIndexPastTheListNeverIndexOutOfRange()
+    {
+        _s.Profile.GetPlayerData(CarID.Car1).sticker = new bool[1];
+        _s.Profile.GetPlayerData(CarID.Car1).currRim = 40;
+        _s.OpenGarage();
+        Custom.OnClickCustomizationBtn(2);
+        Assert.All(Custom.stickerItems.Skip(1), i => Assert.False(i.Owned));
+        Assert.Equal(-1, Preview.CurrRim);
+        Custom.OnClickCustomizationBtn(3);
+        Assert.Same(Custom.rimItems[0], Custom.SelectedItem);
+    }
+
+    [Fact]
+    public void PlayGoesOnToTheModeChoiceOnlyWithAnOwnedCar()
+    {
+        _s.OpenGarage();
+        Garage.MoveLeftRightGarage(true);
+        Garage.OnClickPlay();
+        Assert.Equal(UIScreens.GarageScreen, _s.Ui.currPage);
+        _s.Profile.Coins = 1000000;
+        Garage.OnClickBuy();
+        Garage.OnClickPlay();
+        Assert.Equal(UIScreens.ChooseModeScreen, _s.Ui.currPage);
+    }
+}
