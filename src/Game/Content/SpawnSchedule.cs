@@ -12,10 +12,10 @@ public static class SpawnSchedule
 {
     // One car every 96 units at the start (the first one comes once the start gate at 95 is open),
     // and each checkpoint closes the gap towards 75.
-    public const float TrafficStartMin = 84f;
-    public const float TrafficStartMax = 135f;
-    public const float TrafficEndMin = 96f;
-    public const float TrafficEndMax = 150f;
+    public const float TrafficStartMin = 90f;
+    public const float TrafficStartMax = 140f;
+    public const float TrafficEndMin = 110f;
+    public const float TrafficEndMax = 170f;
 
     public static List<SpawnableObjectClass> Create() => new()
     {
