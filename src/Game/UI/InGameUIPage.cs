@@ -305,7 +305,10 @@ public sealed class InGameUIPage : Behaviour
     public void OnClickQuit()
     {
         ClosePausePanel();
-        UIManager.Instance?.QuitFromGame();
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        ui?.QuitFromGame();
+        // the pause popup's race buttons mean nothing over the garage
+        if (ui?.popupsMan is { } popups && popups.node.activeSelf) popups.node.SetActive(false);
     }
 
     protected override void OnApplicationFocus(bool focused)
