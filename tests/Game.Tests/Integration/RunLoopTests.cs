@@ -155,6 +155,10 @@ public sealed class RunLoopTests : IDisposable
         _host.RunFrames(2, Frame);
         Assert.True(TimeManager.Master!.IsPaused);
         Assert.True(ui.popupsMan!.gamePauseBtns!.activeSelf);
+        var strip = ui.popupsMan.settings!.node.Find("Mission strip/Mission")!;
+        Assert.True(strip.activeSelf, "the pause popup does not show the mission");
+        Assert.Equal("Collect Coins 50 Times", strip.Find("Description")!.GetComponent<Laneblaze.Engine.UI.Label>()!.text);
+        Assert.Equal("0/50", strip.Find("Progress")!.GetComponent<Laneblaze.Engine.UI.Label>()!.text);
 
         // what the popup's quit button does
         ui.popupsMan.OnClickQuitResume(true);
