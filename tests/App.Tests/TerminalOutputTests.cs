@@ -6,7 +6,7 @@ namespace Laneblaze.App.Tests;
 public class TerminalOutputTests
 {
     [Fact]
-    public void AWindowedStartPrintsNoNativeChatterAndSaysSoundIsMissingAtMostOnce()
+    public async Task AWindowedStartPrintsNoNativeChatterAndSaysSoundIsMissingAtMostOnce()
     {
         string data = Path.Combine(Path.GetTempPath(), "lb-terminal-" + Guid.NewGuid().ToString("N"));
         try
@@ -16,11 +16,14 @@ public class TerminalOutputTests
             if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
             foreach (var a in new[] { GameProcess.Executable, "--quick-race", "--frames", "20", "--data-dir", data }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(60_000)) { p.Kill(true); Assert.Fail("the game did not exit within a minute"); }
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-            string terminal = output + err.Result;
+            var errTask = p.StandardError.ReadToEndAsync();
+            var outTask = p.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            try { await p.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException) { p.Kill(true); Assert.Fail("the game did not exit within a minute"); }
+            string err = await errTask, output = await outTask;
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
+            string terminal = output + err;
             Assert.DoesNotContain("ALSA lib", terminal);
             Assert.DoesNotContain("INFO:", terminal);
             Assert.DoesNotContain("WARNING: AUDIO", terminal);
