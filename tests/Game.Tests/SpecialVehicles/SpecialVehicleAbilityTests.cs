@@ -227,6 +227,21 @@ public sealed class SpecialVehicleAbilityTests : IDisposable
         Assert.Equal(tank.node.position.Z + 60f, tank.LastBlast.Z, 0);
     }
 
+    [Fact]
+    public void TheFireButtonIsShownExactlyWhileACannonIsDriven()
+    {
+        Assert.False(_s.Gp.CanFireCannon);
+        var tank = Tank(1);
+        Assert.True(_s.Gp.CanFireCannon);
+        tank.node.SetActive(false);
+        Assert.False(_s.Gp.CanFireCannon);
+        // the fire button's message reaches the cannon
+        tank.node.SetActive(true);
+        for (int i = 0; i < 30; i++) _s.Host.RunFrame(0.02);
+        tank.node.SendMessage("FireTank");
+        Assert.Equal(1, tank.ShotsFired);
+    }
+
     // ---- water cannon ----
 
     private FireBrigade Engine(out PlayerMovement move)
