@@ -158,7 +158,7 @@ public sealed class AutoPilot : Behaviour
         _nitroHeld = nitro;
 
         // a vehicle with a cannon fires at what is ahead in its lane
-        bool fire = !_fireHeld && gp.CanFireCannon && TargetAhead(pos, halfW, 60f);
+        bool fire = !_fireHeld && gp.CurrentVehicleCanFire && TargetAhead(pos, halfW, 60f);
         if (fire) CannonShots++;
         Press(input, Fire, fire);
         _fireHeld = fire;

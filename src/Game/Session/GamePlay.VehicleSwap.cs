@@ -14,6 +14,33 @@ public sealed partial class GamePlay
 
     private static bool IsZero(Vector3 v) => v.LengthSquared() < ZeroSqr;
 
+    /// <summary>Seconds left with the special vehicle (held while a nitro runs); 0 when none is driven.</summary>
+    public float SpecialVehicleSecondsLeft => specialCarActive && carChangedTimer > 0f ? carChangedTimer : 0f;
+
+    /// <summary>Whether the vehicle now driven has a cannon to fire (the fire button is shown for it).</summary>
+    public bool CurrentVehicleCanFire => Cannon is { } c && c.isActiveAndEnabled;
+
+    /// <summary>The fire button: the current vehicle's cannon fires, if it has one.</summary>
+    public void FireSpecialVehicle() => Cannon?.FireTank();
+
+    private SpecialVehicles.TankOperation? _cannon;
+    private PlayerMovement? _cannonOf;
+
+    private SpecialVehicles.TankOperation? Cannon
+    {
+        get
+        {
+            var p = player;
+            if (p is null || !EngineObject.Exists(p)) return null;
+            if (!ReferenceEquals(p, _cannonOf))
+            {
+                _cannonOf = p;
+                _cannon = p.GetComponent<SpecialVehicles.TankOperation>();
+            }
+            return _cannon;
+        }
+    }
+
     public void CreatePlayerCar()
     {
         if (car1 is null)

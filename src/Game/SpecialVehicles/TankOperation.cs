@@ -45,17 +45,7 @@ public sealed class TankOperation : Behaviour
         Flash(false);
     }
 
-    // the HUD's fire button is there while the cannon is
-    protected override void OnEnable()
-    {
-        firing = false;
-        if (GamePlay.HasInstance) GamePlay.Instance!.CanFireCannon = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (GamePlay.HasInstance) GamePlay.Instance!.CanFireCannon = false;
-    }
+    protected override void OnEnable() => firing = false;
 
     protected override void Update()
     {

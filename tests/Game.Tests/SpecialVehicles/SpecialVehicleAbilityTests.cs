@@ -230,16 +230,18 @@ public sealed class SpecialVehicleAbilityTests : IDisposable
     [Fact]
     public void TheFireButtonIsShownExactlyWhileACannonIsDriven()
     {
-        Assert.False(_s.Gp.CanFireCannon);
+        Assert.False(_s.Gp.CurrentVehicleCanFire);
         var tank = Tank(1);
-        Assert.True(_s.Gp.CanFireCannon);
-        tank.node.SetActive(false);
-        Assert.False(_s.Gp.CanFireCannon);
-        // the fire button's message reaches the cannon
-        tank.node.SetActive(true);
-        for (int i = 0; i < 30; i++) _s.Host.RunFrame(0.02);
-        tank.node.SendMessage("FireTank");
+        _s.Gp.player = tank.node.AddComponent<PlayerMovement>();
+        Assert.True(_s.Gp.CurrentVehicleCanFire);
+        _s.Gp.FireSpecialVehicle();
         Assert.Equal(1, tank.ShotsFired);
+        tank.node.SetActive(false);
+        Assert.False(_s.Gp.CurrentVehicleCanFire);
+        // the button's message reaches the cannon too
+        tank.node.SetActive(true);
+        tank.node.SendMessage("FireTank");
+        Assert.Equal(2, tank.ShotsFired);
     }
 
     // ---- water cannon ----
