@@ -192,7 +192,7 @@ public static class Program
         }
         if (options.DemoUi)
         {
-            Laneblaze.Engine.UI.UiDemoPage.Build(host);
+            UiDemoPage.Build(host);
             return null;
         }
         if (options.DemoScene)
