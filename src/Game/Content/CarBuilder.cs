@@ -151,8 +151,9 @@ public static class CarBuilder
         effects.shadow = shadow;
 
         float rearZ = -d.WheelBase * 0.5f;
-        var skidL = root.CreateChild("SkidL", new Vector3(-(hw - 0.16f), 0.04f, rearZ));
-        var skidR = root.CreateChild("SkidR", new Vector3(hw - 0.16f, 0.04f, rearZ));
+        // The marks are laid along the stretch the wheel covers in a frame, behind it.
+        var skidL = root.CreateChild("SkidL", new Vector3(-(hw - 0.16f), 0.04f, rearZ - SkidStretch * 0.5f));
+        var skidR = root.CreateChild("SkidR", new Vector3(hw - 0.16f, 0.04f, rearZ - SkidStretch * 0.5f));
         SkidTrail(skidL);
         SkidTrail(skidR);
         skidL.SetActive(false);
@@ -419,17 +420,21 @@ public static class CarBuilder
         p.simulationSpace = ParticleSimulationSpace.Local;
     }
 
+    private const float SkidStretch = 1.5f;
+
     private static void SkidTrail(Node n)
     {
         var p = n.AddComponent<ParticleSystem>();
         p.loop = true;
-        p.shape = ParticleShape.Point;
+        // Spread over a frame's travel at top speed, so the marks of one frame meet the next one's.
+        p.shape = ParticleShape.Box;
+        p.shapeBox = new Vector3(0.02f, 0f, SkidStretch);
         p.startSpeed = new Vector2(0f, 0f);
         // Dense enough that the marks touch at full speed (60+ m/s): a strip, not a row of dots.
-        p.maxParticles = 320;
-        p.startLifetime = new Vector2(1.0f, 1.0f);
-        p.startSize = new Vector2(0.3f, 0.3f);
-        p.rateOverTime = 280f;
+        p.maxParticles = 360;
+        p.startLifetime = new Vector2(0.7f, 0.7f);
+        p.startSize = new Vector2(0.34f, 0.34f);
+        p.rateOverTime = 500f;
         p.colorOverLifetimeStart = new Color(0.05f, 0.05f, 0.05f, 0.75f);
         p.colorOverLifetimeMid = new Color(0.05f, 0.05f, 0.05f, 0.5f);
         p.colorOverLifetimeEnd = new Color(0.05f, 0.05f, 0.05f, 0f);
