@@ -86,7 +86,9 @@ public static class VehicleMeshes
                 b.Color(paint).BevelledBox(new Vector3(0f, (clearance + 2.8f) * 0.5f, cabZ), new Vector3(s.Width, 2.8f - clearance, cabLen), 0.12f);
                 b.Color(Glass).Box(new Vector3(0f, 2.1f, half - 0.02f), new Vector3(s.Width * 0.88f, 0.8f, 0.06f));
                 b.Color(Glass).Box(new Vector3(0f, 2.1f, cabZ + 0.3f), new Vector3(s.Width + 0.02f, 0.7f, 1.0f));
-                b.Color(Trim).Box(new Vector3(0f, 0.75f, 0f), new Vector3(s.Width * 0.7f, 0.35f, s.Length - 0.4f));
+                // a carrier's chassis stops short of the tail, where its ramp comes down to the road
+                float tailGap = s.Kind == VehicleShapeKind.Carrier ? 2.2f : 0.2f;
+                b.Color(Trim).Box(new Vector3(0f, 0.75f, (tailGap - 0.2f) * 0.5f), new Vector3(s.Width * 0.7f, 0.35f, s.Length - 0.2f - tailGap));
                 if (s.Kind == VehicleShapeKind.Lorry)
                 {
                     float boxLen = s.Length - cabLen - 0.3f;
@@ -94,11 +96,7 @@ public static class VehicleMeshes
                     b.Color(roofColor).BevelledBox(new Vector3(0f, (1.0f + s.Height) * 0.5f, boxZ), new Vector3(s.Width, s.Height - 1.0f, boxLen), s.Bevel);
                     b.Color(Trim).Box(new Vector3(0f, 1.1f, -half - 0.01f), new Vector3(s.Width * 0.9f, 0.25f, 0.04f));
                 }
-                else
-                {
-                    float deckLen = s.Length - cabLen - 0.2f;
-                    b.Color(Trim).Box(new Vector3(0f, 1.05f, -half + deckLen * 0.5f), new Vector3(s.Width, 0.3f, deckLen));
-                }
+                // a carrier's ramp and deck are built with the truck (they sit over the chassis)
                 break;
             }
         }
@@ -148,6 +146,46 @@ public static class VehicleMeshes
         b.Color(tail).Box(new Vector3(x, y + 0.05f, -half - 0.01f), new Vector3(w, 0.14f, 0.06f));
         b.Color(tail).Box(new Vector3(-x, y + 0.05f, -half - 0.01f), new Vector3(w, 0.14f, 0.06f));
         return b.ToMesh(s.Name + "Lights");
+    }
+
+    /// <summary>Where a road vehicle's lamps sit: the centres of its head and tail light bars.</summary>
+    public static (Vector3[] head, Vector3[] tail) LampPositions(VehicleShape s)
+    {
+        float half = s.Length * 0.5f;
+        float y = s.Kind is VehicleShapeKind.Car or VehicleShapeKind.Pickup ? s.BeltHeight - 0.18f : 0.85f;
+        float w = s.Width * 0.28f;
+        float x = s.Width * 0.5f - w * 0.5f - 0.08f;
+        return (new[] { new Vector3(x, y, half + 0.05f), new Vector3(-x, y, half + 0.05f) },
+                new[] { new Vector3(x, y + 0.05f, -half - 0.05f), new Vector3(-x, y + 0.05f, -half - 0.05f) });
+    }
+
+    public static readonly Color HeadHalo = new(1f, 0.93f, 0.72f, 0.85f);
+    public static readonly Color TailHalo = new(1f, 0.12f, 0.06f, 0.8f);
+
+    /// <summary>
+    /// Soft glows for lamps at night (drawn additive with a soft-dot texture): a card facing along the
+    /// car and one lying flat at each lamp, so they read from behind, ahead and above, and a long pool
+    /// of light on the road ahead of the headlights.
+    /// </summary>
+    public static Mesh Halos(Vector3[] head, Vector3[] tail, float width, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in head) HaloCards(b, p, 1.1f, HeadHalo);
+        foreach (var p in tail) HaloCards(b, p, 0.9f, TailHalo);
+        if (head.Length > 0)
+        {
+            float front = head[0].Z;
+            b.Color(new Color(1f, 0.92f, 0.7f, 0.38f)).Plane(new Vector3(0f, 0.04f, front + 7f), width * 2.2f, 15f);
+        }
+        return b.ToMesh(name);
+    }
+
+    private static void HaloCards(MeshBuilder b, Vector3 p, float size, Color c)
+    {
+        float h = size * 0.5f;
+        b.Color(c);
+        b.Quad(p + new Vector3(-h, -h, 0f), p + new Vector3(-h, h, 0f), p + new Vector3(h, h, 0f), p + new Vector3(h, -h, 0f));
+        b.Plane(p, size * 1.2f, size * 1.2f);
     }
 
     /// <summary>An indicator arrow lying on the roof, pointing to the side (+x when <paramref name="right"/>).</summary>

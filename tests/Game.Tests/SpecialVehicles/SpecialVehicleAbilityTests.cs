@@ -227,6 +227,23 @@ public sealed class SpecialVehicleAbilityTests : IDisposable
         Assert.Equal(tank.node.position.Z + 60f, tank.LastBlast.Z, 0);
     }
 
+    [Fact]
+    public void TheFireButtonIsShownExactlyWhileACannonIsDriven()
+    {
+        Assert.False(_s.Gp.CurrentVehicleCanFire);
+        var tank = Tank(1);
+        _s.Gp.player = tank.node.AddComponent<PlayerMovement>();
+        Assert.True(_s.Gp.CurrentVehicleCanFire);
+        _s.Gp.FireSpecialVehicle();
+        Assert.Equal(1, tank.ShotsFired);
+        tank.node.SetActive(false);
+        Assert.False(_s.Gp.CurrentVehicleCanFire);
+        // the button's message reaches the cannon too
+        tank.node.SetActive(true);
+        tank.node.SendMessage("FireTank");
+        Assert.Equal(2, tank.ShotsFired);
+    }
+
     // ---- water cannon ----
 
     private FireBrigade Engine(out PlayerMovement move)
