@@ -198,6 +198,8 @@ public sealed class UIManager : Singleton<UIManager>
         var front = FrontNode;
         if (front is null || !front.activeInHierarchy) return null;
         var ui = Ui();
+        // a page that knows its main action says so; otherwise a marked widget; otherwise the top-left one
+        if (front.GetComponent<IPageFocus>()?.PreferredFocus is { } preferred && ui.CanNavigateTo(preferred)) return preferred;
         foreach (var mark in front.GetComponentsInChildren<DefaultFocus>())
         {
             if (!mark.isActiveAndEnabled || mark.node.GetComponent<Selectable>() is not { } marked) continue;
