@@ -73,6 +73,7 @@ public sealed class UIWorldItem : Behaviour
             playBuyCaption.text = "BUY";
             ((Image)playBuyBtn.targetGraphic!).color = ShowroomLook.GoldDark;
         }
+        Laneblaze.Game.Services.FireBaseAnalytics.Report("SetGameWorld_worldId_" + id, "", id);
     }
 
     /// <summary>Shows the world open: no price, no lock, a Play button.</summary>
