@@ -81,7 +81,8 @@ public static class GameScene
 
         // interface root
         var ui = InterfaceRoot.Build(host, options.Links);
-        HouseAdLayer.Build(host);
+        // with nothing to draw them every card request takes its no-ad path at once
+        if (!options.QuickRace || options.HouseCards) HouseAdLayer.Build(host);
         if (ui.popupsMan?.settings is { } settings) PrivacySettingsRows.AddTo(settings);
         var canvas = ui.node;
         ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();

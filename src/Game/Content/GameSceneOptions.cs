@@ -10,6 +10,8 @@ public sealed class GameSceneOptions
     public CarID Car { get; set; } = CarID.Car1;
     public TrafficGameMode Mode { get; set; } = TrafficGameMode.Single;
     public bool QuickRace { get; set; }
+    /// <summary>A quick race shows no cards or banners unless this asks for them (the menus always do).</summary>
+    public bool HouseCards { get; set; }
     public bool Autopilot { get; set; }
     /// <summary>The autopilot drives up the carrier trucks' ramps.</summary>
     public bool AimForTrucks { get; set; }
