@@ -57,83 +57,99 @@ public static class Program
 
     private static bool Number(string s, out double v) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v > 0;
 
+    private const double FrameGoal = 1.2, ColdGoalTimes = 400, PhysicsGoal = 1.15, FirstSceneGoalMs = 1000;
+
+    /// <summary>
+    /// Every figure against its goal. The figures with a verdict measure the game as shipped (its own
+    /// runtime settings, the whole frame, cold processes); rows marked "breakdown" show where the time
+    /// goes and carry no verdict. Medians of repeated runs: the machine may be shared.
+    /// </summary>
     private static int All(double minutes)
     {
         var t = new Table();
-        string where = $"world {BusiestWorld}, one-on-one, autopilot";
+        string where = $"world {BusiestWorld}, one-on-one, autopilot, seed 7";
+        var app = new AppRunner();
 
-        // A short run first so the measured one is not paying for the JIT.
-        SimBench.Run(BusiestWorld, BusiestMode, 1.0);
-        var sim = SimBench.Run(BusiestWorld, BusiestMode, minutes);
-        t.Note("headless run", $"{minutes:0.#} game minutes at 60 frames/s, {where}: {sim.WallSeconds:F2} s wall, {sim.Runs} runs started");
-        t.Add("simulation speed", $"{sim.TimesRealTime:F0}× real time", "≥ 300×", sim.TimesRealTime >= 300);
-        var steady = SelfWithoutTiering(minutes);
-        t.Add("  the same, tiered JIT off (steady code speed)", steady is { } x ? $"{x:F0}× real time" : "not measured", "≥ 300×", steady >= 300);
-        double physShare = sim.PhysicsSeconds / sim.WallSeconds, solverShare = sim.SolverSeconds / sim.WallSeconds;
-        t.Note("  time in the physics step (our layer + Jitter2)", $"{physShare:P0} ({sim.PhysicsSeconds:F2} s)");
-        t.Note("  time inside Jitter2's World.Step", $"{solverShare:P0} ({sim.SolverSeconds:F2} s)");
-        t.Note("  bound from Jitter2 alone", $"{sim.GameSeconds / sim.SolverSeconds:F0}× real time");
-        double perFrame = sim.RacingFrames == 0 ? 0 : sim.RacingBytes / (double)sim.RacingFrames;
-        t.Add("allocated per frame, steady play", $"{perFrame:F1} B ({sim.RacingFramesThatAllocated} of {sim.RacingFrames} racing frames allocate)", "0 B", sim.RacingBytes == 0);
-        t.Note("  allocated per frame, everything after warm-up", $"{sim.AllBytesAfterWarmUp / (double)Math.Max(1, sim.FramesAfterWarmUp):F1} B (restarts and loads included)");
-        t.Add("gen-0 collections during the run", $"{sim.Gen0} (gen-1 {sim.Gen1}, gen-2 {sim.Gen2})", "0", sim.Gen0 == 0);
-        t.Add("errors logged during the run", sim.Errors.ToString(), "0", sim.Errors == 0);
+        // A cold headless run as a user starts it, three times; the in-process run between the first two.
+        var colds = new List<double>();
+        string? coldProblem = app.CanRunHeadless ? null : app.Problem;
+        SimBench? sim = null;
+        for (int round = 0; round < 3 && coldProblem is null; round++)
+        {
+            var (sec, problem) = WindowFigures.MeasureColdHeadless(app, BusiestWorld, BusiestModeName, minutes, 1);
+            if (sec is null) { coldProblem = problem; break; }
+            colds.Add(sec.Value);
+            if (round == 0)
+            {
+                // In-process, after a short warm-up run: the steady figures and the allocation counts.
+                SimBench.Run(BusiestWorld, BusiestMode, 1.0);
+                sim = SimBench.Run(BusiestWorld, BusiestMode, minutes);
+            }
+        }
+        if (sim is null)
+        {
+            SimBench.Run(BusiestWorld, BusiestMode, 1.0);
+            sim = SimBench.Run(BusiestWorld, BusiestMode, minutes);
+        }
+        double gameSeconds = minutes * 60.0;
+        if (coldProblem is not null)
+            t.Add("headless run, whole process, cold", "not measured: " + coldProblem, $"≥ {ColdGoalTimes:0}× real time", false);
+        else
+        {
+            double wall = WindowFigures.Median(colds);
+            t.Add($"headless {minutes:0.#}-minute run, whole process, cold",
+                $"{gameSeconds / wall:F0}× real time ({wall:F2} s wall, median of {colds.Count}: {string.Join(", ", colds.Select(c => c.ToString("F2", CultureInfo.InvariantCulture)))} s)",
+                $"≥ {ColdGoalTimes:0}× (≤ {gameSeconds / ColdGoalTimes:F1} s)", gameSeconds / wall >= ColdGoalTimes);
+        }
+        t.Note("  breakdown: the same in-process, warm", $"{sim.TimesRealTime:F0}× real time ({sim.WallSeconds:F2} s wall, after a one-minute warm-up run; {where})");
+        t.Note("  breakdown: in the physics step (layer + Jitter2)", $"{sim.PhysicsSeconds / sim.WallSeconds:P0} ({sim.PhysicsSeconds:F2} s)");
+        t.Note("  breakdown: inside Jitter2's World.Step", $"{sim.SolverSeconds / sim.WallSeconds:P0} ({sim.SolverSeconds:F2} s); Jitter2 alone would allow {sim.GameSeconds / sim.SolverSeconds:F0}× real time");
+
+        double layer = sim.PhysicsSeconds / Math.Max(1e-9, sim.SolverSeconds);
+        t.Add("physics layer vs Jitter2 on the game's own bodies", $"{layer:F2}× (whole step {sim.PhysicsSeconds:F2} s over World.Step {sim.SolverSeconds:F2} s, same run)", $"≤ {PhysicsGoal:F2}×", layer <= PhysicsGoal);
+
+        double perFrame = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytes / (double)sim.RacingFrames;
+        double perFrameAll = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytesAllThreads / (double)sim.RacingFrames;
+        t.Add("allocated per steady frame, headless, all threads", $"{perFrameAll:F1} B ({perFrame:F1} B on the game thread; {sim.RacingFramesThatAllocated} of {sim.RacingFrames} racing frames after the first minute allocate)", "0 B", sim.RacingFrames > 0 && sim.RacingBytesAllThreads == 0);
+        t.Note("  breakdown: every frame after the first minute", $"{sim.AllBytesAfterWarmUp / (double)Math.Max(1, sim.FramesAfterWarmUp):F1} B (restarts and loads included); gen-0 collections {sim.Gen0}, gen-1 {sim.Gen1}, gen-2 {sim.Gen2}");
+        t.Add("errors logged during the run", sim.Errors.ToString(CultureInfo.InvariantCulture), "0", sim.Errors == 0);
         foreach (var e in sim.FirstErrors) t.Note("  error", e.Length > 100 ? e[..100] + "…" : e);
 
-        var app = new AppRunner();
         if (!app.Ready)
         {
-            t.Add("frame time, busiest run scene", "not measured: " + app.Problem, "≤ 1.2× bare raylib", false);
-            t.Add("process start → first drawn frame", "not measured: " + app.Problem, "≤ 2000 ms", false);
+            t.Add("whole run frame vs bare raylib", "not measured: " + app.Problem, $"≤ {FrameGoal}×", false);
+            t.Add("allocated per steady frame, windowed", "not measured: " + app.Problem, "0 B", false);
+            t.Add("process start → road and car drawn", "not measured: " + app.Problem, $"≤ {FirstSceneGoalMs:0} ms", false);
         }
         else
         {
             var (draw, problem) = WindowFigures.MeasureDraw(app, BusiestWorld, BusiestModeName, 400);
-            if (draw is null) t.Add("frame time, busiest run scene", "not measured: " + problem, "≤ 1.2× bare raylib", false);
+            if (draw is null)
+            {
+                t.Add("whole run frame vs bare raylib", "not measured: " + problem, $"≤ {FrameGoal}×", false);
+                t.Add("allocated per steady frame, windowed", "not measured: " + problem, "0 B", false);
+            }
             else
             {
-                t.Note("drawn run scene", $"{where}, 1280×720, {draw.Samples} frames, up to {draw.Meshes} meshes in view{(app.Wrapped ? ", Xvfb" : "")}");
-                double rMed = draw.RendererMedian / draw.RawMedian, rP95 = draw.RendererP95 / draw.RawP95;
-                t.Add("  median frame: renderer vs bare raylib", $"{draw.RendererMedian:F2} ms vs {draw.RawMedian:F2} ms ({rMed:F2}×)", "≤ 1.2×", rMed <= 1.2);
-                t.Add("  95th percentile: renderer vs bare raylib", $"{draw.RendererP95:F2} ms vs {draw.RawP95:F2} ms ({rP95:F2}×)", "≤ 1.2×", rP95 <= 1.2);
-                if (draw.MeshesOnlyMedian is { } mm && draw.MeshesOnlyP95 is { } mp)
-                {
-                    t.Add("  renderer without sky pass and overlays, median", $"{mm:F2} ms vs {draw.RawMedian:F2} ms ({mm / draw.RawMedian:F2}×)", "≤ 1.2×", mm / draw.RawMedian <= 1.2);
-                    t.Add("  renderer without sky pass and overlays, p95", $"{mp:F2} ms vs {draw.RawP95:F2} ms ({mp / draw.RawP95:F2}×)", "≤ 1.2×", mp / draw.RawP95 <= 1.2);
-                }
-                t.Add("  allocated by the renderer per frame", $"{draw.RendererBytes:F1} B", "0 B", draw.RendererBytes == 0);
-                if (draw.MeshesOnlyBytes is { } mb) t.Add("  the same without sky pass and overlays", $"{mb:F1} B", "0 B", mb == 0);
+                t.Note("drawn run", $"{where}, 1280×720, {draw["samples"]:0} frames paired one to one, up to {draw["meshes"]:0} meshes in view{(app.Wrapped ? ", Xvfb (software GL)" : "")}");
+                double ratio = draw["ratio-median"];
+                t.Add("whole run frame (update, sky, meshes, HUD) vs bare raylib", $"{ratio:F2}× (median of paired frames; medians {draw["frame-median-ms"]:F2} ms vs {draw["raw-median-ms"]:F2} ms)", $"≤ {FrameGoal}×", ratio <= FrameGoal);
+                t.Note("  breakdown: 95th percentile of the paired ratios", $"{draw["ratio-p95"]:F2}× (frames {draw["frame-p95-ms"]:F2} ms, raw {draw["raw-p95-ms"]:F2} ms at the 95th percentile)");
+                t.Note("  breakdown: drawing alone (no update)", $"{draw["draw-median-ms"]:F2} ms median");
+                t.Note("  breakdown: drawing without the sky pass", $"{draw["no-sky-median-ms"]:F2} ms median");
+                t.Note("  breakdown: drawing without the overlays", $"{draw["no-overlays-median-ms"]:F2} ms median");
+                t.Note("  breakdown: drawing meshes only", $"{draw["meshes-only-median-ms"]:F2} ms median");
+                double wb = draw["frame-bytes-all-threads-per-frame"];
+                t.Add("allocated per steady frame, windowed, all threads", $"{wb:F1} B ({draw["frame-bytes-per-frame"]:F1} B on the game thread, whole frames after the first minute of play)", "0 B", wb == 0);
+                foreach (var site in draw.AllocationSites.Take(6)) t.Note("  allocating call site", site);
             }
-            var (self, launch, fp) = WindowFigures.MeasureFirstFrame(app, BusiestWorld, BusiestModeName, 3);
-            if (self is null) t.Add("process start → first drawn frame", "not measured: " + fp, "≤ 2000 ms", false);
-            else
-            {
-                t.Add("process start → first drawn frame", $"{self:F0} ms (best of 3)", "≤ 2000 ms", self <= 2000);
-                if (launch is not null) t.Note("  launch → first-frame line read here", $"{launch:F0} ms");
-            }
+            var (firstFrame, scene, fp) = WindowFigures.MeasureFirstFrame(app, BusiestWorld, BusiestModeName, 3);
+            if (scene is null) t.Add("process start → road and car drawn", "not measured: " + fp, $"≤ {FirstSceneGoalMs:0} ms", false);
+            else t.Add("process start → road and car drawn", $"{scene:F0} ms (median of 3; the first frame of all at {firstFrame:F0} ms)", $"≤ {FirstSceneGoalMs:0} ms", scene <= FirstSceneGoalMs);
         }
         t.Print(Console.Out);
+        Console.WriteLine($"goals met: {t.Met} of {t.Goals}");
         return 0;
-    }
-
-    /// <summary>
-    /// The same run in a child process with the JIT compiling fully from the start: what the code
-    /// costs once warm, without the minutes tiered compilation takes to reach its final code.
-    /// </summary>
-    private static double? SelfWithoutTiering(double minutes)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(Program).Assembly.Location);
-        psi.ArgumentList.Add("sim");
-        psi.ArgumentList.Add(minutes.ToString(CultureInfo.InvariantCulture));
-        psi.Environment["DOTNET_TieredCompilation"] = "0";
-        using var p = Process.Start(psi);
-        if (p is null) return null;
-        var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        _ = err.Result;
-        return AppRunner.Value(output, "x-real-time");
     }
 
     private static int BareFrames(int frames)

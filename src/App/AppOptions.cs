@@ -27,6 +27,8 @@ public sealed class AppOptions
     public bool ShowStats { get; private set; }
     /// <summary>Game seconds per frame; null: 1/60 headless, the wall clock in a window.</summary>
     public double? Step { get; private set; }
+    /// <summary>Game minutes to run, then exit; null: no limit.</summary>
+    public double? GameMinutes { get; private set; }
     /// <summary>Where the run summary goes at the end: a file, "-" for standard output, null for nowhere.</summary>
     public string? Summary { get; private set; }
 
@@ -71,6 +73,7 @@ public sealed class AppOptions
         new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; }),
         new("--vsync", null, "wait for the display's refresh", (o, _) => { o.VSync = true; return null; }),
         new("--fps", "N", "cap the frame rate (0: uncapped)", (o, v) => Int(v, 0, 1000, "--fps needs a whole number from 0 to 1000", x => o.TargetFps = x)),
+        new("--game-minutes", "N", "run N minutes of game time (fractions allowed), then exit: with --headless, as fast as the machine goes", (o, v) => Minutes(v, o)),
         new("--step", "SECONDS", "game seconds per frame (headless default 1/60; in a window it replaces the wall clock)", (o, v) => Seconds(v, o)),
         new("--summary", "FILE", "at exit write the run summary as JSON to FILE (- for standard output)", (o, v) => { o.Summary = v; return null; }),
         new("--stats", null, "show the frame-time readout (F3 toggles)", (o, _) => { o.ShowStats = true; return null; }),
@@ -80,7 +83,7 @@ public sealed class AppOptions
         new("--browse", "[NAME]", "look at registered models one by one on a turntable (arrows pick)", (o, v) => { o.Browse = true; o.BrowseName = v; return null; }, OptionalValue: true),
         new("--bench-draw", null, "time 200 car meshes through the renderer and through raw raylib calls; with --quick-race, a live run instead", (o, _) => { o.DrawBenchmark = true; return null; }),
         new("--machine-readable", null, "with --bench-draw: print the results as key=value pairs", (o, _) => { o.MachineReadable = true; return null; }),
-        new("--report-first-frame", null, "print \"first-frame-drawn\" with the milliseconds since process start once the first frame is drawn", (o, _) => { o.ReportFirstFrame = true; return null; }),
+        new("--report-first-frame", null, "print \"first-frame-drawn\" with the milliseconds since process start once the first frame is drawn, and \"first-scene-frame\" once meshes and the player's car are drawn", (o, _) => { o.ReportFirstFrame = true; return null; }),
         new("--quick-race", null, "start a race at once", (o, _) => { o.QuickRace = true; return null; }),
         new("--world", "N", "world to race in, from 0", (o, v) => Int(v, 0, 1000, "--world needs a whole number from 0", x => o.World = x)),
         new("--car", "N", "garage car to drive, 1 to 11", (o, v) => Int(v, 1, 11, "--car needs a number from 1 to 11", x => o.Car = x)),
@@ -210,6 +213,14 @@ public sealed class AppOptions
         if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x) || x < 0.001 || x > 0.25)
             return "--step needs a number of seconds from 0.001 to 0.25";
         o.Step = x;
+        return null;
+    }
+
+    private static string? Minutes(string? v, AppOptions o)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x) || x <= 0 || x > 100000)
+            return "--game-minutes needs a number of minutes above 0 (at most 100000)";
+        o.GameMinutes = x;
         return null;
     }
 

@@ -29,9 +29,9 @@ public static class DrawBenchmark
     }
 
     /// <summary>
-    /// The game scene already built on <paramref name="host"/>, played for a while, then sampled:
-    /// between samples the game advances one frame undrawn; each sample draws the same state
-    /// through the renderer and as raw raylib calls for the meshes the camera sees.
+    /// The game scene already built on <paramref name="host"/>, played for a while, then sampled: each
+    /// sample is one whole game frame (update and drawing) paired with raw raylib drawing the meshes
+    /// the camera saw, followed by breakdown draws of the same state.
     /// </summary>
     public static int RunScene(GameHost host, RaylibWindow window, int samples, bool machineReadable)
     {
@@ -39,31 +39,39 @@ public static class DrawBenchmark
         window.SetVSync(false);
         var renderer = window.Renderer;
         const double frame = 1.0 / 60.0;
-        // The countdown, the first traffic waves: drawn, so every mesh is uploaded before timing.
+        // The first minute of play, as steady figures start after it: 45 s undrawn, then 15 s drawn so
+        // every mesh in view is uploaded before timing.
+        host.Renderer = NullRenderer.Instance;
+        for (int i = 0; i < 2700; i++) host.RunFrame(frame);
+        host.Renderer = renderer;
         for (int i = 0; i < 900; i++)
         {
             if (window.PumpEvents(host)) return 1;
             host.RunFrame(frame);
         }
         var bench = new RaylibRunDrawBenchmark(renderer);
+        // Names what the sampled frames allocate, by call site.
+        var sites = new FrameAllocationTrace();
+        host.Profiler = sites;
+        for (int i = 0; i < 60; i++) bench.Sample(host, frame);
+        bench = new RaylibRunDrawBenchmark(renderer);
+        sites.Reset();
         for (int i = 0; i < samples; i++)
         {
             if (window.PumpEvents(host)) return 1;
-            host.Renderer = NullRenderer.Instance;
-            host.RunFrame(frame);
-            host.Renderer = renderer;
-            bench.Sample(host);
+            bench.Sample(host, frame);
         }
-        double rMed = Percentile(bench.RendererMs, 0.5), rP95 = Percentile(bench.RendererMs, 0.95);
-        double bMed = Percentile(bench.RawMs, 0.5), bP95 = Percentile(bench.RawMs, 0.95);
-        double mMed = Percentile(bench.MeshesOnlyMs, 0.5), mP95 = Percentile(bench.MeshesOnlyMs, 0.95);
+        host.Profiler = null;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        if (machineReadable)
-            Console.WriteLine(string.Format(inv, "bench-draw samples={0} renderer-median-ms={1:F3} renderer-p95-ms={2:F3} raw-median-ms={3:F3} raw-p95-ms={4:F3} meshes={5} renderer-bytes-per-frame={6:F1} meshes-only-median-ms={7:F3} meshes-only-p95-ms={8:F3} meshes-only-bytes-per-frame={9:F1}",
-                bench.RendererMs.Count, rMed, rP95, bMed, bP95, bench.MaxMeshes, bench.RendererBytesPerFrame, mMed, mP95, bench.MeshesOnlyBytesPerFrame));
-        else
-            Console.WriteLine(string.Format(inv, "run scene, {0} frames: renderer median {1:F3} ms, p95 {2:F3} ms; raw raylib median {3:F3} ms, p95 {4:F3} ms; up to {5} meshes; renderer allocated {6:F1} B/frame; without sky and overlays median {7:F3} ms, p95 {8:F3} ms, {9:F1} B/frame",
-                bench.RendererMs.Count, rMed, rP95, bMed, bP95, bench.MaxMeshes, bench.RendererBytesPerFrame, mMed, mP95, bench.MeshesOnlyBytesPerFrame));
+        string line = string.Format(inv,
+            "bench-draw samples={0} frame-median-ms={1:F3} frame-p95-ms={2:F3} raw-median-ms={3:F3} raw-p95-ms={4:F3} ratio-median={5:F3} ratio-p95={6:F3} meshes={7} " +
+            "frame-bytes-per-frame={8:F1} frame-bytes-all-threads-per-frame={9:F1} draw-median-ms={10:F3} no-sky-median-ms={11:F3} no-overlays-median-ms={12:F3} meshes-only-median-ms={13:F3}",
+            bench.FrameMs.Count, Percentile(bench.FrameMs, 0.5), Percentile(bench.FrameMs, 0.95), Percentile(bench.RawMs, 0.5), Percentile(bench.RawMs, 0.95),
+            Percentile(bench.PairedRatios, 0.5), Percentile(bench.PairedRatios, 0.95), bench.MaxMeshes, bench.FrameBytesPerFrame, bench.FrameBytesAllThreadsPerFrame,
+            Percentile(bench.DrawMs, 0.5), Percentile(bench.NoSkyMs, 0.5), Percentile(bench.NoOverlayMs, 0.5), Percentile(bench.MeshesOnlyMs, 0.5));
+        if (machineReadable) Console.WriteLine(line);
+        if (sites.Sites.Count > 0) Console.WriteLine("bench-draw allocations by call site:\n" + sites.Describe().TrimEnd());
+        else Console.WriteLine(line.Replace("bench-draw ", "run scene: ", StringComparison.Ordinal).Replace(' ', '\n'));
         return 0;
     }
 

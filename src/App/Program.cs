@@ -289,10 +289,12 @@ public static class Program
             host.RunFrame(clock);
             frame++;
             summary?.Observe(host);
-            if (startup is not null && !startup.Done) startup.AfterFrame(host);
+            if (startup is not null && !startup.Done) startup.AfterFrame(host, window!.Renderer.DrawnLastFrame);
             if (window is not null) HandleWindowKeys(host, window);
             if (host.QuitRequested) { closedEarly = options.Frames > 0 && frame < options.Frames; break; }
             if (options.Frames > 0 && frame >= options.Frames) { end = "frames"; break; }
+            // Game time as the clock fed it, so a slowed-down moment does not stretch the run.
+            if (options.GameMinutes is { } minutes && host.realtimeSinceStartup >= minutes * 60.0 - 1e-6) { end = "frames"; break; }
             // A minimised window shows nothing: hold about 60 frames a second instead of spinning.
             if (window is not null && window.IsMinimised) Thread.Sleep(Math.Max(0, (int)((1.0 / 60.0 - (wall.Now - now)) * 1000.0)));
         }

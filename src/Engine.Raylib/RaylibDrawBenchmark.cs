@@ -44,7 +44,7 @@ public static class RaylibDrawBenchmark
             rendererSec += sw.Elapsed.TotalSeconds;
 
             sw.Restart();
-            for (int f = 0; f < per; f++) RawFrame(renderer, cam, world.Environment, arr);
+            for (int f = 0; f < per; f++) RawFrame(renderer, cam, world.Environment, arr, arr.Length);
             sw.Stop();
             rawSec += sw.Elapsed.TotalSeconds;
         }
@@ -52,7 +52,7 @@ public static class RaylibDrawBenchmark
         return new Result(rendererSec * 1000.0 / n, rawSec * 1000.0 / n, arr.Length, bytes / (double)n);
     }
 
-    internal static unsafe void RawFrame(RaylibRenderer renderer, Camera cam, RenderEnvironment env, (Rl.Mesh mesh, Rl.Color color, Matrix4x4 transform)[] items)
+    internal static unsafe void RawFrame(RaylibRenderer renderer, Camera cam, RenderEnvironment env, (Rl.Mesh mesh, Rl.Color color, Matrix4x4 transform)[] items, int count)
     {
         var node = cam.node;
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
@@ -66,7 +66,7 @@ public static class RaylibDrawBenchmark
         Rl.Rlgl.SetCullFace(0);
         var lit = renderer.LitShader;
         var mat = lit.Material;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             mat.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = items[i].color;
             Rl.Raylib.DrawMesh(items[i].mesh, mat, items[i].transform);

@@ -41,7 +41,8 @@ public class RunSummaryTests
     [Fact]
     public void TheSummaryCountsTruckJumpsAndVehicleChanges()
     {
-        var (code, output, err) = GameProcess.Run("--headless", "--quick-race", "--autopilot", "--take-trucks", "--seed", "2", "--frames", "9000", "--summary", "-");
+        // a seed whose two and a half minutes take a carrier truck with a vehicle on it (half of them carry none)
+        var (code, output, err) = GameProcess.Run("--headless", "--quick-race", "--autopilot", "--take-trucks", "--seed", "4", "--frames", "9000", "--summary", "-");
         Assert.True(code == 0, $"exit {code}: {err}");
         using var doc = JsonDocument.Parse(output);
         var r = doc.RootElement;

@@ -13,12 +13,18 @@ public sealed class AreaProfile : IFrameProfiler
 {
     private readonly Dictionary<Type, string> _areaOf = new();
     private readonly Dictionary<string, long> _ticks = new();
+    private readonly Dictionary<Type, long> _byType = new();
     private readonly PhysicsWorld _physics;
     private long _physicsStep0, _contactTicks;
 
     private AreaProfile(PhysicsWorld physics) => _physics = physics;
 
-    public void Behaviour(Behaviour behaviour, long ticks) => Charge(AreaOf(behaviour.GetType()), ticks);
+    public void Behaviour(Behaviour behaviour, long ticks)
+    {
+        var t = behaviour.GetType();
+        Charge(AreaOf(t), ticks);
+        _byType[t] = _byType.GetValueOrDefault(t) + ticks;
+    }
 
     public void Contact(Behaviour behaviour, long ticks)
     {
@@ -39,6 +45,7 @@ public sealed class AreaProfile : IFrameProfiler
             return;
         }
         Charge(AreaOf(system.GetType()), ticks);
+        _byType[system.GetType()] = _byType.GetValueOrDefault(system.GetType()) + ticks;
     }
 
     public void Input(long ticks) => Charge("input", ticks);
@@ -81,6 +88,9 @@ public sealed class AreaProfile : IFrameProfiler
         Console.WriteLine($"where {minutes:0.#} game minutes go (after a one-minute warm-up), {wall / (double)Stopwatch.Frequency:F2} s wall, world {world}, {mode}:");
         foreach (var kv in p._ticks.OrderByDescending(k => k.Value))
             Console.WriteLine($"  {kv.Key,-36} {kv.Value / (double)wall,7:P1}  {kv.Value * 1e6 / Stopwatch.Frequency / frames,8:F1} µs/frame");
+        Console.WriteLine("  the costliest types (their updates, or a system's hooks but physics):");
+        foreach (var kv in p._byType.OrderByDescending(k => k.Value).Take(12))
+            Console.WriteLine($"    {kv.Key.Name,-34} {kv.Value / (double)wall,7:P1}  {kv.Value * 1e6 / Stopwatch.Frequency / frames,8:F1} µs/frame");
         return 0;
     }
 }

@@ -16,6 +16,8 @@ public sealed class SimBench
     public double SolverSeconds { get; private set; }
     public long RacingFrames { get; private set; }
     public long RacingBytes { get; private set; }
+    /// <summary>The racing frames' bytes counted on every thread of the process.</summary>
+    public long RacingBytesAllThreads { get; private set; }
     public long RacingFramesThatAllocated { get; private set; }
     public long AllBytesAfterWarmUp { get; private set; }
     public long FramesAfterWarmUp { get; private set; }
@@ -42,6 +44,7 @@ public sealed class SimBench
         {
             if (i == warm) allAfterWarm = GC.GetAllocatedBytesForCurrentThread();
             bool racingBefore = SimRun.Racing;
+            long all = i >= warm ? GC.GetTotalAllocatedBytes(true) : 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.RunFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -49,6 +52,7 @@ public sealed class SimBench
             {
                 r.RacingFrames++;
                 r.RacingBytes += bytes;
+                r.RacingBytesAllThreads += GC.GetTotalAllocatedBytes(true) - all;
                 if (bytes > 0) r.RacingFramesThatAllocated++;
             }
         }

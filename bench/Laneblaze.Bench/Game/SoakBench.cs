@@ -10,11 +10,14 @@ namespace Laneblaze.Bench.Game;
 /// </summary>
 public static class SoakBench
 {
+    public const int WarmUpMinutes = 10;
+
     public static int Run(int world, TrafficGameMode mode, double minutes)
     {
         using var run = new SimRun(world, mode);
-        // One minute in: pools filled, the road streamed, the first restart behind if there is one.
-        for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
+        // Ten minutes in: pools filled and grown to what a run asks for, the road streamed, the
+        // traffic at its densest, restarts behind. From here on nothing may grow.
+        for (int i = 0; i < WarmUpMinutes * 60 / SimRun.Frame; i++) run.RunFrame();
         var byType0 = run.PoolsByType();
         int pools0 = run.PooledObjects, blocks0 = run.BlockInstances, nodes0 = run.NodeCount;
         long mem0 = GC.GetTotalMemory(true);
@@ -35,7 +38,7 @@ public static class SoakBench
         long mem1 = GC.GetTotalMemory(true);
 
         var t = new Table();
-        t.Note("soak", $"{minutes:0.#} game minutes after a 1-minute warm-up, world {world}, {mode}, autopilot, {sw.Elapsed.TotalSeconds:F1} s wall, {run.Race.RunsStarted} runs");
+        t.Note("soak", $"{minutes:0.#} game minutes after a {WarmUpMinutes}-minute warm-up, world {world}, {mode}, autopilot, {sw.Elapsed.TotalSeconds:F1} s wall, {run.Race.RunsStarted} runs");
         t.Add("errors logged", run.Errors.ToString(), "0", run.Errors == 0);
         foreach (var e in run.FirstErrors) t.Note("  error", e.Length > 100 ? e[..100] + "…" : e);
         t.Add("pooled objects, start → end (most)", $"{pools0} → {pools1} ({maxPools})", "flat", pools1 == pools0 && maxPools == pools0);

@@ -29,13 +29,15 @@ public sealed class AppRunner
     }
 
     public bool Ready => AppDll is not null && Problem is null;
+    /// <summary>The game is built: headless runs need no display.</summary>
+    public bool CanRunHeadless => AppDll is not null;
     public bool Wrapped => _wrap;
 
-    /// <summary>Starts the game with the given options; returns the process with its output redirected.</summary>
-    public Process Start(IEnumerable<string> gameArgs)
+    /// <summary>Starts the game with the given options (in a window unless <paramref name="headless"/>); returns the process with its output redirected.</summary>
+    public Process Start(IEnumerable<string> gameArgs, bool headless = false)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (_wrap)
+        if (_wrap && !headless)
         {
             psi.FileName = "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
@@ -48,9 +50,9 @@ public sealed class AppRunner
     }
 
     /// <summary>Runs the game to its end; returns its exit code and standard output (standard error is drained).</summary>
-    public (int code, string output) Run(IEnumerable<string> gameArgs, TimeSpan timeout)
+    public (int code, string output) Run(IEnumerable<string> gameArgs, TimeSpan timeout, bool headless = false)
     {
-        using var p = Start(gameArgs);
+        using var p = Start(gameArgs, headless);
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

@@ -5,8 +5,14 @@ public sealed class Table
 {
     private readonly List<(string figure, string value, string goal, string verdict)> _rows = new();
 
-    public void Add(string figure, string value, string goal = "", bool? meets = null) =>
+    public int Goals { get; private set; }
+    public int Met { get; private set; }
+
+    public void Add(string figure, string value, string goal = "", bool? meets = null)
+    {
+        if (meets is not null) { Goals++; if (meets.Value) Met++; }
         _rows.Add((figure, value, goal, meets is null ? "" : meets.Value ? "meets" : "MISSES"));
+    }
 
     public void Note(string figure, string value) => Add(figure, value);
 

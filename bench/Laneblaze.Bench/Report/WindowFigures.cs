@@ -3,10 +3,14 @@ using System.Globalization;
 
 namespace Laneblaze.Bench.Report;
 
-/// <summary>The figures that need a window: draw cost of a live run and start-up time.</summary>
+/// <summary>The figures taken from the built game as a process: a drawn run frame by frame, start-up, and a cold headless run.</summary>
 public static class WindowFigures
 {
-    public sealed record Draw(double RendererMedian, double RendererP95, double RawMedian, double RawP95, int Meshes, int Samples, double RendererBytes, double? MeshesOnlyMedian, double? MeshesOnlyP95, double? MeshesOnlyBytes);
+    /// <summary>The bench-draw result line of the game, key by key (see DrawBenchmark.RunScene in the game).</summary>
+    public sealed record Draw(IReadOnlyDictionary<string, double> Values, IReadOnlyList<string> AllocationSites)
+    {
+        public double this[string key] => Values.TryGetValue(key, out var v) ? v : double.NaN;
+    }
 
     public static (Draw? draw, string? problem) MeasureDraw(AppRunner app, int world, string mode, int samples)
     {
@@ -17,55 +21,108 @@ public static class WindowFigures
             {
                 "--bench-draw", "--quick-race", "--autopilot", "--world", world.ToString(CultureInfo.InvariantCulture), "--mode", mode,
                 "--seed", "7", "--frames", samples.ToString(CultureInfo.InvariantCulture), "--machine-readable", "--data-dir", data,
-            }, TimeSpan.FromMinutes(4));
+            }, TimeSpan.FromMinutes(6));
             if (code != 0) return (null, $"the game exited with {code}");
-            double? rm = AppRunner.Value(output, "renderer-median-ms"), rp = AppRunner.Value(output, "renderer-p95-ms");
-            double? bm = AppRunner.Value(output, "raw-median-ms"), bp = AppRunner.Value(output, "raw-p95-ms");
-            if (rm is null || rp is null || bm is null || bp is null) return (null, "no result line from the game");
-            return (new Draw(rm.Value, rp.Value, bm.Value, bp.Value, (int)(AppRunner.Value(output, "meshes") ?? 0),
-                (int)(AppRunner.Value(output, "samples") ?? 0), AppRunner.Value(output, "renderer-bytes-per-frame") ?? 0,
-                AppRunner.Value(output, "meshes-only-median-ms"), AppRunner.Value(output, "meshes-only-p95-ms"),
-                AppRunner.Value(output, "meshes-only-bytes-per-frame")), null);
+            var values = new Dictionary<string, double>();
+            var sites = new List<string>();
+            bool inSites = false;
+            foreach (var line in output.Split('\n'))
+            {
+                if (line.StartsWith("bench-draw samples=", StringComparison.Ordinal))
+                {
+                    foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        int eq = part.IndexOf('=');
+                        if (eq > 0 && double.TryParse(part.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) values[part[..eq]] = v;
+                    }
+                    continue;
+                }
+                if (line.StartsWith("bench-draw allocations", StringComparison.Ordinal)) { inSites = true; continue; }
+                if (inSites && line.StartsWith("  ", StringComparison.Ordinal)) sites.Add(line.Trim());
+                else inSites = false;
+            }
+            if (!values.ContainsKey("frame-median-ms") || !values.ContainsKey("raw-median-ms")) return (null, "no result line from the game");
+            return (new Draw(values, sites), null);
         }
         finally { TryDelete(data); }
     }
 
     /// <summary>
-    /// Milliseconds from the game's process start to its first drawn frame, as the game reports it
-    /// (the best of <paramref name="runs"/>), and the wall-clock from launching it to reading that line here.
+    /// Milliseconds from the game's process start to its first frame and to the first frame that shows
+    /// the road and the car, as the game reports them: the median of <paramref name="runs"/> starts.
     /// </summary>
-    public static (double? selfMs, double? launchMs, string? problem) MeasureFirstFrame(AppRunner app, int world, string mode, int runs)
+    public static (double? firstFrameMs, double? sceneMs, string? problem) MeasureFirstFrame(AppRunner app, int world, string mode, int runs)
     {
-        double? best = null, bestLaunch = null;
+        var first = new List<double>();
+        var scene = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             var data = Path.Combine(Path.GetTempPath(), "laneblaze-bench-start-" + Environment.ProcessId);
             try
             {
-                var sw = Stopwatch.StartNew();
                 using var p = app.Start(new[]
                 {
                     "--quick-race", "--autopilot", "--world", world.ToString(CultureInfo.InvariantCulture), "--mode", mode,
-                    "--seed", "7", "--frames", "2", "--report-first-frame", "--data-dir", data,
+                    "--seed", "7", "--frames", "240", "--report-first-frame", "--data-dir", data,
                 });
                 var err = p.StandardError.ReadToEndAsync();
-                double? self = null, launch = null;
                 string? line;
                 while ((line = p.StandardOutput.ReadLine()) is not null)
                 {
-                    if (!line.StartsWith("first-frame-drawn ", StringComparison.Ordinal)) continue;
-                    launch = sw.Elapsed.TotalMilliseconds;
-                    if (double.TryParse(line.AsSpan("first-frame-drawn ".Length), NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) self = v;
+                    if (Number(line, "first-frame-drawn ") is { } f) first.Add(f);
+                    if (Number(line, "first-scene-frame ") is { } s) scene.Add(s);
                 }
                 if (!p.WaitForExit(60_000)) { p.Kill(true); return (null, null, "the game did not exit"); }
                 _ = err.Result;
-                if (self is null) return (null, null, $"the game drew no frame (exit {p.ExitCode})");
-                if (best is null || self < best) best = self;
-                if (bestLaunch is null || launch < bestLaunch) bestLaunch = launch;
+                if (first.Count <= i) return (null, null, $"the game drew no frame (exit {p.ExitCode})");
+                if (scene.Count <= i) return (Median(first), null, "the road and the car were not drawn in 240 frames");
             }
             finally { TryDelete(data); }
         }
-        return (best, app.Wrapped ? null : bestLaunch, null);
+        return (Median(first), Median(scene), null);
+    }
+
+    /// <summary>
+    /// Wall-clock seconds of the whole process for a headless run of <paramref name="minutes"/> game
+    /// minutes, started cold each time as a user would start it: the median of <paramref name="runs"/>.
+    /// </summary>
+    public static (double? seconds, string? problem) MeasureColdHeadless(AppRunner app, int world, string mode, double minutes, int runs)
+    {
+        var walls = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var data = Path.Combine(Path.GetTempPath(), "laneblaze-bench-cold-" + Environment.ProcessId);
+            try
+            {
+                var sw = Stopwatch.StartNew();
+                var (code, _) = app.Run(new[]
+                {
+                    "--headless", "--quick-race", "--autopilot", "--world", world.ToString(CultureInfo.InvariantCulture), "--mode", mode,
+                    "--seed", "7", "--game-minutes", minutes.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
+                }, TimeSpan.FromMinutes(5), headless: true);
+                sw.Stop();
+                if (code != 0) return (null, $"the game exited with {code}");
+                walls.Add(sw.Elapsed.TotalSeconds);
+            }
+            finally { TryDelete(data); }
+        }
+        return (Median(walls), null);
+    }
+
+    private static double? Number(string line, string prefix)
+    {
+        if (!line.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        var rest = line.AsSpan(prefix.Length);
+        int sp = rest.IndexOf(' ');
+        if (sp >= 0) rest = rest[..sp];
+        return double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : null;
+    }
+
+    public static double Median(List<double> values)
+    {
+        var a = values.ToArray();
+        Array.Sort(a);
+        return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : 0.5 * (a[a.Length / 2 - 1] + a[a.Length / 2]);
     }
 
     private static void TryDelete(string dir)

@@ -49,6 +49,13 @@ public sealed class FrameAllocationTrace : IFrameProfiler
         return sb.ToString();
     }
 
+    /// <summary>Sites outside the host's frame are left out (a benchmark's own work between frames).</summary>
+    public void BeginFrame()
+    {
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+        _overhead = 0;
+    }
+
     public void Input(long ticks) => Charge("input");
     public void Behaviour(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType()));
     public void Contact(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), contact: true));

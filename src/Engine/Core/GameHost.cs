@@ -150,6 +150,7 @@ public sealed class GameHost : IDisposable
         time += _frameDelta;
 
         // 1. input
+        prof?.BeginFrame();
         long i0 = prof is null ? 0 : Stopwatch.GetTimestamp();
         Input.BeginFrame();
         InputBackend.Poll(Input);

@@ -6,6 +6,9 @@ namespace Laneblaze.Engine;
 /// </summary>
 public interface IFrameProfiler
 {
+    /// <summary>A frame starts (what happened since the last one was outside the host's frame).</summary>
+    void BeginFrame() { }
+
     /// <summary>Sampling input and latching the bindings, at the start of the frame.</summary>
     void Input(long ticks);
 

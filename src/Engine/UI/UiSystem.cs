@@ -182,9 +182,32 @@ public sealed class UiSystem : IEngineSystem
 
     // ---- frame hooks ----
 
+    // Set while layout is being skipped (see Idle); painting lays out first.
+    private bool _layoutStale;
+
+    /// <summary>
+    /// Nothing is drawn (headless) and nobody can point at or move through the interface: no widget
+    /// takes focus, the pointer is still and unpressed. Laying out then serves no one.
+    /// </summary>
+    private bool Idle()
+    {
+        if (_host.Renderer is not NullRenderer || _selectables.Count > 0 || _pressing || _hoverChain.Count > 0) return false;
+        var input = _host.Input;
+        if (input.MouseDelta != Vector2.Zero || input.MouseWheel != 0f) return false;
+        for (int b = 0; b < 3; b++) if (input.GetMouseButton((MouseButton)b) || input.GetMouseButtonUp((MouseButton)b)) return false;
+        return true;
+    }
+
+    private void LayoutUnlessIdle()
+    {
+        if (Idle()) { _layoutStale = true; return; }
+        _layoutStale = false;
+        LayoutAll();
+    }
+
     public void AfterInput()
     {
-        LayoutAll();
+        LayoutUnlessIdle();
         ProcessPointer();
         ProcessNavigation();
         _host.Input.PointerOverUi = IsPointerOverUi();
@@ -201,7 +224,7 @@ public sealed class UiSystem : IEngineSystem
         _tweens.RemoveAll(static t => t is null);
         for (int i = 0; i < _scrolls.Count; i++) _scrolls[i].Tick(dt);
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].UpdateVisual(dt);
-        LayoutAll();
+        LayoutUnlessIdle();
     }
 
     // ---- pointer ----
@@ -585,6 +608,11 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Draws every canvas, lowest sort order first, using the last layout.</summary>
     public void Paint(IUiPainter painter)
     {
+        if (_layoutStale)
+        {
+            _layoutStale = false;
+            LayoutAll();
+        }
         var m = TextMeasurer;
         for (int ci = 0; ci < _canvases.Count; ci++)
         {

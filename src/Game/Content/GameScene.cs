@@ -87,6 +87,8 @@ public static class GameScene
         var canvas = ui.node;
         ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
         canvas.AddComponent<MissionManager>();
+        // the pause popup shows the run's mission beside its race buttons
+        if (ui.popupsMan?.settings is { pauseButtons: { } raceButtons } settings) MissionPanel.BuildStrip(settings.node, raceButtons);
         if (options.QuickRace)
         {
             // no menus before the run: the race director opens the booster shop (or, for the autopilot, starts at once)

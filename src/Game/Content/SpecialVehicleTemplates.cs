@@ -278,12 +278,12 @@ public static class SpecialVehicleTemplates
         p.shapeRadius = 0.05f;
         p.startSpeed = new Vector2(24f, 30f);
         p.startLifetime = new Vector2(0.45f, 0.7f);
-        p.startSize = new Vector2(0.25f, 0.45f);
-        p.sizeOverLifetime = new Vector2(0.6f, 2.4f);
+        p.startSize = new Vector2(0.45f, 0.75f);
+        p.sizeOverLifetime = new Vector2(0.7f, 3.2f);
         p.gravityModifier = 1.1f;
-        p.colorOverLifetimeStart = new Color(0.85f, 0.95f, 1f, 0.9f);
-        p.colorOverLifetimeMid = new Color(0.55f, 0.8f, 1f, 0.7f);
-        p.colorOverLifetimeEnd = new Color(0.8f, 0.9f, 1f, 0f);
+        p.colorOverLifetimeStart = new Color(0.95f, 1f, 1f, 1f);
+        p.colorOverLifetimeMid = new Color(0.7f, 0.9f, 1f, 0.85f);
+        p.colorOverLifetimeEnd = new Color(0.9f, 0.95f, 1f, 0f);
         p.blendMode = BlendMode.Transparent;
         p.simulationSpace = ParticleSimulationSpace.Local;
         return p;

@@ -47,7 +47,8 @@ public static class TrafficPoolConfig
         (ObjectType.RoadBlockHitFx, 2),
         (ObjectType.pickupGallon, 2),
         (ObjectType.TankCrack, 3),
-        (ObjectType.SparksPlane, 4),
+        // a flying vehicle's gun fires every 0.12 s and each miss shows sparks for a second: up to 9 at once
+        (ObjectType.SparksPlane, 12),
     };
 
     /// <summary>True for the kinds that are particle effects rather than models.</summary>

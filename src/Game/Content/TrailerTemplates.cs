@@ -18,7 +18,7 @@ public static class TrailerTemplates
 
     private static readonly Color Cab = new(0.95f, 0.6f, 0.1f);
     private static readonly Color SwitchCab = new(0.2f, 0.5f, 0.85f);
-    private static readonly Color RampColor = new(0.42f, 0.44f, 0.48f);
+    private static readonly Color RampColor = new(0.3f, 0.32f, 0.36f);
     private static readonly Color Stripe = new(0.95f, 0.78f, 0.1f);
     private static readonly Color StripeDark = new(0.12f, 0.12f, 0.13f);
     private static readonly Color Cradle = new(0.2f, 0.5f, 0.85f);

@@ -86,7 +86,9 @@ public static class VehicleMeshes
                 b.Color(paint).BevelledBox(new Vector3(0f, (clearance + 2.8f) * 0.5f, cabZ), new Vector3(s.Width, 2.8f - clearance, cabLen), 0.12f);
                 b.Color(Glass).Box(new Vector3(0f, 2.1f, half - 0.02f), new Vector3(s.Width * 0.88f, 0.8f, 0.06f));
                 b.Color(Glass).Box(new Vector3(0f, 2.1f, cabZ + 0.3f), new Vector3(s.Width + 0.02f, 0.7f, 1.0f));
-                b.Color(Trim).Box(new Vector3(0f, 0.75f, 0f), new Vector3(s.Width * 0.7f, 0.35f, s.Length - 0.4f));
+                // a carrier's chassis stops short of the tail, where its ramp comes down to the road
+                float tailGap = s.Kind == VehicleShapeKind.Carrier ? 2.2f : 0.2f;
+                b.Color(Trim).Box(new Vector3(0f, 0.75f, (tailGap - 0.2f) * 0.5f), new Vector3(s.Width * 0.7f, 0.35f, s.Length - 0.2f - tailGap));
                 if (s.Kind == VehicleShapeKind.Lorry)
                 {
                     float boxLen = s.Length - cabLen - 0.3f;
@@ -94,11 +96,7 @@ public static class VehicleMeshes
                     b.Color(roofColor).BevelledBox(new Vector3(0f, (1.0f + s.Height) * 0.5f, boxZ), new Vector3(s.Width, s.Height - 1.0f, boxLen), s.Bevel);
                     b.Color(Trim).Box(new Vector3(0f, 1.1f, -half - 0.01f), new Vector3(s.Width * 0.9f, 0.25f, 0.04f));
                 }
-                else
-                {
-                    float deckLen = s.Length - cabLen - 0.2f;
-                    b.Color(Trim).Box(new Vector3(0f, 1.05f, -half + deckLen * 0.5f), new Vector3(s.Width, 0.3f, deckLen));
-                }
+                // a carrier's ramp and deck are built with the truck (they sit over the chassis)
                 break;
             }
         }

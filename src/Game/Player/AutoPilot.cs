@@ -45,6 +45,7 @@ public sealed class AutoPilot : Behaviour
     public float TimeToContact(int lane) => _contact[Math.Clamp(lane, 0, LaneCount - 1)];
     public int DipperFlashes { get; private set; }
     public int NitroShots { get; private set; }
+    public int CannonShots { get; private set; }
 
     private const int LaneCount = Initializer.LANE_COUNT;
     private const int MaxObstacles = 96;
@@ -76,7 +77,7 @@ public sealed class AutoPilot : Behaviour
     private SpawnManager? _collidersOf;
     private PlayerMovement? _car;
     private BoxCollider? _carCollider;
-    private bool _nitroHeld, _dipperHeld;
+    private bool _nitroHeld, _dipperHeld, _fireHeld;
     private int _truckLane = -1;
     private OpponentMovement? _truck;
     private float _sinceDipper = 99f;
@@ -155,6 +156,23 @@ public sealed class AutoPilot : Behaviour
         if (nitro) NitroShots++;
         Press(input, Nitro, nitro);
         _nitroHeld = nitro;
+
+        // a vehicle with a cannon fires at what is ahead in its lane
+        bool fire = !_fireHeld && gp.CurrentVehicleCanFire && TargetAhead(pos, halfW, 60f);
+        if (fire) CannonShots++;
+        Press(input, Fire, fire);
+        _fireHeld = fire;
+    }
+
+    /// <summary>Whether a vehicle gathered this frame is straight ahead of the car within reach.</summary>
+    private bool TargetAhead(Vector3 pos, float halfW, float reach)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            float dz = _oz[i] - _ohl[i] - pos.Z;
+            if (dz > 3f && dz < reach && MathF.Abs(_ox0[i] - pos.X) < _ohw[i] + halfW * 0.5f) return true;
+        }
+        return false;
     }
 
     /// <summary>Half width and half length of the car's collider.</summary>
@@ -432,13 +450,13 @@ public sealed class AutoPilot : Behaviour
     }
 
     // the driving actions it presses, in the order of the held-control table below
-    private const int SteerLeft = 0, SteerRight = 1, Accelerate = 2, Brake = 3, Nitro = 4, Flash = 5;
+    private const int SteerLeft = 0, SteerRight = 1, Accelerate = 2, Brake = 3, Nitro = 4, Flash = 5, Fire = 6;
     private static readonly string[] ActionNames =
     {
         PlayerInputBindings.SteerLeft, PlayerInputBindings.SteerRight, PlayerInputBindings.Accelerate,
-        PlayerInputBindings.Brake, PlayerInputBindings.Nitro, PlayerInputBindings.HeadlightFlash,
+        PlayerInputBindings.Brake, PlayerInputBindings.Nitro, PlayerInputBindings.HeadlightFlash, PlayerInputBindings.Fire,
     };
-    private static readonly Key[] DefaultKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.L };
+    private static readonly Key[] DefaultKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.L, Key.F };
     // the control each action is held on, so a remap between frames lets go of the old one
     private readonly InputBinding[] _held = new InputBinding[ActionNames.Length];
     private readonly bool[] _isHeld = new bool[ActionNames.Length];
@@ -476,7 +494,7 @@ public sealed class AutoPilot : Behaviour
     private void Release(InputState input)
     {
         for (int a = 0; a < ActionNames.Length; a++) Press(input, a, false);
-        _nitroHeld = _dipperHeld = false;
+        _nitroHeld = _dipperHeld = _fireHeld = false;
     }
 
     protected override void OnDisable() => Release(Host.Input);

@@ -27,7 +27,7 @@ public sealed class FollowPlayer : Behaviour
     };
     public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
     /// <summary>The view while a special vehicle is driven: high enough to keep a flyer in frame, far enough to see what it shoots at.</summary>
-    public CamMode camSpecial = new(new Vector3(0f, 13f, -11f), new Vector3(0f, 2.5f, 12f), 64f);
+    public CamMode camSpecial = new(new Vector3(0f, 10.5f, -10f), new Vector3(0f, 2.2f, 12f), 62f);
     public Vector3 sourceOffset = new(0f, 12f, -4f);
     public Vector3 targetOffset = new(0f, 0.9f, 5.3f);
     public Vector3 testNitroSourceOffset = new(0f, 0f, -6f);
@@ -50,6 +50,7 @@ public sealed class FollowPlayer : Behaviour
     public float slowMoEnterTime = 1.2f;
     public float cameraSwitchTime = 0.7f;
     public int backupSpecialIndex;
+    private bool _specialView;
     /// <summary>Degrees the view widens by while nitro runs, and how fast it gets there (degrees a second).</summary>
     public float nitroFovWidening = 12f;
     public float fovSpeed = 18f;
@@ -122,7 +123,8 @@ public sealed class FollowPlayer : Behaviour
 
     public void ChangeCamera()
     {
-        var mode = camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)];
+        // while a special vehicle is driven its own view stays, whatever asks for the mode again
+        var mode = _specialView ? camSpecial : camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)];
         _fovGoal = mode.foV;
         // coming out of a widened view, narrow back gently instead of snapping
         if (_fovWidened && thisCam is not null) _fovEasing = true;
@@ -190,8 +192,11 @@ public sealed class FollowPlayer : Behaviour
     {
         if (active)
         {
-            StartEasing(lastSourceOffset + testNitroSourceOffset, lastTargetOffset + testNitroTargetOffset, nitroCameraEnterTime);
-            _fovGoal = camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)].foV + nitroFovWidening;
+            // a special vehicle's view is pulled back from that view, not from wherever an ease had got to
+            var source = _specialView ? camSpecial.source : lastSourceOffset;
+            var target = _specialView ? camSpecial.target : lastTargetOffset;
+            StartEasing(source + testNitroSourceOffset, target + testNitroTargetOffset, nitroCameraEnterTime);
+            _fovGoal = (_specialView ? camSpecial.foV : camModes[Math.Clamp(c_Index, 0, camModes.Length - 1)].foV) + nitroFovWidening;
             _fovEasing = _fovWidened = thisCam is not null;
         }
         else ChangeCamera();
@@ -244,18 +249,14 @@ public sealed class FollowPlayer : Behaviour
     {
         cameraSwitchBtnInteractable?.Invoke(!active);
         sloMoButtonInteractable?.Invoke(!active);
+        _specialView = active;
         if (active)
         {
             backupSpecialIndex = c_Index;
             c_Index = 0;
-            if (thisCam is not null) thisCam.fieldOfView = camSpecial.foV;
-            StartEasing(camSpecial.source, camSpecial.target, cameraSwitchTime);
         }
-        else
-        {
-            c_Index = backupSpecialIndex >= 3 ? 0 : backupSpecialIndex;
-            ChangeCamera();
-        }
+        else c_Index = backupSpecialIndex >= 3 ? 0 : backupSpecialIndex;
+        ChangeCamera();
     }
 
     public void OnReset()

@@ -333,15 +333,16 @@ public sealed class BoosterManager : Behaviour
     public static BoosterManager Build(Node canvas)
     {
         var page = UiBuilder.Page(canvas, "Boosters", false).node;
-        // dark enough to cover the menu page that opened it, light enough to see the world waiting behind
-        UiBuilder.Backdrop(page, "Dim").color = new Color(0.02f, 0.03f, 0.05f, 0.8f);
+        // the menu page that opened it stays on below: the shop covers it whole, like every menu page
+        MenuLook.Background(page);
         var bg = UiBuilder.Rect(page, "bg").Stretch().node;
+        MenuLook.BackButton(bg);
 
         var title = UiBuilder.Label(bg, "Title", "BOOSTERS", UiTheme.TitleSize, UiTheme.Text);
-        title.rectTransform.Place(new Vector2(0f, 0f), new Vector2(75f, 28f), new Vector2(500f, 60f));
+        title.rectTransform.Place(new Vector2(0f, 0f), new Vector2(108f, 24f), new Vector2(500f, 60f));
         title.shadowColor = new Color(0f, 0f, 0f, 0.5f);
         UiBuilder.Label(bg, "Subtitle", "One run each: buy them now, they act from the start", UiTheme.SmallSize, UiTheme.TextDim)
-            .rectTransform.Place(new Vector2(0f, 0f), new Vector2(78f, 80f), new Vector2(700f, 28f));
+            .rectTransform.Place(new Vector2(0f, 0f), new Vector2(111f, 80f), new Vector2(700f, 28f));
 
         var wallet = UiBuilder.Panel(bg, "Wallet", UiTheme.Panel, UiTheme.Radius, false);
         wallet.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-75f, 28f), new Vector2(260f, 64f));

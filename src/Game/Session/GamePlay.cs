@@ -70,9 +70,6 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public float specialCarTime = 10f;
     public float truckTurboRatio = -1f;
 
-    /// <summary>Whether the vehicle driven now can fire its cannon: the HUD shows the fire button exactly then.</summary>
-    public bool CanFireCannon { get; set; }
-
     // Set when a run ends and cleared when it is live again, so the end runs once per end of run.
     private bool _runEnded;
 

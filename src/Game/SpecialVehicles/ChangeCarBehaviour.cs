@@ -15,20 +15,23 @@ public sealed class ChangeCarBehaviour : Behaviour
 
     protected override void Awake() => truckGameObject ??= GetComponentInParent<TrailerBehaviour>();
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => CarEntered(other.attachedRigidbody?.node ?? other.node);
+
+    /// <summary>A collider of <paramref name="carNode"/> came into the volume; true when it took the vehicle.</summary>
+    internal bool CarEntered(Node carNode)
     {
-        if (!triggerActive || truckGameObject is null) return;
-        var carNode = other.attachedRigidbody?.node ?? other.node;
-        if (!carNode.CompareTag(Initializer.PLAYER)) return;
+        if (!triggerActive || truckGameObject is null) return false;
+        if (!carNode.CompareTag(Initializer.PLAYER)) return false;
         var car = carNode.GetComponent<PlayerMovement>();
-        if (car is null) return;
+        if (car is null) return false;
         // flying vehicles cannot take a truck
-        if (car.carId is CarID.SpaceShip or CarID.FighterCopter) return;
-        if (!car.IsLifting && !car.IsJumping) return;
+        if (car.carId is CarID.SpaceShip or CarID.FighterCopter) return false;
+        if (!car.IsLifting && !car.IsJumping) return false;
 
         triggerActive = false;
         car.OnTruckEnter(truckGameObject);
         if (GamePlay.HasInstance) GamePlay.Instance!.OnChangeCarEvent(truckGameObject.FakeCarPosition);
         truckGameObject.node.SendMessage(GameMessages.RemoveFakeCar, SendMessageOptions.RequireReceiver);
+        return true;
     }
 }

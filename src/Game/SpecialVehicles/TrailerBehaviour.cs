@@ -114,7 +114,10 @@ public sealed class TrailerBehaviour : Behaviour
         dummyCarInstance?.SetActive(false);
     }
 
-    protected override void Update()
+    protected override void Update() => CheckRamp();
+
+    /// <summary>The ramp check of a frame: lifts the player's car when it is right behind the truck in its lane.</summary>
+    internal void CheckRamp()
     {
         var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
         var pm = gp?.player;

@@ -217,14 +217,34 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
 
     public void RequestEffect(Node spawnTransform, Vector3 offset, ObjectType type, bool parentToTransform)
     {
-        var fx = GetUnusedObject(type);
-        if (fx is null) return;
         if (type == ObjectType.Smoke) offset += SmokeLift;
         else if (type == ObjectType.Explosion) offset += ExplosionLift;
+        // One effect of a kind per carrier: a second flash on the car while the first still plays starts
+        // that one again. Otherwise a magnet sweeping up coin rows, or a car hit again and again, keeps
+        // taking new instances, and the pool's peak creeps up with the luck of the run.
+        if (parentToTransform && PlayingOn(spawnTransform, type) is { } playing)
+        {
+            playing.Spawn(spawnTransform, offset, true);
+            return;
+        }
+        var fx = GetUnusedObject(type);
+        if (fx is null) return;
         fx.SetActive(true);
         var activity = fx.GetComponent<EffectActivity>();
         if (activity is not null) activity.Spawn(spawnTransform, offset, parentToTransform);
         else fx.SendMessage(GameMessages.Spawn, new EffectSpawnParameters(spawnTransform, offset, parentToTransform));
+    }
+
+    private static EffectActivity? PlayingOn(Node carrier, ObjectType type)
+    {
+        for (int i = 0; i < carrier.childCount; i++)
+        {
+            var child = carrier.GetChild(i);
+            if (!child.activeSelf) continue;
+            var fx = child.GetComponent<EffectActivity>();
+            if (fx is not null && fx.effectType == type) return fx;
+        }
+        return null;
     }
 
     public void RequestEffectInPoint(Vector3 point, Vector3 offset, ObjectType type)

@@ -39,6 +39,9 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
     public float backupSideAcc = -1f;
     public Node? playerRef;
     public bool exploded;
+
+    /// <summary>m/s above its limit that a shunted car coasts at before it brakes back down.</summary>
+    public const float PushedSpeedMargin = 1.5f;
     public bool wandering;
     public bool isBonus;
     public int forwardDirectionOnLane = 1;
@@ -302,7 +305,13 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             else if (dx < -laneDelta2) lateral = -dt * sideAcc2;
             else lateral = 0f;
             lateral -= dt * v.X * grip;
-            float forward = MathF.Abs(v.Z) <= currentMaxSpeed / 3.6f ? dt * forwardAcc * forwardDirectionOnLane * 10f : 0f;
+            float limit = currentMaxSpeed / 3.6f;
+            float forward = MathF.Abs(v.Z) <= limit ? dt * forwardAcc * forwardDirectionOnLane * 10f : 0f;
+            // A car shunted past its limit (by the car behind, or the player) eases back to it. Kept at
+            // the pace of whatever pushed it, it would never fall behind the player to be swept.
+            // (The police set their own pace and are left to it.)
+            if (PoliceBehaviour is null && MathF.Abs(v.Z) > limit + PushedSpeedMargin && v.Z * forwardDirectionOnLane > 0f)
+                forward = -dt * forwardAcc * forwardDirectionOnLane * 5f;
             rb.AddForce(new Vector3(lateral, 0f, forward), ForceMode.VelocityChange);
         }
 

@@ -285,7 +285,10 @@ public sealed class SpawnManager : Behaviour
         if (best is not null && spawnDelayed is null)
         {
             bool coins = best.type == ObjectType.BonusCoin;
-            lastOpponentSpawn = SpawnObject(best, coins ? 5 : 1, coins ? 5f : 0f, -1, Vector3.Zero);
+            var placed = SpawnObject(best, coins ? 5 : 1, coins ? 5f : 0f, -1, Vector3.Zero);
+            // The gate measures from the last vehicle placed. A coin row or a power-up is not one: were
+            // it to clear the reference, the next car could follow the last one at any distance.
+            if (placed is not null) lastOpponentSpawn = placed;
             lastPositionSpawn = a;
         }
         if (checkpoint is not null) SpawnObject(checkpoint, 1, 0f, -1, Vector3.Zero);

@@ -204,10 +204,10 @@ public sealed class InGameUIPage : Behaviour
             timeText.SetValue((long)MathF.Ceiling(left), "0");
             timeText.color = left < 10f && gp.Gameplaystarted ? UiTheme.Red : UiTheme.Text;
         }
-        bool special = gp.specialCarActive && gp.carChangedTimer >= 0f;
-        vehicleTimerPanel?.SetActive(special);
-        if (special) vehicleTimerText?.SetValue((long)MathF.Ceiling(gp.carChangedTimer), "0");
-        tankFireBtn?.node.SetActive(gp.CanFireCannon);
+        float vehicleLeft = gp.SpecialVehicleSecondsLeft;
+        vehicleTimerPanel?.SetActive(vehicleLeft > 0f);
+        if (vehicleLeft > 0f) vehicleTimerText?.SetValue((long)MathF.Ceiling(vehicleLeft), "0");
+        tankFireBtn?.node.SetActive(gp.CurrentVehicleCanFire);
         if (missionDoneMark is not null)
         {
             var m = MissionManager.HasInstance ? MissionManager.Instance?.currentMission : null;
@@ -306,7 +306,10 @@ public sealed class InGameUIPage : Behaviour
     public void OnClickQuit()
     {
         ClosePausePanel();
-        UIManager.Instance?.QuitFromGame();
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        ui?.QuitFromGame();
+        // the pause popup's race buttons mean nothing over the garage
+        if (ui?.popupsMan is { } popups && popups.node.activeSelf) popups.node.SetActive(false);
     }
 
     protected override void OnApplicationFocus(bool focused)

@@ -15,10 +15,7 @@ public sealed class LandingPage : Behaviour
         var page = UiBuilder.Page(parent, "FirstLand", false);
         var lp = page.node.AddComponent<LandingPage>();
         MenuLook.Background(page.node);
-        var logo = UiBuilder.Label(page.node, "Logo", "LANEBLAZE", 96f, UiTheme.Gold, TextAnchor.MiddleCenter);
-        logo.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 120f));
-        logo.shadowColor = new Color(0f, 0f, 0f, 0.6f);
-        logo.shadowOffset = new Vector2(4f, 4f);
+        MenuLook.Wordmark(page.node, 96f, new Vector2(0f, 90f), new Vector2(900f, 120f), new Vector2(0.5f, 0f));
         var tag = UiBuilder.Label(page.node, "Tagline", "Endless highway racing", UiTheme.BodySize, UiTheme.TextDim, TextAnchor.MiddleCenter, UiFontStyle.Regular);
         tag.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 40f));
 

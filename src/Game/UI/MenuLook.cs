@@ -51,6 +51,29 @@ public static class MenuLook
         return l;
     }
 
+    /// <summary>The game's name in gold with a drop shadow (logo, splash, first page).</summary>
+    public static Label Wordmark(Node page, float size, Vector2 offset, Vector2 box, Vector2? anchor = null)
+    {
+        var l = UiBuilder.Label(page, "Name", "LANEBLAZE", size, UiTheme.Gold, TextAnchor.MiddleCenter);
+        l.rectTransform.Place(anchor ?? new Vector2(0.5f, 0.5f), offset, box);
+        l.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+        l.shadowOffset = new Vector2(size / 24f, size / 24f);
+        return l;
+    }
+
+    /// <summary>A row of equal buttons hanging from the bottom edge of a panel.</summary>
+    public static RectTransform ButtonRow(Node panel, string name, float fromBottom, Vector2 size, float spacing)
+    {
+        var row = UiBuilder.Rect(panel, name);
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -fromBottom), size);
+        row.pivot = new Vector2(0.5f, 1f);
+        var h = row.node.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = spacing;
+        h.childControlWidth = h.childForceExpandWidth = true;
+        h.childControlHeight = h.childForceExpandHeight = true;
+        return row;
+    }
+
     /// <summary>A column of buttons centred on the page.</summary>
     public static RectTransform Column(Node page, string name, Vector2 offset, float width, float spacing = 16f)
     {

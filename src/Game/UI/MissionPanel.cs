@@ -37,4 +37,32 @@ public static class MissionPanel
         labels.Register();
         return panel;
     }
+
+    /// <summary>
+    /// A one-line mission strip at the top right of a popup panel, shown while <paramref name="showWhile"/>
+    /// is (the pause popup's race buttons): what to do and how far the run has got.
+    /// </summary>
+    public static Node BuildStrip(Node panel, Node showWhile)
+    {
+        var holder = UiBuilder.Rect(panel, "Mission strip");
+        holder.Place(new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(440f, 52f));
+        var strip = UiBuilder.Panel(holder.node, "Mission", UiTheme.PanelLight, UiTheme.Radius, false);
+        strip.rectTransform.Stretch();
+        UiBuilder.Icon(strip.node, "Target", UiIcon.Target, UiTheme.Green, 26f).rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(26f, 26f));
+        var desc = UiBuilder.Label(strip.node, "Description", "", 22f, UiTheme.Text);
+        desc.rectTransform.Stretch(46f, 2f, 130f, 2f);
+        desc.shrinkToFit = true;
+        var progress = UiBuilder.Label(strip.node, "Progress", "", 22f, UiTheme.Green, TextAnchor.MiddleRight);
+        progress.rectTransform.Stretch(310f, 2f, 14f, 2f);
+        progress.shrinkToFit = true;
+        var labels = strip.node.AddComponent<MissionLabels>();
+        labels.description = desc;
+        labels.progress = progress;
+        labels.Register();
+        var follow = holder.node.AddComponent<ShowWith>();
+        follow.target = showWhile;
+        follow.shown = strip.node;
+        strip.node.SetActive(showWhile.activeSelf);
+        return strip.node;
+    }
 }

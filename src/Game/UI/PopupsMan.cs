@@ -116,6 +116,8 @@ public sealed class PopupsMan : Behaviour
         {
             _fromGame = false;
             hud?.OnClickQuit();
+            // the garage the quit leads to is not a page the pause panel may cover
+            node.SetActive(false);
             return;
         }
         hud?.OnClickResume();

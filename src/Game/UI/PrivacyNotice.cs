@@ -25,13 +25,7 @@ public static class PrivacyNotice
         var body = UiBuilder.Label(panel.node, "Body", Text, 23f, UiTheme.TextDim, TextAnchor.UpperCenter, UiFontStyle.Regular);
         body.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(700f, 240f));
         body.wordWrap = true;
-        var row = UiBuilder.Rect(panel.node, "Buttons");
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(620f, 68f));
-        row.pivot = new Vector2(0.5f, 1f);
-        var h = row.node.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 20f;
-        h.childControlWidth = h.childForceExpandWidth = true;
-        h.childControlHeight = h.childForceExpandHeight = true;
+        var row = MenuLook.ButtonRow(panel.node, "Buttons", 28f, new Vector2(620f, 68f), 20f);
         UiBuilder.Button(row.node, "Ok", "OK", ui.HidePrivacyNotice, UiTheme.Green);
         if (LinkSettings.IsAllowed(ui.links.PrivacyPolicy))
             UiBuilder.Button(row.node, "Policy", "Read the policy", ui.PrivacyPolicy, UiTheme.ButtonDark);

@@ -60,6 +60,20 @@ public sealed class RankMan : Behaviour
         rankItems[^1].linkObject?.SetActive(false);
     }
 
+    /// <summary>The arrows, the d-pad and the left stick scroll the list.</summary>
+    protected override void Update()
+    {
+        var input = Host.Input;
+        float dir = 0f;
+        if (input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetButton(GamepadButton.DPadDown)) dir += 1f;
+        if (input.GetKey(Key.Up) || input.GetKey(Key.W) || input.GetButton(GamepadButton.DPadUp)) dir -= 1f;
+        dir += input.GetAxis(GamepadAxis.LeftY);
+        if (MathF.Abs(dir) < 0.2f) return;
+        scroll.scrollPosition += new System.Numerics.Vector2(0f, dir * ScrollSpeed * Time.unscaledDeltaTime);
+    }
+
+    private const float ScrollSpeed = 700f;
+
     public void Show()
     {
         if (rankItems.Count == 0) FillData();

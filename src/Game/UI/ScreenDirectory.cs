@@ -19,6 +19,7 @@ public static class ScreenDirectory
         ("PausePopup", ui => { ui.ShowPage(UIScreens.PlayModeScreen); ui.ShowPopup(0, true); }),
         ("PurchasePopup", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.ShowPurchaseScreen(); }),
         ("PrivacyPolicy", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.ShowPrivacyNotice(); }),
+        ("GameOverPage", ui => { ui.ShowPage(UIScreens.PlayModeScreen); ui.inGamePage?.gameOverPage?.SetActive(true); }),
         ("DailyBonus", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.dailyBonusPage?.SetActive(true); }),
         ("RankLadder", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.garagePage?.rankLadder.Show(); }),
     };

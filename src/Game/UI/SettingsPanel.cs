@@ -52,13 +52,7 @@ public sealed class SettingsPanel : UiBehaviour
         sp.scroll.rectTransform.Stretch(24f, 92f, 24f, 116f);
         sp.list = content;
 
-        var pause = UiBuilder.Rect(panel.node, "PauseButtons");
-        pause.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, 72f));
-        pause.pivot = new Vector2(0.5f, 1f);
-        var h = pause.node.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 24f;
-        h.childControlWidth = h.childForceExpandWidth = true;
-        h.childControlHeight = h.childForceExpandHeight = true;
+        var pause = MenuLook.ButtonRow(panel.node, "PauseButtons", 24f, new Vector2(600f, 72f), 24f);
         UiBuilder.Button(pause.node, "Resume", "Resume", () => owner.OnClickQuitResume(false), UiTheme.Green, null, UiIcon.Play);
         UiBuilder.Button(pause.node, "Quit", "Quit race", () => owner.OnClickQuitResume(true), UiTheme.Red);
         sp.pauseButtons = pause.node;
@@ -238,6 +232,7 @@ public sealed class SettingsPanel : UiBehaviour
     {
         pauseButtons?.SetActive(fromGame);
         topBar?.SetActive(!fromGame);
+        title.text = fromGame ? "Paused" : "Settings";
         scroll.rectTransform.Stretch(24f, 92f, 24f, fromGame ? 116f : 24f);
     }
 

@@ -21,10 +21,7 @@ public static class StartScreens
         var canvas = UiBuilder.Canvas(host, "Logo");
         var root = canvas.node;
         MenuLook.Background(root);
-        var title = UiBuilder.Label(root, "Name", "LANEBLAZE", 120f, UiTheme.Gold, TextAnchor.MiddleCenter);
-        title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 160f));
-        title.shadowColor = new Color(0f, 0f, 0f, 0.6f);
-        title.shadowOffset = new Vector2(5f, 5f);
+        MenuLook.Wordmark(root, 120f, new Vector2(0f, -40f), new Vector2(1100f, 160f));
         var stripe = UiBuilder.Panel(root, "Stripe", UiTheme.Cyan, 4f, false);
         stripe.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(640f, 8f));
         var hint = UiBuilder.Label(root, "Hint", "Press any key", UiTheme.BodySize, UiTheme.TextDim, TextAnchor.MiddleCenter, UiFontStyle.Regular);
@@ -39,9 +36,7 @@ public static class StartScreens
         var canvas = UiBuilder.Canvas(host, "Splash");
         var root = canvas.node;
         MenuLook.Background(root);
-        var title = UiBuilder.Label(root, "Name", "LANEBLAZE", 72f, UiTheme.Gold, TextAnchor.MiddleCenter);
-        title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(900f, 100f));
-        title.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+        MenuLook.Wordmark(root, 72f, new Vector2(0f, -120f), new Vector2(900f, 100f));
         var caption = UiBuilder.Label(root, "Caption", "Loading the highway", UiTheme.BodySize, UiTheme.TextDim, TextAnchor.MiddleCenter, UiFontStyle.Regular);
         caption.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(600f, 40f));
         var bar = UiBuilder.Bar(root, "Progress", UiTheme.Green, new Vector2(720f, 34f));

@@ -19,6 +19,7 @@ public sealed class UIWorldItem : Behaviour
     public Label worldTitle = null!;
     public Button playBuyBtn = null!;
     public Label playBuyCaption = null!;
+    public Image playBuyIcon = null!;
     public Image worldIcon = null!;
     public Image postcardGround = null!;
     public Label starLevelText = null!;
@@ -71,6 +72,7 @@ public sealed class UIWorldItem : Behaviour
             priceText.node.parent!.SetActive(true);
             lockReason.text = "Reach rank " + w.xpNeededToUnlock + " or buy it";
             playBuyCaption.text = "BUY";
+            playBuyIcon.icon = UiIcon.Cart;
             ((Image)playBuyBtn.targetGraphic!).color = ShowroomLook.GoldDark;
         }
         Laneblaze.Game.Services.FireBaseAnalytics.Report("SetGameWorld_worldId_" + id, "", id);
@@ -83,6 +85,7 @@ public sealed class UIWorldItem : Behaviour
         priceText.node.parent!.SetActive(false);
         lockOverlay.SetActive(false);
         playBuyCaption.text = "PLAY";
+        playBuyIcon.icon = UiIcon.Play;
         ((Image)playBuyBtn.targetGraphic!).color = UiTheme.Green;
     }
 
@@ -107,9 +110,11 @@ public sealed class UIWorldItem : Behaviour
 
         var star = UiBuilder.Panel(card.node, "Rank needed", new Color(0f, 0f, 0f, 0.35f), 14f, false);
         star.rectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -52f), new Vector2(120f, 32f));
-        UiBuilder.Icon(star.node, "Star", UiIcon.Star, UiTheme.Cyan, 22f).rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(22f, 22f));
+        var starIcon = UiBuilder.Icon(star.node, "Star", UiIcon.Star, UiTheme.Cyan, 22f);
+        starIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(22f, 22f));
+        starIcon.rectTransform.pivot = new Vector2(0f, 0.5f);
         item.starLevelText = UiBuilder.Label(star.node, "Rank", "", 18f, UiTheme.Cyan, TextAnchor.MiddleLeft);
-        item.starLevelText.rectTransform.Stretch(32f, 0f, 6f, 0f);
+        item.starLevelText.rectTransform.Stretch(38f, 0f, 6f, 0f);
 
         item.priceText = ShowroomLook.Price(card.node, "Price", 22f);
         item.priceText.rectTransform.parentRect!.Place(new Vector2(0f, 1f), new Vector2(12f, -14f), new Vector2(150f, 30f));
@@ -118,6 +123,7 @@ public sealed class UIWorldItem : Behaviour
         item.playBuyBtn.playClickSound = false;
         item.playBuyBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(170f, 62f));
         item.playBuyCaption = item.playBuyBtn.node.Find("Caption")!.GetComponent<Label>()!;
+        item.playBuyIcon = item.playBuyBtn.node.Find("Icon")!.GetComponent<Image>()!;
 
         var shade = UiBuilder.Panel(item.worldIcon.node, "Lock", new Color(0.08f, 0.09f, 0.12f, 0.72f), 0f, false);
         shade.rectTransform.Stretch();

@@ -62,6 +62,9 @@ public sealed class AppOptionsTests
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a non-negative whole number")]
     [InlineData(new[] { "--width", "100" }, "--width needs a whole number of at least 320")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a file name")]
+    [InlineData(new[] { "--game-minutes", "0" }, "--game-minutes needs a number of minutes above 0 (at most 100000)")]
+    [InlineData(new[] { "--game-minutes", "NaN" }, "--game-minutes needs a number of minutes above 0 (at most 100000)")]
+    [InlineData(new[] { "--game-minutes", "soon" }, "--game-minutes needs a number of minutes above 0 (at most 100000)")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--headless", "--frames", "2", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be used with --headless")]
@@ -74,7 +77,7 @@ public sealed class AppOptionsTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var name in new[] { "--frames", "--screenshot", "--check-image", "--headless", "--data-dir", "--width", "--height", "--help", "--quick-race", "--world", "--car", "--mode", "--seed", "--autopilot", "--browse" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--check-image", "--headless", "--data-dir", "--width", "--height", "--help", "--quick-race", "--world", "--car", "--mode", "--seed", "--autopilot", "--browse", "--game-minutes" })
             Assert.Contains(name, AppOptions.Usage);
         Assert.True(AppOptions.Parse(new[] { "-h" }, out _)!.ShowHelp);
     }

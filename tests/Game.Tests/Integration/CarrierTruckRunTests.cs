@@ -23,7 +23,7 @@ public sealed class CarrierTruckRunTests : IDisposable
 
     public void Dispose() => _session.Dispose();
 
-    private sealed record Change(CarID Vehicle, double EnteredAt, double LeftAt, double Held, int LaneIn, int LaneOut, float CapIn, float CapOut, CarID Returned);
+    private sealed record Change(CarID Vehicle, double EnteredAt, double LeftAt, double Held, int LaneIn, int LaneOut, float CapIn, float CapOut, CarID Returned, bool Crashed);
 
     [Fact]
     public void TheAutopilotJumpsATruckAndDrivesEverySpecialVehicleBack()
@@ -88,7 +88,9 @@ public sealed class CarrierTruckRunTests : IDisposable
             }
             else if (!special && wasSpecial && now is not null)
             {
-                changes.Add(new Change(vehicle, enteredAt, t, held, laneIn, now.currentLane, capIn, now.maxSpeed, now.carId));
+                // a vehicle that crashed comes back early, with the run over
+                bool crashed = gp.CarHealth < 1 || !gp.Gameplaystarted;
+                changes.Add(new Change(vehicle, enteredAt, t, held, laneIn, now.currentLane, capIn, now.maxSpeed, now.carId, crashed));
                 // the chosen car comes back where the vehicle was, at its speed cap and with its shield
                 Assert.Equal(laneBefore, now.currentLane);
                 Assert.Equal(capBefore, now.maxSpeed);
@@ -97,19 +99,19 @@ public sealed class CarrierTruckRunTests : IDisposable
                 // a vehicle's own magnet goes with it
                 if (vehicle is CarID.APC or CarID.FireBrigade or CarID.FighterCopter) Assert.False(gp.MagnetActive);
                 if (nitroBefore) nitroCheckIn = 2;
-                if (!now.PlayerIsDead) taken.Add(vehicle);
+                if (!crashed) taken.Add(vehicle);
             }
             wasSpecial = special;
         }
 
         foreach (var c in changes)
-            _out.WriteLine($"{c.Vehicle}: {c.EnteredAt:F1}s to {c.LeftAt:F1}s ({c.Held:F1}s held by nitro), lane {c.LaneIn} -> {c.LaneOut}, cap {c.CapIn:F0} -> {c.CapOut:F0}, back in {c.Returned}");
+            _out.WriteLine($"{c.Vehicle}: {c.EnteredAt:F1}s to {c.LeftAt:F1}s ({c.Held:F1}s held by nitro), lane {c.LaneIn} -> {c.LaneOut}, cap {c.CapIn:F0} -> {c.CapOut:F0}, back in {c.Returned}{(c.Crashed ? ", crashed" : "")}");
         _out.WriteLine($"jumps {jumps}, runs {_session.Runs.Count}, {t:F0} s driven, nitro carried over {nitroCarried} times");
 
         Assert.True(jumps >= 1, $"no ramp jump in {t:F0} s");
         Assert.True(taken.Count == 5, $"vehicles taken: {string.Join(", ", taken)}");
         // each vehicle is driven for its ten seconds (not counting a nitro), a little more when its time ran out in the air
-        foreach (var c in changes.Where(c => taken.Contains(c.Vehicle)))
+        foreach (var c in changes.Where(c => !c.Crashed))
             Assert.InRange(c.LeftAt - c.EnteredAt - c.Held, 9.9, 12.0);
         Assert.True(_session.Errors.Count == 0, string.Join("\n", _session.Errors));
     }

@@ -119,4 +119,24 @@ public sealed class FollowPlayerTests : IDisposable
         Assert.Equal(2, _cam.cameraIndex);
         Assert.True(switchable);
     }
+
+    [Fact]
+    public void ASpecialVehicleHasItsOwnViewThroughANitroAndBack()
+    {
+        _cam.cameraIndex = 2;
+        _cam.ChangeCamera();
+        Follow(2);
+        _cam.TriggerSpecialCamera(true);
+        Follow(0.05);                      // the new vehicle's nitro starts at once
+        _cam.OnNitroCameraEvent(true);
+        Follow(2);
+        Assert.Equal(_cam.camSpecial.source + _cam.testNitroSourceOffset, _cam.lastSourceOffset);
+        _cam.OnNitroCameraEvent(false);
+        Follow(2);
+        Assert.Equal(_cam.camSpecial.source, _cam.lastSourceOffset);
+        Assert.Equal(_cam.camSpecial.target, _cam.lastTargetOffset);
+        _cam.TriggerSpecialCamera(false);
+        Follow(2);
+        Assert.Equal(_cam.camModes[2].source, _cam.lastSourceOffset);
+    }
 }

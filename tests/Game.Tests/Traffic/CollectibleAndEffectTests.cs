@@ -105,6 +105,35 @@ public sealed class CollectibleAndEffectTests : IDisposable
         Assert.True(stay.node.activeSelf);
     }
 
+    [Theory]
+    [InlineData(ObjectType.PickupCoins)]
+    [InlineData(ObjectType.Explosion)]
+    [InlineData(ObjectType.Smoke)]
+    public void ACarrierShowsOneEffectOfAKindAtATimeAndASecondRequestStartsItAgain(ObjectType kind)
+    {
+        var car = new Node(_s.Host, "carrier");
+        var other = new Node(_s.Host, "other carrier");
+        _s.Pools.RequestEffect(car, Vector3.Zero, kind, true);
+        var first = _s.Pools.PoolOf(kind)!.pool.Single(p => !p.isFree).Object;
+        var ps = first.GetComponent<ParticleSystem>()!;
+        float life = ps.duration + EffectActivity.ReleaseGrace;
+        _s.Host.RunFor(life * 0.6f, 0.02);
+        for (int i = 0; i < 5; i++) _s.Pools.RequestEffect(car, new Vector3(0f, 0f, i), kind, true);   // a magnet sweeping up a row
+        Assert.Equal(1, _s.Pools.UsedCount(kind));
+        Assert.Same(car, first.parent);
+        _s.Pools.RequestEffect(other, Vector3.Zero, kind, true);
+        Assert.Equal(2, _s.Pools.UsedCount(kind));
+        // started again: it plays its whole life from the last request, not from the first
+        _s.Host.RunFor(life * 0.6f, 0.02);
+        Assert.True(first.activeSelf);
+        _s.Host.RunFor(life * 0.6f, 0.02);
+        Assert.Equal(0, _s.Pools.UsedCount(kind));
+        // an effect placed at a point has no carrier: each request is its own
+        _s.Pools.RequestEffectInPoint(Vector3.Zero, Vector3.Zero, kind);
+        _s.Pools.RequestEffectInPoint(Vector3.UnitZ, Vector3.Zero, kind);
+        Assert.Equal(2, _s.Pools.UsedCount(kind));
+    }
+
     [Fact]
     public void AnEffectIsReturnedHalfASecondAfterItsDuration()
     {

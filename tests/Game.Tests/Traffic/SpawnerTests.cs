@@ -113,6 +113,30 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal(SpawnSchedule.TrafficEndMin, t.endMinSpawnDistance);
     }
 
+    [Theory]
+    [InlineData(ObjectType.BonusCoin)]
+    [InlineData(ObjectType.BonusShield)]
+    public void ACoinRowOrAPowerUpLeavesTheGateMeasuringFromTheLastCar(ObjectType kind)
+    {
+        _s.PlacePlayer(500f);
+        _s.StartRun();
+        var car = _s.Spawner.SpawnObject(Entry(ObjectType.TrafficVehicle), 1, 0f, 1, new Vector3(0f, 0f, -50f))!;   // 150 ahead
+        _s.Spawner.lastOpponentSpawn = car;
+        foreach (var e in _s.Spawner.objectsToSpawn) e.newObjectDistance = 1e9f;
+        Entry(kind).newObjectDistance = 499f;   // due now, and nothing else is
+        _s.Step();
+        Assert.NotEmpty(_s.Placed(kind).Concat(_s.Placed(ObjectType.BonusCoinSpecial)));
+        Assert.Same(car, _s.Spawner.lastOpponentSpawn);
+        // so the gate stays shut while that car is still out at the placement line
+        _s.PlacePlayer(530f);
+        SpawnManager.PlaceBody(car.node, new Vector3(car.node.position.X, 0f, 530f + 205f), Quaternion.Identity);
+        var traffic = Entry(ObjectType.TrafficVehicle);
+        int carsBefore = _s.Placed(ObjectType.TrafficVehicle).Count;
+        traffic.newObjectDistance = 529f;
+        _s.Step();
+        Assert.Equal(carsBefore, _s.Placed(ObjectType.TrafficVehicle).Count);
+    }
+
     [Fact]
     public void NitroScalesTheTrafficSpacing()
     {

@@ -216,6 +216,18 @@ public sealed class TrafficVehicleTests : IDisposable
         v.node.SendMessage("OnCollisionEnter", c);
     }
 
+    [Fact]
+    public void ACarShuntedPastItsLimitEasesBackToIt()
+    {
+        _s.PlacePlayer(0f);
+        var v = Car(1, 60f);
+        float limit = v.currentMaxSpeed / 3.6f;
+        _s.Step();
+        v.rb!.velocity = new Vector3(0f, 0f, limit + 12f);   // rear-ended by something much faster
+        _s.Step(240);
+        Assert.InRange(v.rb.velocity.Z, limit - 1f, limit + OpponentMovement.PushedSpeedMargin + 0.5f);
+    }
+
     public static TheoryData<string, Action<OpponentMovement>> Wrecks => new()
     {
         { "landing shock wave", v => v.SendMessage("OnPlayerEndJump", 30f) },

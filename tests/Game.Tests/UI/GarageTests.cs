@@ -22,10 +22,10 @@ public sealed class GarageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 100)]
-    [InlineData(2, 200)]
-    [InlineData(5, 500)]
-    [InlineData(0, 100)]
+    [InlineData(1, 4000)]
+    [InlineData(2, 8000)]
+    [InlineData(5, 20000)]
+    [InlineData(0, 4000)]
     public void AnUpgradeStepCostsWhatItsLabelShows(int level, int price)
     {
         Assert.Equal(price, GaragePrices.Upgrade(level));
@@ -37,11 +37,29 @@ public sealed class GarageTests : IDisposable
 
     [Theory]
     [InlineData(CustomiztionType.Color, 0, 0)]
-    [InlineData(CustomiztionType.Color, 7, 700)]
-    [InlineData(CustomiztionType.Sticker, 2, 200)]
-    [InlineData(CustomiztionType.Rim, 3, 600)]
+    [InlineData(CustomiztionType.Color, 7, 3500)]
+    [InlineData(CustomiztionType.Sticker, 2, 4000)]
+    [InlineData(CustomiztionType.Rim, 3, 9000)]
     public void AnItemCostsItsKindsBasePriceTimesItsIndex(CustomiztionType type, int index, int price) =>
         Assert.Equal(price, GaragePrices.Item(type, index));
+
+    // A completed run pays 5 coins a displayed metre; the car covers about 2,400 m a minute.
+    private static int MinuteRun => (int)(GameOverPage.reward[0] * 2400f);
+
+    [Fact]
+    public void PricesFollowWhatARunPays()
+    {
+        int start = _s.Profile.StartingCoins;
+        // the first upgrade after one or two runs, not before the first
+        int firstUpgrade = GaragePrices.Upgrade(CarCatalog.Find(CarID.Car1)!.Levels[0]);
+        Assert.InRange(firstUpgrade, start + 1, start + 2 * MinuteRun);
+        // the second car after a few runs
+        Assert.InRange(CarCatalog.Designs[1].Cost, start + 2 * MinuteRun + 1, start + 6 * MinuteRun);
+        // the dearest sticker or rim is within one run, the dearest paint within one
+        Assert.True(GaragePrices.Item(CustomiztionType.Rim, CarCatalog.RimCount - 1) <= MinuteRun);
+        Assert.True(GaragePrices.Item(CustomiztionType.Sticker, CarCatalog.StickerCount - 1) <= MinuteRun);
+        Assert.True(GaragePrices.Item(CustomiztionType.Color, CarCatalog.ColourCount - 1) <= MinuteRun);
+    }
 
     [Fact]
     public void PreviousOnTheFirstCarWrapsToTheLastAndNextOnTheLastToTheFirst()
@@ -62,6 +80,7 @@ public sealed class GarageTests : IDisposable
     public void BuyingAnUpgradeChargesTheLabelAndIsOnDiskAtOnce()
     {
         _s.OpenGarage();
+        _s.Profile.Coins = 50000;
         var row = Custom.upgrades[1];
         int level = row.CurrentProgress;
         int coins = _s.Profile.Coins;
@@ -90,12 +109,12 @@ public sealed class GarageTests : IDisposable
         Assert.True(row.maxText.activeSelf);
         Assert.False(_s.PurchasePopupOpen);
 
-        _s.Profile.Coins = 50;
+        _s.Profile.Coins = 3999;
         var grip = Custom.upgrades[4];
         int before = grip.CurrentProgress;
         grip.IncrementValue();
         Assert.True(_s.PurchasePopupOpen);
-        Assert.Equal((before, 50), (_s.Profile.GetCarUpgradeValue(CarID.Car1, 4), _s.Profile.Coins));
+        Assert.Equal((before, 3999), (_s.Profile.GetCarUpgradeValue(CarID.Car1, 4), _s.Profile.Coins));
     }
 
     [Fact]
@@ -155,8 +174,8 @@ public sealed class GarageTests : IDisposable
         Assert.False(item.Owned);
         item.OnClick();
         Assert.True(Custom.purchaseUI.activeSelf);
-        Assert.Equal(GameUtils.GetValueFormated(200), Custom.custCostText.text);
-        Assert.Equal(200, Custom.GetItemCost);
+        Assert.Equal(GameUtils.GetValueFormated(4000), Custom.custCostText.text);
+        Assert.Equal(4000, Custom.GetItemCost);
         Custom.BackFromPurchaseUI();
         Assert.False(Custom.purchaseUI.activeSelf);
         Assert.Same(Custom.stickerItems[0], Custom.SelectedItem);
@@ -171,6 +190,7 @@ public sealed class GarageTests : IDisposable
         // the stored arrays hold 15 paints, 3 stickers and 1 rim; the garage offers more
         Assert.Single(_s.Profile.GetPlayerData(CarID.Car1).rims);
         Assert.True(Custom.rimItems.Count > 1 && Custom.stickerItems.Count > 3);
+        _s.Profile.Coins = 50000;
         int coins = _s.Profile.Coins;
         Custom.OnClickCustomizationBtn(3);
         Custom.rimItems[3].OnClick();
@@ -204,6 +224,47 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void TheCarThatDrivesWearsWhatTheGarageEquipped()
+    {
+        _s.OpenGarage();
+        _s.Profile.Coins = 50000;
+        Custom.OnClickCustomizationBtn(3);
+        Custom.rimItems[3].OnClick();
+        Custom.OnClickPurchaseCustomization();
+        Custom.OnClickCustomizationBtn(1);
+        Custom.colorItems[6].OnClick();
+        Custom.OnClickPurchaseCustomization();
+
+        var car = _s.Rig.Host.Instantiate(CarCatalog.Template(CarID.Car1)!);
+        var cust = car.GetComponentInChildren<Laneblaze.Game.Player.CarCustomizations>()!;
+        cust.ApplyCustomizations(CarID.Car1);
+        Assert.Equal(cust.carClrs[6], cust.paint!.material.GetColor("_Color"));
+        var rims = car.Find("Rims")!;
+        var mesh = rims.GetChild(0).GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Contains("turbine", mesh.name);
+        Assert.Equal(Preview.rims[3].GetComponentInChildren<MeshRenderer>()!.mesh, mesh);
+    }
+
+    [Fact]
+    public void TheShowroomStandsOnlyWhileTheGarageIsShown()
+    {
+        var stage = Garage.stage!;
+        _s.OpenGarage();
+        Assert.True(stage.root.activeSelf);
+        Assert.True(stage.orbit.acceptPointer);
+        Assert.True(stage.camera.isActiveAndEnabled);
+        // the menus that follow lie over the garage; the race turns it off
+        _s.Ui.ShowPage(UIScreens.ChooseModeScreen);
+        Assert.True(stage.root.activeSelf);
+        _s.Ui.ShowPage(UIScreens.PlayModeScreen);
+        Assert.False(stage.root.activeSelf);
+        Assert.False(stage.orbit.acceptPointer);
+        // the stage camera sees the stage's layer only
+        Assert.Equal(PhysicsLayers.MaskOf(GarageStage.Layer), stage.camera.cullingMask);
+        Assert.All(stage.root.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(GarageStage.Layer, r.node.layer));
+    }
+
+    [Fact]
     public void AShortStoredArrayAndAnEquippedIndexPastTheListNeverIndexOutOfRange()
     {
         _s.Profile.GetPlayerData(CarID.Car1).sticker = new bool[1];
@@ -223,7 +284,7 @@ public sealed class GarageTests : IDisposable
         Garage.MoveLeftRightGarage(true);
         Garage.OnClickPlay();
         Assert.Equal(UIScreens.GarageScreen, _s.Ui.currPage);
-        _s.Profile.Coins = 100000;
+        _s.Profile.Coins = 1000000;
         Garage.OnClickBuy();
         Garage.OnClickPlay();
         Assert.Equal(UIScreens.ChooseModeScreen, _s.Ui.currPage);

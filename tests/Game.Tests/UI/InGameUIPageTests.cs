@@ -179,12 +179,24 @@ public sealed class InGameUIPageTests : IDisposable
         _r.s.host.RunFrame(1.0 / 60.0);
         Assert.False(_r.hud.tankFireBtn!.node.activeSelf);
         Assert.False(_r.hud.vehicleTimerPanel!.activeSelf);
-        _r.Gp.CanFireCannon = true;
+
+        // the session hands the controls to a vehicle with a cannon for its ten seconds
+        var tank = _r.s.host.Instantiate(_r.s.CarTemplate("tank", CarID.APC));
+        var cannon = tank.AddComponent<Laneblaze.Game.SpecialVehicles.TankOperation>();
+        var car = _r.Gp.player;
+        _r.Gp.player = tank.GetComponent<Laneblaze.Game.Player.PlayerMovement>();
         _r.Gp.specialCarActive = true;
         _r.Gp.carChangedTimer = 6.4f;
         _r.s.host.RunFrame(1.0 / 60.0);
         Assert.True(_r.hud.tankFireBtn.node.activeSelf);
         Assert.True(_r.hud.vehicleTimerPanel.activeSelf);
         Assert.Equal("7", _r.hud.vehicleTimerText!.text);
+
+        cannon.enabled = false;
+        _r.Gp.carChangedTimer = -1f;
+        _r.s.host.RunFrame(1.0 / 60.0);
+        Assert.False(_r.hud.tankFireBtn.node.activeSelf);
+        Assert.False(_r.hud.vehicleTimerPanel.activeSelf);
+        _r.Gp.player = car;
     }
 }

@@ -49,6 +49,15 @@ public sealed class MenuRig : IDisposable
         Launch(links);
     }
 
+    /// <summary>A key pressed for two frames, then let go.</summary>
+    public void Tap(Laneblaze.Engine.Key key)
+    {
+        Host.Input.InjectKey(key, true);
+        Host.RunFrames(2, Frame);
+        Host.Input.InjectKey(key, false);
+        Host.RunFrames(1, Frame);
+    }
+
     public bool On(Laneblaze.Engine.Node? n) => n is not null && n.activeSelf;
 
     public void Dispose()

@@ -187,6 +187,21 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
+    public void QuittingARaceFromThePausePopupLeavesTheGarageUncovered()
+    {
+        Ui.ShowPage(UIScreens.PlayModeScreen);
+        Ui.ShowPopup(0, true);
+        Ui.popupsMan!.OnClickQuitResume(true);
+        Assert.Equal(UIScreens.GarageScreen, Ui.currPage);
+        Assert.True(Ui.garagePage!.node.activeSelf);
+        Assert.False(Ui.inGamePage!.node.activeSelf);
+        Assert.False(Ui.popupsMan.node.activeSelf);
+        // and back now goes up the menus instead of into a closed popup
+        Ui.OnClickBackBtn();
+        Assert.Equal(UIScreens.FirstLand, Ui.currPage);
+    }
+
+    [Fact]
     public void TheFocusGoesToTheShownPageSoTheKeyboardCanUseIt()
     {
         Ui.ShowPage(UIScreens.FirstLand);

@@ -94,10 +94,7 @@ public sealed class SettingsTests : IDisposable
         Open();
         var keys = Panel.keys!;
         keys.BeginWait(PlayerInputBindings.Nitro);
-        _rig.Host.Input.InjectKey(Key.H, true);
-        _rig.Host.RunFrames(2, MenuRig.Frame);
-        _rig.Host.Input.InjectKey(Key.H, false);
-        _rig.Host.RunFrames(1, MenuRig.Frame);
+        _rig.Tap(Key.H);
         Assert.False(keys.IsWaiting);
         var nitro = _rig.Host.Bindings.Get(PlayerInputBindings.Nitro);
         Assert.Contains(InputBinding.OfKey(Key.H), nitro);
@@ -127,10 +124,7 @@ public sealed class SettingsTests : IDisposable
         Open();
         var keys = Panel.keys!;
         keys.BeginWait(PlayerInputBindings.Horn);
-        _rig.Host.Input.InjectKey(Key.Escape, true);
-        _rig.Host.RunFrames(2, MenuRig.Frame);
-        _rig.Host.Input.InjectKey(Key.Escape, false);
-        _rig.Host.RunFrames(1, MenuRig.Frame);
+        _rig.Tap(Key.Escape);
         Assert.False(keys.IsWaiting);
         Assert.True(_rig.Ui.popupsMan!.node.activeSelf);
         Assert.Equal(UIScreens.PopupScreen, _rig.Ui.currPage);
