@@ -83,7 +83,7 @@ public static class GameScene
         var ui = InterfaceRoot.Build(host, options.Links);
         // with nothing to draw them every card request takes its no-ad path at once
         if (!options.QuickRace || options.HouseCards) HouseAdLayer.Build(host);
-        if (ui.popupsMan?.settings is { } settings) PrivacySettingsRows.AddTo(settings);
+        if (ui.popupsMan?.settings is { } settingsPanel) PrivacySettingsRows.AddTo(settingsPanel);
         var canvas = ui.node;
         ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
         canvas.AddComponent<MissionManager>();
