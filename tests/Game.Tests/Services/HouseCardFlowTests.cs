@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Services;
 using Laneblaze.Game.Session;
