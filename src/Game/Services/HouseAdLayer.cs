@@ -8,8 +8,8 @@ namespace Laneblaze.Game.Services;
 
 /// <summary>
 /// Draws the house network's banners and full-screen cards on a canvas above the whole interface.
-/// A card holds the pointer and the keys only until its close button or Escape; while it is up the
-/// game's clock stands still, so a run never goes on unseen behind it. Banners carry a close button
+/// A card holds the pointer and the keys only until its close button or Escape; over a live race the
+/// game's clock stands still while it is up, so a run never goes on unseen behind it. Banners carry a close button
 /// of their own and stay out of the way while a race is being driven.
 /// </summary>
 public sealed class HouseAdLayer : Behaviour
@@ -63,7 +63,8 @@ public sealed class HouseAdLayer : Behaviour
         FillCard(ad.Kind);
         card.SetActive(true);
         _focusPending = true;
-        var master = TimeManager.HasInstance ? TimeManager.Master : null;
+        // over a live race the clock stops; over the menus it runs, so their timed steps go on
+        var master = TimeManager.HasInstance && Driving() ? TimeManager.Master : null;
         if (master is not null && !_pausedClock)
         {
             master.Pause();
