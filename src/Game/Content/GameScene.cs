@@ -82,7 +82,7 @@ public static class GameScene
         // interface root
         var ui = InterfaceRoot.Build(host, options.Links);
         // with nothing to draw them every card request takes its no-ad path at once
-        if (!options.QuickRace || options.HouseCards) HouseAdLayer.Build(host);
+        if (options.HouseCards ?? (!options.QuickRace && host.Renderer is not NullRenderer)) HouseAdLayer.Build(host);
         if (ui.popupsMan?.settings is { } settingsPanel) PrivacySettingsRows.AddTo(settingsPanel);
         var canvas = ui.node;
         ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();

@@ -45,7 +45,7 @@ public sealed class HouseCardFlowTests : IDisposable
     [Fact]
     public void FromTheGarageToTheResultsTheCardsComeWhereTheScreensAskAndTheEventsAreWritten()
     {
-        GameScene.Register(_host, new GameSceneOptions { Seed = 4 });
+        GameScene.Register(_host, new GameSceneOptions { Seed = 4, HouseCards = true });
         _host.LoadSceneNow(GameScene.BuildIndex);
         UIManager? ui = null;
         for (int i = 0; i < 600 && ui is not { StartedUp: true }; i++)
