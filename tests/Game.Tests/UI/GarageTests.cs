@@ -253,9 +253,15 @@ public sealed class GarageTests : IDisposable
         Assert.True(stage.root.activeSelf);
         Assert.True(stage.orbit.acceptPointer);
         Assert.True(stage.camera.isActiveAndEnabled);
-        // the menus that follow lie over the garage; the race turns it off
+        // the menus that follow cover the garage whole: the stage is put away under them, and back again after
         _s.Ui.ShowPage(UIScreens.ChooseModeScreen);
+        _s.Frames();
+        Assert.True(Garage.node.activeSelf);
+        Assert.False(stage.root.activeSelf);
+        _s.Ui.ShowPage(UIScreens.GarageScreen);
+        _s.Frames();
         Assert.True(stage.root.activeSelf);
+        // the race turns the garage off
         _s.Ui.ShowPage(UIScreens.PlayModeScreen);
         Assert.False(stage.root.activeSelf);
         Assert.False(stage.orbit.acceptPointer);
