@@ -207,13 +207,15 @@ public static class Program
         int mode = AppOptions.ParseMode(options.Mode) ?? 0;
         // A plain start goes logo, splash (which loads the game scene), garage; --quick-race and --screen
         // build the game scene at once.
-        bool menus = !options.QuickRace && options.Screen is null;
+        // the autopilot drives a race, so asking for it skips the menus too
+        bool quick = options.QuickRace || options.Autopilot && options.Screen is null;
+        bool menus = !quick && options.Screen is null;
         var game = new GameSceneOptions
         {
             World = options.World ?? 0,
             Car = options.Car is { } c ? (CarID)(c - 1) : CarID.Car1,
             Mode = (TrafficGameMode)mode,
-            QuickRace = options.QuickRace,
+            QuickRace = quick,
             Screen = options.Screen,
             Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,

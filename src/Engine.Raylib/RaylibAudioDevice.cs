@@ -29,10 +29,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            NativeLogRouter.InstallAlsa();
             if (!Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.InitAudioDevice();
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             {
-                Log.Message("No audio device: the game runs silently.");
+                Log.Warning("No sound device found: the game runs silently.");
                 return null;
             }
             Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(Chunk);

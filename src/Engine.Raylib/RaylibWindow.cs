@@ -34,6 +34,7 @@ public sealed class RaylibWindow : IDisposable
         // Without a display the native window code crashes the process instead of failing; refuse first.
         if (!X11DisplayProbe.TryOpen(out var probe, out var why)) throw new InvalidOperationException(why);
         Rl.Raylib.SetTraceLogLevel(settings.VerboseNativeLog ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
+        NativeLogRouter.InstallRaylib(settings.VerboseNativeLog);
         var flags = (Rl.ConfigFlags)0;
         if (settings.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= Rl.ConfigFlags.VSyncHint;

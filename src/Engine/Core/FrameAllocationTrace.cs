@@ -1,25 +1,31 @@
 namespace Laneblaze.Engine;
 
 /// <summary>
-/// Bytes the game thread allocates, by call site: each behaviour's type, each engine system, input,
-/// routines, drawing and housekeeping. Set as the host's <see cref="GameHost.Profiler"/>; every
-/// report closes a stretch of the frame, so the bytes since the previous report are that site's.
+/// Bytes the game thread allocates, by call site: each behaviour's type, each engine system (and the
+/// receivers of contact messages), input, routines, drawing and housekeeping. Set as the host's
+/// <see cref="GameHost.Profiler"/>; every report closes a stretch of the frame, so the bytes since
+/// the previous report are that site's. What happens between frames is left out, and so is what the
+/// trace itself allocates. A frame's sites are kept when the next frame starts, unless
+/// <see cref="AutoKeep"/> is off: then the caller keeps or drops each frame.
 /// </summary>
 public sealed class FrameAllocationTrace : IFrameProfiler
 {
     private readonly Dictionary<string, long> _bytes = new();
     private readonly Dictionary<string, int> _calls = new();
     private readonly Dictionary<Type, string> _names = new(), _contactNames = new();
+    private (string site, long bytes)[] _frame = new (string, long)[256];
+    private int _frameCount;
     private long _mark = GC.GetAllocatedBytesForCurrentThread();
-    private long _overhead;
 
-    /// <summary>Bytes by site, largest first; sites that allocated nothing are left out.</summary>
+    /// <summary>Keep each frame's sites when the next one starts (the default).</summary>
+    public bool AutoKeep { get; set; } = true;
+
+    /// <summary>Bytes by site, largest first.</summary>
     public IReadOnlyList<KeyValuePair<string, long>> Sites
     {
         get
         {
-            var l = new List<KeyValuePair<string, long>>();
-            foreach (var kv in _bytes) if (kv.Value > 0) l.Add(kv);
+            var l = new List<KeyValuePair<string, long>>(_bytes);
             l.Sort((a, b) => b.Value.CompareTo(a.Value));
             return l;
         }
@@ -30,13 +36,29 @@ public sealed class FrameAllocationTrace : IFrameProfiler
         get { long t = 0; foreach (var v in _bytes.Values) t += v; return t; }
     }
 
-    /// <summary>Starts counting afresh from now.</summary>
+    /// <summary>Forgets everything counted so far, the current frame's sites included.</summary>
     public void Reset()
     {
         _bytes.Clear();
         _calls.Clear();
+        _frameCount = 0;
         _mark = GC.GetAllocatedBytesForCurrentThread();
     }
+
+    /// <summary>Adds the last frame's sites to the totals.</summary>
+    public void KeepFrame()
+    {
+        for (int i = 0; i < _frameCount; i++)
+        {
+            var (site, bytes) = _frame[i];
+            _bytes[site] = _bytes.GetValueOrDefault(site) + bytes;
+            _calls[site] = _calls.GetValueOrDefault(site) + 1;
+        }
+        _frameCount = 0;
+    }
+
+    /// <summary>Forgets the last frame's sites.</summary>
+    public void DropFrame() => _frameCount = 0;
 
     /// <summary>How many of a site's calls allocated.</summary>
     public int AllocatingCalls(string site) => _calls.GetValueOrDefault(site);
@@ -49,51 +71,40 @@ public sealed class FrameAllocationTrace : IFrameProfiler
         return sb.ToString();
     }
 
-    /// <summary>Sites outside the host's frame are left out (a benchmark's own work between frames).</summary>
     public void BeginFrame()
     {
+        if (AutoKeep) KeepFrame();
         _mark = GC.GetAllocatedBytesForCurrentThread();
-        _overhead = 0;
     }
 
     public void Input(long ticks) => Charge("input");
-    public void Behaviour(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType()));
-    public void Contact(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), contact: true));
-    public void System(IEngineSystem system, long ticks) => Charge(NameOf(system.GetType()));
+    public void Behaviour(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), _names, ""));
+    public void Contact(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), _contactNames, " (contact messages)"));
+    public void System(IEngineSystem system, long ticks) => Charge(NameOf(system.GetType(), _names, ""));
     public void Routines(long ticks) => Charge("routines and delayed invokes");
     public void Render(long ticks) => Charge("drawing");
     public void Housekeeping(long ticks) => Charge("starts, destroys and scene loads");
 
-    private string NameOf(Type t, bool contact = false)
+    // The bytes up to here are the site's; the trace's own allocations after that are nobody's.
+    private string NameOf(Type t, Dictionary<Type, string> names, string suffix)
     {
-        var names = contact ? _contactNames : _names;
-        if (!names.TryGetValue(t, out var n))
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            n = (t.FullName ?? t.Name) + (contact ? " (contact messages)" : "");
-            names[t] = n;
-            _overhead += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        _pending = now - _mark;
+        if (!names.TryGetValue(t, out var n)) names[t] = n = (t.FullName ?? t.Name) + suffix;
         return n;
     }
 
+    private long _pending = -1;
+
     private void Charge(string site)
     {
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        // The trace's own first sight of a type or a site is not the game's.
-        long bytes = now - _mark - _overhead;
-        _overhead = 0;
-        if (!_bytes.ContainsKey(site))
-        {
-            _bytes[site] = 0;
-            _calls[site] = 0;
-            now = GC.GetAllocatedBytesForCurrentThread();
-        }
+        long bytes = _pending >= 0 ? _pending : GC.GetAllocatedBytesForCurrentThread() - _mark;
+        _pending = -1;
         if (bytes > 0)
         {
-            _bytes[site] += bytes;
-            _calls[site]++;
+            if (_frameCount == _frame.Length) Array.Resize(ref _frame, _frame.Length * 2);
+            _frame[_frameCount++] = (site, bytes);
         }
-        _mark = now;
+        _mark = GC.GetAllocatedBytesForCurrentThread();
     }
 }

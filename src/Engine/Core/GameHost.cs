@@ -23,8 +23,9 @@ public sealed class GameHost : IDisposable
     private readonly List<Behaviour?> _fixedUpdates = new();
     private readonly List<Behaviour?> _lateUpdates = new();
     private int _holesUpdate, _holesFixed, _holesLate;
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    // Each with a second list the pending batch is swapped into while it is worked through.
+    private List<Behaviour> _pendingStart = new(), _startBatch = new();
+    private List<EngineObject> _destroyQueue = new(), _destroyBatch = new();
     private readonly List<(EngineObject obj, double due)> _delayedDestroys = new();
     private readonly List<Component> _batchAdded = new();
     private int _batchDepth;
@@ -312,10 +313,12 @@ public sealed class GameHost : IDisposable
         int guard = 0;
         while (_pendingStart.Count > 0 && guard++ < 16)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var b in batch)
+            var batch = _pendingStart;
+            _pendingStart = _startBatch;
+            _startBatch = batch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var b = batch[i];
                 b._startPending = false;
                 if (b._started || b._destroyed) continue;
                 if (!b.isActiveAndEnabled) continue;
@@ -323,6 +326,7 @@ public sealed class GameHost : IDisposable
                 try { b.Start(); }
                 catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.Start on \"{b.name}\" failed"); }
             }
+            batch.Clear();
         }
     }
 
@@ -561,9 +565,11 @@ public sealed class GameHost : IDisposable
         int guard = 0;
         while (_destroyQueue.Count > 0 && guard++ < 8)
         {
-            var items = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in items) DestroyImmediate(o);
+            var items = _destroyQueue;
+            _destroyQueue = _destroyBatch;
+            _destroyBatch = items;
+            try { for (int i = 0; i < items.Count; i++) DestroyImmediate(items[i]); }
+            finally { items.Clear(); }
         }
     }
 

@@ -154,6 +154,8 @@ public sealed class Node : EngineObject
         if (c._node is not null) throw new InvalidOperationException("Component already attached");
         c._node = this;
         _components.Add(c);
+        // Its handlers are found now, while the scene is built, not at its first message in play.
+        MessageDispatcher.Prepare(c.GetType());
         _host.OnComponentAdded(c);
         return c;
     }

@@ -24,6 +24,27 @@ public sealed class TiltEmulator : IEngineSystem
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// The mouse stands in for the hand: while no key or stick steers, the pointer's distance from the
+    /// middle of the window tilts the device (a small dead zone in the middle, full tilt at
+    /// <see cref="MouseFullTilt"/> of the half width).
+    /// </summary>
+    public bool MouseSteering { get; set; }
+
+    public float MouseDeadZone { get; set; } = 0.08f;
+    public float MouseFullTilt { get; set; } = 0.6f;
+
+    /// <summary>The steering the pointer at <paramref name="x"/> asks for, -1 to 1, in a window <paramref name="width"/> wide.</summary>
+    public float MouseSteer(float x, float width)
+    {
+        if (width <= 0f) return 0f;
+        float half = width * 0.5f;
+        float off = (x - half) / half;
+        float mag = MathF.Abs(off);
+        if (mag <= MouseDeadZone) return 0f;
+        return MathF.Sign(off) * Math.Clamp((mag - MouseDeadZone) / (MouseFullTilt - MouseDeadZone), 0f, 1f);
+    }
+
     /// <summary>Adds an emulator to <paramref name="host"/> (once).</summary>
     public static TiltEmulator Install(GameHost host)
     {
@@ -35,7 +56,9 @@ public sealed class TiltEmulator : IEngineSystem
     public void AfterInput()
     {
         if (!Enabled) return;
-        float target = Math.Clamp(_host.Bindings.Axis(_host.Input, Axis), -1f, 1f) * MaxTilt;
+        float steer = Math.Clamp(_host.Bindings.Axis(_host.Input, Axis), -1f, 1f);
+        if (MouseSteering && MathF.Abs(steer) < 0.01f) steer = MouseSteer(_host.Input.MousePosition.X, _host.Input.ScreenWidth);
+        float target = steer * MaxTilt;
         // Real time, so the tilt still eases while the game is paused.
         float step = Rate * _host.unscaledDeltaTime;
         _x = _x < target ? MathF.Min(_x + step, target) : MathF.Max(_x - step, target);

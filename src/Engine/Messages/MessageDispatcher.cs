@@ -1,15 +1,16 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Laneblaze.Engine;
 
 /// <summary>
-/// Delivers named messages to components by method name. Lookups are resolved and compiled once per
-/// (type, name), so repeated sends cost a dictionary hit and a delegate call.
+/// Delivers named messages to components by method name. A component type's handlers are found in one
+/// walk of its methods, the first time the type is seen (a component of it is made, or a message
+/// reaches it); each handler builds its delegate on its first call. A send costs dictionary hits and
+/// a delegate call, and allocates nothing once the type is known.
 /// </summary>
 public static class MessageDispatcher
 {
-    private static readonly Dictionary<(Type, string), MessageHandler[]> Cache = new();
+    private static readonly Dictionary<Type, Dictionary<string, MessageHandler[]>> ByType = new();
     private static readonly object Gate = new();
 
     /// <summary>Sees the name and receiver rule of every message as it is sent (checks and tools); null in play.</summary>
@@ -19,40 +20,41 @@ public static class MessageDispatcher
     {
         lock (Gate)
         {
-            if (Cache.TryGetValue((type, methodName), out var found)) return found;
-            var list = new List<MessageHandler>();
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            var seen = new HashSet<string>();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                foreach (var m in t.GetMethods(flags))
-                {
-                    if (m.Name != methodName || m.IsGenericMethodDefinition) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length > 1) continue;
-                    // an override seen lower in the hierarchy hides the base declaration
-                    var sig = ps.Length == 0 ? "" : ps[0].ParameterType.FullName ?? "?";
-                    if (!seen.Add(sig)) continue;
-                    list.Add(Compile(type, m, ps.Length == 0 ? null : ps[0].ParameterType));
-                }
-            }
-            // Prefer handlers with a parameter first so a send with an argument finds them.
-            var arr = list.OrderBy(h => h.ParameterType is null ? 1 : 0).ToArray();
-            Cache[(type, methodName)] = arr;
-            return arr;
+            return HandlersOf(type).TryGetValue(methodName, out var found) ? found : Array.Empty<MessageHandler>();
         }
     }
 
-    private static MessageHandler Compile(Type type, MethodInfo m, Type? paramType)
+    /// <summary>Learns a component type's handlers ahead of its first message.</summary>
+    internal static void Prepare(Type type)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var instance = Expression.Convert(target, m.DeclaringType!);
-        Expression call = paramType is null
-            ? Expression.Call(instance, m)
-            : Expression.Call(instance, m, Expression.Convert(arg, paramType));
-        var lambda = Expression.Lambda<Action<object, object?>>(call, target, arg);
-        return new MessageHandler(paramType, lambda.Compile(), m);
+        lock (Gate) HandlersOf(type);
+    }
+
+    private static Dictionary<string, MessageHandler[]> HandlersOf(Type type)
+    {
+        if (ByType.TryGetValue(type, out var map)) return map;
+        var lists = new Dictionary<string, List<MessageHandler>>(StringComparer.Ordinal);
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var seen = new HashSet<(string, string)>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length > 1) continue;
+                // an override seen lower in the hierarchy hides the base declaration
+                var sig = ps.Length == 0 ? "" : ps[0].ParameterType.FullName ?? "?";
+                if (!seen.Add((m.Name, sig))) continue;
+                if (!lists.TryGetValue(m.Name, out var list)) lists[m.Name] = list = new List<MessageHandler>();
+                list.Add(new MessageHandler(ps.Length == 0 ? null : ps[0].ParameterType, m));
+            }
+        }
+        map = new Dictionary<string, MessageHandler[]>(lists.Count, StringComparer.Ordinal);
+        // Prefer handlers with a parameter first so a send with an argument finds them.
+        foreach (var (name, list) in lists) map[name] = list.OrderBy(h => h.ParameterType is null ? 1 : 0).ToArray();
+        ByType[type] = map;
+        return map;
     }
 
     internal static void Send(Node node, string methodName, object? arg, SendMessageOptions options, bool broadcast)

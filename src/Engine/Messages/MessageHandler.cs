@@ -1,28 +1,30 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
 namespace Laneblaze.Engine;
 
-/// <summary>One resolved handler of a named message on a component type, compiled once.</summary>
+/// <summary>One handler of a named message on a component type; its delegates are made on first use.</summary>
 internal sealed class MessageHandler
 {
     public readonly Type? ParameterType;
-    public readonly Action<object, object?> Invoke;
-    public readonly System.Reflection.MethodInfo Method;
+    public readonly MethodInfo Method;
+    private Action<object, object?>? _invoke;
     private object? _typed;
 
-    public MessageHandler(Type? parameterType, Action<object, object?> invoke, System.Reflection.MethodInfo method)
+    public MessageHandler(Type? parameterType, MethodInfo method)
     {
         ParameterType = parameterType;
-        Invoke = invoke;
         Method = method;
     }
 
-    /// <summary>An invoker that takes the argument unboxed; compiled on first use.</summary>
+    /// <summary>Calls the handler on a target with the argument boxed (or none).</summary>
+    public Action<object, object?> Invoke => _invoke ??= Build();
+
+    /// <summary>An invoker that takes the argument unboxed.</summary>
     public Action<object, T> Typed<T>()
     {
         if (_typed is Action<object, T> t) return t;
-        var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
-        var arg = System.Linq.Expressions.Expression.Parameter(typeof(T), "arg");
-        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(target, Method.DeclaringType!), Method, arg);
-        var del = System.Linq.Expressions.Expression.Lambda<Action<object, T>>(call, target, arg).Compile();
+        var del = Open<Action<object, T>>(nameof(OpenTyped), Method.DeclaringType!, typeof(T)) ?? CompileTyped<T>();
         _typed = del;
         return del;
     }
@@ -32,5 +34,65 @@ internal sealed class MessageHandler
         if (ParameterType is null) return true;
         if (arg is null) return !ParameterType.IsValueType || Nullable.GetUnderlyingType(ParameterType) is not null;
         return ParameterType.IsInstanceOfType(arg);
+    }
+
+    private Action<object, object?> Build() =>
+        (ParameterType is null
+            ? Open<Action<object, object?>>(nameof(Open0), Method.DeclaringType!)
+            : Open<Action<object, object?>>(nameof(Open1), Method.DeclaringType!, ParameterType))
+        ?? Compile();
+
+    // Open-instance delegates: far cheaper to make than compiled expressions. Methods that return a
+    // value, or whose types cannot be generic arguments, fall back to an expression.
+    private T? Open<T>(string helper, params Type[] types) where T : class
+    {
+        if (Method.ReturnType != typeof(void) || Method.DeclaringType is not { IsValueType: false }) return null;
+        foreach (var t in types) if (t.IsByRef || t.IsPointer || t.IsByRefLike) return null;
+        try
+        {
+            var make = typeof(MessageHandler).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+            return (T?)make.Invoke(null, new object[] { Method });
+        }
+        catch (Exception ex) when (ex is ArgumentException or TargetInvocationException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static Action<object, object?> Open0<TTarget>(MethodInfo m) where TTarget : class
+    {
+        var d = m.CreateDelegate<Action<TTarget>>();
+        return (t, _) => d((TTarget)t);
+    }
+
+    private static Action<object, object?> Open1<TTarget, TArg>(MethodInfo m) where TTarget : class
+    {
+        var d = m.CreateDelegate<Action<TTarget, TArg>>();
+        return (t, a) => d((TTarget)t, (TArg)a!);
+    }
+
+    private static Action<object, TArg> OpenTyped<TTarget, TArg>(MethodInfo m) where TTarget : class
+    {
+        var d = m.CreateDelegate<Action<TTarget, TArg>>();
+        return (t, a) => d((TTarget)t, a);
+    }
+
+    private Action<object, object?> Compile()
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(object), "arg");
+        var instance = Expression.Convert(target, Method.DeclaringType!);
+        Expression call = ParameterType is null
+            ? Expression.Call(instance, Method)
+            : Expression.Call(instance, Method, Expression.Convert(arg, ParameterType));
+        return Expression.Lambda<Action<object, object?>>(call, target, arg).Compile();
+    }
+
+    private Action<object, T> CompileTyped<T>()
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(T), "arg");
+        var call = Expression.Call(Expression.Convert(target, Method.DeclaringType!), Method, arg);
+        return Expression.Lambda<Action<object, T>>(call, target, arg).Compile();
     }
 }

@@ -643,6 +643,27 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     private static void RelativePose(Collider c, Node frame, out Vector3 pos, out Quaternion rot)
     {
         var cn = c._node!;
+        // Under an unscaled body, from the local poses down the chain: exact however far the body is
+        // from the origin, where going through world space drifts by a fraction of a millimetre as
+        // the body moves, and every drift would rebuild the shape.
+        if (!ReferenceEquals(cn, frame) && frame.lossyScale == Vector3.One)
+        {
+            var p = c.LocalCenter;
+            var r = c.ShapeRotation;
+            var n = cn;
+            while (n is not null && !ReferenceEquals(n, frame))
+            {
+                p = n.localPosition + Vector3.Transform(p * n.localScale, n.localRotation);
+                r = n.localRotation * r;
+                n = n._parent;
+            }
+            if (n is not null)
+            {
+                pos = p;
+                rot = Quaternion.Normalize(r);
+                return;
+            }
+        }
         var invFrame = Quaternion.Inverse(frame.rotation);
         pos = Vector3.Transform(cn.TransformPoint(c.LocalCenter) - frame.position, invFrame);
         rot = Quaternion.Normalize(invFrame * cn.rotation * c.ShapeRotation);

@@ -111,6 +111,34 @@ public sealed class Label : Graphic
         _lastDouble = double.NaN;
     }
 
+    private static readonly string FractionFormat = "{0}/{1}";
+    private long _lastTotal;
+
+    /// <summary>Shows "value/total" (a count towards a target), formatting only when either changes.</summary>
+    public void SetFraction(long value, long total)
+    {
+        if (value == _lastNumber && total == _lastTotal && ReferenceEquals(_lastFormat, FractionFormat)) return;
+        _chars ??= new char[48];
+        if (value.TryFormat(_chars, out int a, default, CultureInfo.InvariantCulture) && a < _chars.Length - 1 &&
+            total.TryFormat(_chars.AsSpan(a + 1), out int b, default, CultureInfo.InvariantCulture))
+        {
+            _chars[a] = '/';
+            _charCount = a + 1 + b;
+            _inChars = true;
+        }
+        else
+        {
+            _text = string.Format(CultureInfo.InvariantCulture, FractionFormat, value, total);
+            _inChars = false;
+        }
+        _small = -1;
+        _textVersion++;
+        _lastNumber = value;
+        _lastTotal = total;
+        _lastFormat = FractionFormat;
+        _lastDouble = double.NaN;
+    }
+
     /// <summary>Shows a number in a .NET format ("{0:0.0}%" style: pass "0.0"), formatting only when it changes.</summary>
     public void SetValue(double value, string format)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Track;
+using Laneblaze.Game.Traffic;
 using Laneblaze.Game.UI;
 using S = Laneblaze.Game.Content.LoftSection;
 
@@ -84,6 +85,10 @@ public static class CarBuilder
         var brakeRenderer = MeshRenderer.Attach(brake, meshes.Brake, Material.Emissive(new Color(0.55f, 0.04f, 0.04f), "brake lights"));
         var brakeLights = brake.AddComponent<BrakeLights>();
         brakeLights.lights = brakeRenderer;
+        var night = root.CreateChild("NightLamps");
+        MeshRenderer.Attach(night, VehicleMeshes.Halos(LampCentres(meshes.Head), LampCentres(meshes.Brake), d.Width, d.Id + " halos"), ContentMaterials.Halo);
+        night.SetActive(false);
+        root.AddComponent<VehicleLamps>().lamps = night;
 
         // wheels
         float hw = d.Width * 0.5f;
@@ -310,6 +315,27 @@ public static class CarBuilder
         p.blendMode = BlendMode.Additive;
         p.simulationSpace = ParticleSimulationSpace.Local;
         return p;
+    }
+
+    // The middle of the left and of the right lamp of a light mesh, nudged off its face.
+    private static Vector3[] LampCentres(Mesh lights)
+    {
+        var sum = new Vector3[2];
+        var n = new int[2];
+        float zMin = float.MaxValue, zMax = float.MinValue;
+        foreach (var v in lights.vertices)
+        {
+            int side = v.X < 0f ? 0 : 1;
+            sum[side] += v;
+            n[side]++;
+            zMin = MathF.Min(zMin, v.Z);
+            zMax = MathF.Max(zMax, v.Z);
+        }
+        float nudge = zMin + zMax > 0f ? 0.06f : -0.06f;
+        var list = new List<Vector3>();
+        for (int i = 0; i < 2; i++)
+            if (n[i] > 0) list.Add(sum[i] / n[i] + new Vector3(0f, 0f, nudge));
+        return list.ToArray();
     }
 
     // Thin additive lines that start ahead of the car and rush past it: speed you can see.

@@ -5,7 +5,7 @@ namespace Laneblaze.Game.Content;
 /// <summary>Materials shared by the pooled objects: colour comes from vertex colours, so a few suffice.</summary>
 public static class ContentMaterials
 {
-    private static Material? _body, _lights, _glow, _arrow, _bubble, _gold;
+    private static Material? _body, _lights, _glow, _arrow, _bubble, _gold, _halo;
 
     /// <summary>Lit, white: the mesh's vertex colours show as they are.</summary>
     public static Material Body => _body ??= Material.Lit(Color.White, "VehicleBody");
@@ -14,6 +14,17 @@ public static class ContentMaterials
     public static Material Lights => _lights ??= Material.Unlit(Color.White, "LightBars");
 
     public static Material Glow => _glow ??= Material.Additive(new Color(1f, 0.95f, 0.75f, 0.45f), "LampGlow");
+
+    /// <summary>Additive soft dots: lamp halos and headlight pools at night.</summary>
+    public static Material Halo => _halo ??= new Material("LampHalo")
+    {
+        color = Color.White,
+        blendMode = BlendMode.Additive,
+        depthWrite = false,
+        unlit = true,
+        doubleSided = true,
+        mainTexture = Texture.SoftDot(64),
+    };
 
     public static Material Arrow => _arrow ??= Material.Emissive(Color.Yellow, "Indicator");
 

@@ -154,5 +154,6 @@ public static class RoadBlockLibrary
         RenderSettings.fogEndDistance = t.night ? 320f : 420f;
         RenderSettings.ambientLight = t.night ? new Color(0.30f, 0.30f, 0.45f) : new Color(0.55f, 0.58f, 0.66f);
         RenderSettings.DynamicGIUpdateEnvironment();
+        Laneblaze.Game.Traffic.VehicleLamps.Lit = t.LampsLit;
     }
 }

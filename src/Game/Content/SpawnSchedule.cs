@@ -10,6 +10,8 @@ namespace Laneblaze.Game.Content;
 /// </summary>
 public static class SpawnSchedule
 {
+    // One car every 96 units at the start (the first one comes once the start gate at 95 is open),
+    // and each checkpoint closes the gap towards 75.
     public const float TrafficStartMin = 90f;
     public const float TrafficStartMax = 140f;
     public const float TrafficEndMin = 110f;

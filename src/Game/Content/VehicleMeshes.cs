@@ -148,6 +148,46 @@ public static class VehicleMeshes
         return b.ToMesh(s.Name + "Lights");
     }
 
+    /// <summary>Where a road vehicle's lamps sit: the centres of its head and tail light bars.</summary>
+    public static (Vector3[] head, Vector3[] tail) LampPositions(VehicleShape s)
+    {
+        float half = s.Length * 0.5f;
+        float y = s.Kind is VehicleShapeKind.Car or VehicleShapeKind.Pickup ? s.BeltHeight - 0.18f : 0.85f;
+        float w = s.Width * 0.28f;
+        float x = s.Width * 0.5f - w * 0.5f - 0.08f;
+        return (new[] { new Vector3(x, y, half + 0.05f), new Vector3(-x, y, half + 0.05f) },
+                new[] { new Vector3(x, y + 0.05f, -half - 0.05f), new Vector3(-x, y + 0.05f, -half - 0.05f) });
+    }
+
+    public static readonly Color HeadHalo = new(1f, 0.93f, 0.72f, 0.85f);
+    public static readonly Color TailHalo = new(1f, 0.12f, 0.06f, 0.8f);
+
+    /// <summary>
+    /// Soft glows for lamps at night (drawn additive with a soft-dot texture): a card facing along the
+    /// car and one lying flat at each lamp, so they read from behind, ahead and above, and a long pool
+    /// of light on the road ahead of the headlights.
+    /// </summary>
+    public static Mesh Halos(Vector3[] head, Vector3[] tail, float width, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in head) HaloCards(b, p, 1.1f, HeadHalo);
+        foreach (var p in tail) HaloCards(b, p, 0.9f, TailHalo);
+        if (head.Length > 0)
+        {
+            float front = head[0].Z;
+            b.Color(new Color(1f, 0.92f, 0.7f, 0.38f)).Plane(new Vector3(0f, 0.04f, front + 7f), width * 2.2f, 15f);
+        }
+        return b.ToMesh(name);
+    }
+
+    private static void HaloCards(MeshBuilder b, Vector3 p, float size, Color c)
+    {
+        float h = size * 0.5f;
+        b.Color(c);
+        b.Quad(p + new Vector3(-h, -h, 0f), p + new Vector3(-h, h, 0f), p + new Vector3(h, h, 0f), p + new Vector3(h, -h, 0f));
+        b.Plane(p, size * 1.2f, size * 1.2f);
+    }
+
     /// <summary>An indicator arrow lying on the roof, pointing to the side (+x when <paramref name="right"/>).</summary>
     public static Mesh Arrow(bool right)
     {

@@ -25,6 +25,17 @@ public static class VehicleTemplates
         }
     }
 
+    private static readonly Dictionary<string, Mesh> HaloCache = new();
+
+    private static Mesh CachedHalos(VehicleShape s, Vector3[] head, Vector3[] tail)
+    {
+        lock (HaloCache)
+        {
+            if (!HaloCache.TryGetValue(s.Name, out var m)) HaloCache[s.Name] = m = VehicleMeshes.Halos(head, tail, s.Width, s.Name + "Halos");
+            return m;
+        }
+    }
+
     private static Mesh CachedLights(VehicleShape s)
     {
         lock (LightCache)
@@ -61,6 +72,12 @@ public static class VehicleTemplates
         var lamps = new Node(host, "TunnelLights", root) { layer = layer };
         MeshRenderer.Attach(lamps, CachedGlow(shape), ContentMaterials.Glow);
         lamps.SetActive(false);
+
+        var night = new Node(host, "NightLamps", root) { layer = layer };
+        var (head, tail) = VehicleMeshes.LampPositions(shape);
+        MeshRenderer.Attach(night, CachedHalos(shape, head, tail), ContentMaterials.Halo);
+        night.SetActive(false);
+        root.AddComponent<VehicleLamps>().lamps = night;
 
         float roofY = shape.Kind switch
         {

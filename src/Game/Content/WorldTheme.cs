@@ -20,8 +20,13 @@ public sealed class WorldTheme
     public Color windows = new(0.20f, 0.26f, 0.34f);
     public Flora flora = Flora.Broadleaf;
     public bool night;
+    /// <summary>A low sun or a dim sky: lamps read as they do at night.</summary>
+    public bool dusk;
     public bool snow;
     public List<AmbientTheme> ambients = new();
+
+    /// <summary>Whether vehicles drive with their lamps glowing and lighting the road.</summary>
+    public bool LampsLit => night || dusk;
 
     /// <summary>A copy with its own ambient list, to dress with a catalogue entry.</summary>
     public WorldTheme Clone()

@@ -58,7 +58,7 @@ public static class WorldThemes
     {
         new WorldTheme
         {
-            id = 0, prefix = "coast",
+            id = 0, prefix = "coast", dusk = true,
             water = Hex("#2D7FB0"), foliage = Hex("#3E8A3A"), rock = Hex("#B59B7A"),
             buildings = new[] { Hex("#F2E6C9"), Hex("#E9B48A"), Hex("#9FC7D9"), Hex("#F7F1E8") },
             flora = Flora.Palm,
@@ -124,7 +124,7 @@ public static class WorldThemes
         },
         new WorldTheme
         {
-            id = 5, prefix = "frozen",
+            id = 5, prefix = "frozen", dusk = true,
             water = Hex("#8FB9D3"), rock = Hex("#6B7C8F"), foliage = Hex("#2C5546"),
             buildings = new[] { Hex("#C9463D"), Hex("#3E6E9E"), Hex("#E8C547"), Hex("#F2F2F2") },
             flora = Flora.Pine, snow = true,

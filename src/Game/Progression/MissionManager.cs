@@ -171,10 +171,10 @@ public class MissionManager : Singleton<MissionManager>
     {
         // nothing to show it on (no mission panel in this scene): skip the formatting
         if (missionProgress is null && missionProgressGamePlay is null && extraProgressLabels.Count == 0) { _labelsShowProgress = true; return; }
-        string text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", m.currState, m.targetState);
-        SetLabel(missionProgress, text);
-        SetLabel(missionProgressGamePlay, text);
-        foreach (var label in extraProgressLabels) SetLabel(label, text);
+        // formatted into each label's buffer: a coin picked up makes no string
+        missionProgress?.SetFraction(m.currState, m.targetState);
+        missionProgressGamePlay?.SetFraction(m.currState, m.targetState);
+        foreach (var label in extraProgressLabels) label.SetFraction(m.currState, m.targetState);
         _labelsShowProgress = true;
     }
 

@@ -36,6 +36,8 @@ public sealed class CarCustomizeManager : Behaviour
         new(0.96f, 0.96f, 0.94f), new(0.9f, 0.9f, 0.92f), new(1f, 0.78f, 0.16f), new(0.96f, 0.96f, 0.94f),
     };
 
+    public static readonly UiIcon[] StickerIcons = { UiIcon.ArrowUp, UiIcon.Target, UiIcon.Chevron, UiIcon.Diamond };
+
     public static readonly Color[] RimSwatches =
     {
         new(0.78f, 0.8f, 0.84f), new(0.95f, 0.72f, 0.2f), new(0.85f, 0.1f, 0.08f), new(0.95f, 0.96f, 0.97f),
@@ -94,8 +96,11 @@ public sealed class CarCustomizeManager : Behaviour
                 colorItems[i].SetColorValue(c, i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Color, i), i == record.currClr);
             }
             for (int i = 0; i < stickerItems.Count; i++)
+            {
+                if (stickerItems[i].ImgCustomize is { } img) img.icon = StickerIcons[i % StickerIcons.Length];
                 stickerItems[i].SetItemImage(StickerSwatches[i % StickerSwatches.Length], CarCatalog.StickerNames[i % CarCatalog.StickerNames.Length],
                     i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Sticker, i), i == record.currSticker);
+            }
             for (int i = 0; i < rimItems.Count; i++)
                 rimItems[i].SetItemImage(RimSwatches[i % RimSwatches.Length], CarCatalog.RimNames[i % CarCatalog.RimNames.Length],
                     i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Rim, i), i == record.currRim);

@@ -83,12 +83,27 @@ public sealed class UIGaragePage : Behaviour
     protected override void Update()
     {
         var input = Host.Input;
-        if (rankLadder.node.activeSelf) return;
-        if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.PageDown) || input.GetButtonDown(GamepadButton.RightShoulder)) MoveLeftRightGarage(true);
-        else if (input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.PageUp) || input.GetButtonDown(GamepadButton.LeftShoulder)) MoveLeftRightGarage(false);
+        // the car changes by key only while the garage itself is in front
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        bool front = ui is null || ui.currPage == UIScreens.GarageScreen && ui.dailyBonusPage is not { node.activeSelf: true };
+        if (front && !rankLadder.node.activeSelf)
+        {
+            if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.PageDown) || input.GetButtonDown(GamepadButton.RightShoulder)) MoveLeftRightGarage(true);
+            else if (input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.PageUp) || input.GetButtonDown(GamepadButton.LeftShoulder)) MoveLeftRightGarage(false);
+        }
         // the numbers can change behind the page (a daily bonus, a purchase popup)
         RefreshCounters();
+        // the showroom need not draw under the pages that cover it
+        if (stage is not null)
+        {
+            bool covered = Covered;
+            if (stage.root.activeSelf == covered) stage.root.SetActive(!covered);
+        }
     }
+
+    /// <summary>The mode choice, the map and the booster screen lie over the garage and hide it whole.</summary>
+    private static bool Covered => UIManager.HasInstance && UIManager.Instance!.currPage is UIScreens.ChooseModeScreen
+        or UIScreens.MapSelectionScreen or UIScreens.GetBoosterScreen or UIScreens.LoadingAds;
 
     public void RefreshCounters()
     {

@@ -80,6 +80,8 @@ public sealed class UIManager : Singleton<UIManager>
                 for (int i = 0; i < sets.Length; i++)
                     if (sets[i] is { } n && Exists(n)) n.SetActive(i == _inputMode);
             }
+            // scheme 0 steers with the mouse where a phone would be tilted; keys and pad still steer
+            if (Host.GetSystem<TiltEmulator>() is { } tilt) tilt.MouseSteering = _inputMode == 0;
             Host.Prefs.SetInt(INPUT_MODE, _inputMode);
             Host.Prefs.Save();
         }

@@ -119,6 +119,36 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(0f, Input.acceleration.X, 4);
     }
 
+    [Theory]
+    [InlineData(640f, 0f)]        // the middle: level
+    [InlineData(680f, 0f)]        // inside the dead zone
+    [InlineData(1280f, 1f)]       // the right edge: full tilt
+    [InlineData(0f, -1f)]
+    [InlineData(256f, -1f)]       // 60 % of the half width out: already full
+    [InlineData(422.4f, -0.5f)]   // half way between the dead zone and full tilt
+    public void TheMouseTiltsByItsDistanceFromTheMiddle(float x, float steer)
+    {
+        var tilt = TiltEmulator.Install(_host);
+        Assert.Equal(steer, tilt.MouseSteer(x, 1280f), 3);
+    }
+
+    [Fact]
+    public void MouseSteeringTiltsOnlyWhenAskedAndKeysStillWin()
+    {
+        var tilt = TiltEmulator.Install(_host);
+        _host.Input.InjectMousePosition(new Vector2(1280f, 360f));
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(0f, Input.acceleration.X, 4);
+        tilt.MouseSteering = true;
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(tilt.MaxTilt, Input.acceleration.X, 4);
+        _dev.Down.Add(Key.Left);
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(-tilt.MaxTilt, Input.acceleration.X, 4);
+        _dev.Down.Remove(Key.Left);
+        _host.Input.InjectMousePosition(null);
+    }
+
     [Fact]
     public void TiltKeepsEasingWhileTheGameIsPaused()
     {

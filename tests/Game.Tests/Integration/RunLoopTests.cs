@@ -108,6 +108,7 @@ public sealed class RunLoopTests : IDisposable
         for (int i = 0; i < 50; i++) gp.node.SendMessage(GameMessages.OnBonusCollected, new BonusData(ObjectType.BonusCoin, 1));
         Assert.True(MissionManager.Instance.currentMission!.isDone);
         Run(2);
+        Assert.True(hud.missionDoneMark!.activeInHierarchy, "the HUD does not say the mission is completed");
         int runCoins = gp.CoinsCollected;
         int xp = profile.XP;
         gp.CarHealth = 0;

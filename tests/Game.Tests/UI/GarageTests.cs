@@ -224,6 +224,53 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void TheCarThatDrivesWearsWhatTheGarageEquipped()
+    {
+        _s.OpenGarage();
+        _s.Profile.Coins = 50000;
+        Custom.OnClickCustomizationBtn(3);
+        Custom.rimItems[3].OnClick();
+        Custom.OnClickPurchaseCustomization();
+        Custom.OnClickCustomizationBtn(1);
+        Custom.colorItems[6].OnClick();
+        Custom.OnClickPurchaseCustomization();
+
+        var car = _s.Rig.Host.Instantiate(CarCatalog.Template(CarID.Car1)!);
+        var cust = car.GetComponentInChildren<Laneblaze.Game.Player.CarCustomizations>()!;
+        cust.ApplyCustomizations(CarID.Car1);
+        Assert.Equal(cust.carClrs[6], cust.paint!.material.GetColor("_Color"));
+        var rims = car.Find("Rims")!;
+        var mesh = rims.GetChild(0).GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Contains("turbine", mesh.name);
+        Assert.Equal(Preview.rims[3].GetComponentInChildren<MeshRenderer>()!.mesh, mesh);
+    }
+
+    [Fact]
+    public void TheShowroomStandsOnlyWhileTheGarageIsShown()
+    {
+        var stage = Garage.stage!;
+        _s.OpenGarage();
+        Assert.True(stage.root.activeSelf);
+        Assert.True(stage.orbit.acceptPointer);
+        Assert.True(stage.camera.isActiveAndEnabled);
+        // the menus that follow cover the garage whole: the stage is put away under them, and back again after
+        _s.Ui.ShowPage(UIScreens.ChooseModeScreen);
+        _s.Frames();
+        Assert.True(Garage.node.activeSelf);
+        Assert.False(stage.root.activeSelf);
+        _s.Ui.ShowPage(UIScreens.GarageScreen);
+        _s.Frames();
+        Assert.True(stage.root.activeSelf);
+        // the race turns the garage off
+        _s.Ui.ShowPage(UIScreens.PlayModeScreen);
+        Assert.False(stage.root.activeSelf);
+        Assert.False(stage.orbit.acceptPointer);
+        // the stage camera sees the stage's layer only
+        Assert.Equal(PhysicsLayers.MaskOf(GarageStage.Layer), stage.camera.cullingMask);
+        Assert.All(stage.root.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(GarageStage.Layer, r.node.layer));
+    }
+
+    [Fact]
     public void AShortStoredArrayAndAnEquippedIndexPastTheListNeverIndexOutOfRange()
     {
         _s.Profile.GetPlayerData(CarID.Car1).sticker = new bool[1];

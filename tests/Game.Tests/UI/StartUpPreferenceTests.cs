@@ -34,6 +34,19 @@ public sealed class StartUpPreferenceTests
         for (int i = 0; i < tgls.Length; i++) Assert.Equal(i == expected, tgls[i].isOn);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void OnlyTheFirstSchemeSteersWithTheMouse(int scheme, bool mouse)
+    {
+        using var rig = new MenuRig();
+        var tilt = TiltEmulator.Install(rig.Host);
+        rig.Ui.InputMode = 2 - scheme;
+        rig.Ui.InputMode = scheme;
+        Assert.Equal(mouse, tilt.MouseSteering);
+    }
+
     [Fact]
     public void ASchemeChosenInTheSettingsIsTheOneOfTheNextLaunch()
     {
