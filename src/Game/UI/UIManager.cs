@@ -191,6 +191,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         var front = FrontNode;
         if (front is null || !front.activeInHierarchy) return null;
+        if (front.GetComponent<IPageFocus>()?.PreferredFocus is { } preferred && Ui().CanNavigateTo(preferred)) return preferred;
         Selectable? best = null;
         float bestY = float.MaxValue, bestX = float.MaxValue;
         var ui = Ui();
