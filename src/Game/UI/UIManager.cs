@@ -5,6 +5,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
+using Laneblaze.Game.Services;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.UI;
@@ -18,6 +19,8 @@ public sealed class UIManager : Singleton<UIManager>
 {
     public const string INPUT_MODE = "INPUT_MODE";
     public const string PrivacyPolicyKey = "PrivacyPolicy";
+    /// <summary>The steering keys as one axis (what tilts the emulated device in scheme 0).</summary>
+    public const string SteerAxis = "Steer";
 
     /// <summary>Set to 1 when the player picks traffic mode 1, back to 0 for any other mode.</summary>
     public static int TrafficModeIndex;
@@ -52,6 +55,9 @@ public sealed class UIManager : Singleton<UIManager>
     private UIScreens _currPage = UIScreens.FirstLand;
     public UIScreens prevPage = UIScreens.FirstLand;
     private bool _focusPending;
+    private int _focusWaits;
+    /// <summary>The settings panel was opened over the menus with the medium banner swapped in.</summary>
+    private bool _midRectShown;
 
     /// <summary>True once start-up has shown the first page.</summary>
     public bool StartedUp { get; private set; }
@@ -81,7 +87,13 @@ public sealed class UIManager : Singleton<UIManager>
                     if (sets[i] is { } n && Exists(n)) n.SetActive(i == _inputMode);
             }
             // scheme 0 steers with the mouse where a phone would be tilted; keys and pad still steer
-            if (Host.GetSystem<TiltEmulator>() is { } tilt) tilt.MouseSteering = _inputMode == 0;
+            if (Host.GetSystem<TiltEmulator>() is { } tilt)
+            {
+                tilt.MouseSteering = _inputMode == 0;
+                // the tilt follows the driving keys as the player has bound them, not the menu arrows
+                Host.Bindings.DefineAxis(SteerAxis, PlayerInputBindings.SteerLeft, PlayerInputBindings.SteerRight);
+                tilt.Axis = SteerAxis;
+            }
             Host.Prefs.SetInt(INPUT_MODE, _inputMode);
             Host.Prefs.Save();
         }
@@ -139,11 +151,15 @@ public sealed class UIManager : Singleton<UIManager>
     {
         // focus goes to the new page once it has been laid out (keyboard and gamepad need a target)
         if (!_focusPending) return;
-        _focusPending = false;
         var ui = Ui();
-        if (ui.Selected is { } s && ui.CanNavigateTo(s) && IsInFront(s.node)) return;
-        var first = FirstSelectableInFront();
-        if (first is not null) ui.SetSelected(first);
+        var first = FirstSelectableInFront(out bool markWaiting);
+        // a marked widget in a list may be laid out a frame later than the page; wait a few frames for it
+        if (markWaiting && ++_focusWaits < 4) return;
+        _focusPending = false;
+        _focusWaits = 0;
+        if (first is null || ReferenceEquals(ui.Selected, first)) return;
+        if (ui.Selected is { } s && ui.CanNavigateTo(s) && IsInFront(s.node) && !markWaiting && first.node.GetComponent<DefaultFocus>() is null) return;
+        ui.SetSelected(first);
     }
 
     /// <summary>The node the player looks at now: the privacy notice, an open popup, or the current page.</summary>
@@ -151,6 +167,8 @@ public sealed class UIManager : Singleton<UIManager>
     {
         get
         {
+            // a house card lies over everything until it is closed
+            if (HouseAdLayer.Find()?.OpenCard is { } card) return card;
             if (privacyPolicy is { activeSelf: true }) return privacyPolicy;
             if (popupsMan is { } pm && pm.node.activeSelf && pm.OpenPanel is { } panel) return panel;
             if (dailyBonusPage is { } bonus && bonus.node.activeSelf) return bonus.node;
@@ -179,16 +197,26 @@ public sealed class UIManager : Singleton<UIManager>
         return false;
     }
 
-    private Selectable? FirstSelectableInFront()
+    private Selectable? FirstSelectableInFront(out bool markWaiting)
     {
+        markWaiting = false;
         var front = FrontNode;
         if (front is null || !front.activeInHierarchy) return null;
+        var ui = Ui();
+        // a page that knows its main action says so; otherwise a marked widget; otherwise the top-left one
+        if (front.GetComponent<IPageFocus>()?.PreferredFocus is { } preferred && ui.CanNavigateTo(preferred)) return preferred;
+        foreach (var mark in front.GetComponentsInChildren<DefaultFocus>())
+        {
+            if (!mark.isActiveAndEnabled || mark.node.GetComponent<Selectable>() is not { } marked) continue;
+            if (ui.CanNavigateTo(marked)) return marked;
+            markWaiting = true;
+        }
         Selectable? best = null;
         float bestY = float.MaxValue, bestX = float.MaxValue;
-        var ui = Ui();
         foreach (var s in front.GetComponentsInChildren<Selectable>())
         {
-            if (!ui.CanNavigateTo(s)) continue;
+            // the way back is one key away already (Escape / B); the focus starts on something to do
+            if (!ui.CanNavigateTo(s) || s.node.name == "Back") continue;
             var r = s.rectTransform.ScreenRect;
             if (r.y < bestY - 1f || MathF.Abs(r.y - bestY) <= 1f && r.x < bestX)
             {
@@ -277,6 +305,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         ShowPopup(0, false);
         ShowMidRect();
+        _midRectShown = true;
     }
 
     public void ShowPurchaseScreen() => ShowPopup(1, false);
@@ -284,6 +313,8 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Escape, gamepad B and every back button.</summary>
     public void OnClickBackBtn()
     {
+        // a house card closes first, whatever lies under it
+        if (HouseAdLayer.Find()?.CloseByBack() == true) return;
         if (privacyPolicy is { activeSelf: true })
         {
             HidePrivacyNotice();
@@ -321,6 +352,11 @@ public sealed class UIManager : Singleton<UIManager>
                 {
                     popupsMan?.OnClickBack();
                     ShowPage(prevPage);
+                    if (_midRectShown)
+                    {
+                        _midRectShown = false;
+                        HideMidRect();
+                    }
                 }
                 break;
         }
@@ -372,15 +408,27 @@ public sealed class UIManager : Singleton<UIManager>
         OnCLICkBtnSound();
         CancelInvoke(nameof(LoadingAds));
         Invoke(nameof(LoadingAds), loadingAdsDelay);
+        FireBaseAnalytics.Report("TrafficDirection_" + i, "", i);
     }
 
+    /// <summary>The card, when there is one, runs <see cref="AfterInter"/>; without one it runs at once.</summary>
     public void LoadingAds()
     {
         ShowPage(UIScreens.MapSelectionScreen);
-        AfterInter();
+        var ads = Ads();
+        if (ads is null)
+        {
+            AfterInter();
+            return;
+        }
+        ads.HideBanner();
+        ads.HideMediumBanner();
+        ads.ShowInterstitialAd(AfterInter);
     }
 
-    public void AfterInter() { }
+    public void AfterInter() => Ads()?.ShowBanner();
+
+    private static AdsManager? Ads() => AdsManager.HasInstance ? AdsManager.Instance : null;
 
     public void SetGameWorld(int i)
     {
@@ -405,9 +453,22 @@ public sealed class UIManager : Singleton<UIManager>
         ShowPage(UIScreens.GetBoosterScreen);
     }
 
-    public void ShowMidRect() { }
-    public void HideMidRect() { }
-    public void Main_menu_ShowAppOpenAd() { }
+    public void ShowMidRect()
+    {
+        var ads = Ads();
+        ads?.HideBanner();
+        ads?.ShowMediumBanner();
+    }
+
+    public void HideMidRect()
+    {
+        var ads = Ads();
+        ads?.HideMediumBanner();
+        ads?.ShowBanner();
+    }
+
+    /// <summary>The app-open card if none was shown in this run of the game, else the top banner.</summary>
+    public void Main_menu_ShowAppOpenAd() => Ads()?.MainMenuAd();
 
     public void OnCLICkBtnSound()
     {
