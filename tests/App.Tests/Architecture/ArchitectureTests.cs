@@ -4,7 +4,7 @@ namespace Laneblaze.App.Tests.Architecture;
 
 /// <summary>
 /// The engine knows no game and keeps its solver to itself; inside the game, imports flow one way:
-/// Common → Services/Progression → Track/Traffic/Player/SpecialVehicles → Session → Presentation/UI,
+/// Common → Progression → Track/Traffic/Player/SpecialVehicles → Session → Presentation/UI/Services,
 /// with Content composing them at the top.
 /// </summary>
 public class ArchitectureTests
@@ -20,10 +20,10 @@ public class ArchitectureTests
     private static readonly Dictionary<string, int> Layers = new()
     {
         ["Common"] = 0,
-        ["Services"] = 1, ["Progression"] = 1,
+        ["Progression"] = 1,
         ["Track"] = 2, ["Traffic"] = 2, ["Player"] = 2, ["SpecialVehicles"] = 2,
         ["Session"] = 3,
-        ["Presentation"] = 4, ["UI"] = 4,
+        ["Presentation"] = 4, ["UI"] = 4, ["Services"] = 4,
         ["Content"] = 5,
     };
 
@@ -85,6 +85,8 @@ public class ArchitectureTests
         "Progression.PlayerDataPersistant -> Session.WorldInfo",
         "Progression.PlayerDataPersistant -> UI.UICarCustomizeItem",
         "Progression.PlayerDataPersistant -> UI.UIManager",
+        "Services.HouseAdContent -> Content.CarCatalog",
+        "Services.HouseAdContent -> Content.CarDesign",
         "Session.CheckpointSequence -> Presentation.SoundManager",
         "Session.GamePlay -> Presentation.FollowPlayer",
         "Session.GamePlay -> Presentation.ShakeData",
