@@ -157,7 +157,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (skidMarksAudio is not null) skidMarksAudio.mute = !soundsOn;
         // Sources played through here may live outside the set too (pooled police sirens): they follow
         // the switch both ways, or a siren muted while sounds were off would stay muted.
-        _played.RemoveWhere(src => !EngineObject.Exists(src));
+        _played.RemoveWhere(IsGone);
         foreach (var src in _played) src.mute = !soundsOn;
     }
 
@@ -396,7 +396,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void PlaySource(AudioSource source, bool bPlayInPause)
     {
-        _played.Add(source);
+        if (_played.Add(source)) ForgetGoneSources();
         if (!MasterPaused)
         {
             source.time = 0f;
@@ -441,7 +441,29 @@ public sealed class SoundManager : Singleton<SoundManager>
         return null;
     }
 
-    public void StopSource(AudioSource source) => wasPlaying[source] = source.isPlaying;
+    public void StopSource(AudioSource source)
+    {
+        bool known = wasPlaying.ContainsKey(source);
+        wasPlaying[source] = source.isPlaying;
+        if (!known) ForgetGoneSources();
+    }
+
+    // Every run's car brings its own sources; those of the cars before it are gone and must not be
+    // held here for the rest of the session. A source met for the first time is the moment to look.
+    /// <summary>Sources the manager holds a record of (played through it, or paused by it).</summary>
+    internal int RecordedSourceCount => _played.Count + wasPlaying.Count;
+
+    private static readonly Predicate<AudioSource> IsGone = src => !EngineObject.Exists(src);
+    private readonly List<AudioSource> _gone = new();
+
+    private void ForgetGoneSources()
+    {
+        _played.RemoveWhere(IsGone);
+        _gone.Clear();
+        foreach (var src in wasPlaying.Keys) if (!EngineObject.Exists(src)) _gone.Add(src);
+        foreach (var src in _gone) wasPlaying.Remove(src);
+        _gone.Clear();
+    }
 
     // ---- pause ----
 

@@ -333,7 +333,9 @@ public sealed class InGameUIPage : Behaviour
 
     public void OnTimeEnded()
     {
-        if (gameOverPage is null) return;
+        // A car wrecked behind the booster shop ends no run the player sees: the next Play starts afresh.
+        if (gameOverPage is null || !node.activeInHierarchy) return;
+        if (BoosterManager.Instance is { } shop && shop.node.activeInHierarchy) return;
         gameOverPage.SetActive(true);
     }
 

@@ -11,10 +11,20 @@ namespace Laneblaze.Game.UI;
 /// lock. Reaching the rank unlocks a world; coins buy it sooner (the debit and the unlock are saved
 /// together); an unlocked world is chosen for the next run.
 /// </summary>
-public sealed class MapPage : Behaviour
+public sealed class MapPage : Behaviour, IPageFocus
 {
     public List<UIWorldItem> worldItemList = new();
     public Label coinsText = null!;
+
+    /// <summary>The current world's button.</summary>
+    public Selectable? PreferredFocus
+    {
+        get
+        {
+            int w = Initializer.HasInstance ? Initializer.Instance!.CurrentWorld : 0;
+            return (uint)w < (uint)worldItemList.Count ? worldItemList[w].playBuyBtn : null;
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -24,7 +34,6 @@ public sealed class MapPage : Behaviour
             if (profile.IsWorldLocked(i) && profile.Rank >= configs.worldInfo[i].xpNeededToUnlock) UnlockWorld(i, worldItemList[i]);
         for (int i = 0; i < worldItemList.Count; i++) worldItemList[i].SetValues(i);
         coinsText.SetNumber(profile.Coins);
-        if (worldItemList.Count > 0 && worldItemList[0].playBuyBtn.IsInteractable()) worldItemList[0].playBuyBtn.Select();
     }
 
     protected override void Update() => coinsText.SetNumber(PlayerDataPersistant.Instance.Coins);

@@ -12,7 +12,7 @@ namespace Laneblaze.Game.UI;
 /// (see <see cref="DailyBonus"/> for the date rule). Collect pays and closes the page; Escape closes
 /// it and leaves the bonus for later the same day.
 /// </summary>
-public sealed class UIDailyBonusPage : Behaviour
+public sealed class UIDailyBonusPage : Behaviour, IPageFocus
 {
     public const string TITLE = "CONGRATS!YOU EARNED DAILY BONUS OF {0}";
 
@@ -25,6 +25,10 @@ public sealed class UIDailyBonusPage : Behaviour
 
     /// <summary>Today's local date; tests set their own.</summary>
     public Func<DateTime> clock = () => DateTime.Now;
+
+    public Selectable? PreferredFocus => collectButton.interactable ? collectButton : closeButton;
+
+    public Button closeButton = null!;
 
     private int[] Rewards => Configurations.Instance.dailyRewardPrices;
 
@@ -106,6 +110,7 @@ public sealed class UIDailyBonusPage : Behaviour
         var close = UiBuilder.IconButton(panel.node, "Close", UiIcon.Cross, d.Close, UiTheme.ButtonDark, 56f);
         close.playClickSound = false;
         close.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(56f, 56f));
+        d.closeButton = close;
         return d;
     }
 }

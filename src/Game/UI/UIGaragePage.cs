@@ -14,7 +14,7 @@ namespace Laneblaze.Game.UI;
 /// coins, buying the car, and for an owned car the upgrade and paint panel. Q/E or the shoulder
 /// buttons change car; dragging turns the view and the wheel zooms.
 /// </summary>
-public sealed class UIGaragePage : Behaviour
+public sealed class UIGaragePage : Behaviour, IPageFocus
 {
     public const int CAR_UPGRADE_COST = GaragePrices.UPGRADE_STEP;
 
@@ -40,6 +40,11 @@ public sealed class UIGaragePage : Behaviour
     private bool _bonusChecked;
 
     public int CurrCarID => _carID;
+
+    /// <summary>Play when the car can be driven, else the offer to buy it.</summary>
+    public Selectable? PreferredFocus => playButton.interactable ? playButton : buyButton;
+
+    public Button buyButton = null!;
 
     public CarData? SelectedCar => (uint)_carID < (uint)Cars.Length ? Cars[_carID] : null;
 
@@ -339,6 +344,7 @@ public sealed class UIGaragePage : Behaviour
         var buy = UiBuilder.Button(offer.node, "Buy", "0", g.OnClickBuy, ShowroomLook.GoldDark, new Vector2(384f, 80f), UiIcon.Coin, 34f);
         buy.playClickSound = false;
         buy.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(384f, 80f));
+        g.buyButton = buy;
         g.priceTxt = buy.node.Find("Caption")!.GetComponent<Label>()!;
         buy.node.Find("Icon")!.GetComponent<Image>()!.iconColor = UiTheme.Gold;
         g.priceTxt.color = new Color(1f, 0.92f, 0.6f);

@@ -18,6 +18,8 @@ public sealed class UIManager : Singleton<UIManager>
 {
     public const string INPUT_MODE = "INPUT_MODE";
     public const string PrivacyPolicyKey = "PrivacyPolicy";
+    /// <summary>The steering keys as one axis (what tilts the emulated device in scheme 0).</summary>
+    public const string SteerAxis = "Steer";
 
     /// <summary>Set to 1 when the player picks traffic mode 1, back to 0 for any other mode.</summary>
     public static int TrafficModeIndex;
@@ -81,7 +83,13 @@ public sealed class UIManager : Singleton<UIManager>
                     if (sets[i] is { } n && Exists(n)) n.SetActive(i == _inputMode);
             }
             // scheme 0 steers with the mouse where a phone would be tilted; keys and pad still steer
-            if (Host.GetSystem<TiltEmulator>() is { } tilt) tilt.MouseSteering = _inputMode == 0;
+            if (Host.GetSystem<TiltEmulator>() is { } tilt)
+            {
+                tilt.MouseSteering = _inputMode == 0;
+                // the tilt follows the driving keys as the player has bound them, not the menu arrows
+                Host.Bindings.DefineAxis(SteerAxis, PlayerInputBindings.SteerLeft, PlayerInputBindings.SteerRight);
+                tilt.Axis = SteerAxis;
+            }
             Host.Prefs.SetInt(INPUT_MODE, _inputMode);
             Host.Prefs.Save();
         }
@@ -183,6 +191,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         var front = FrontNode;
         if (front is null || !front.activeInHierarchy) return null;
+        if (front.GetComponent<IPageFocus>()?.PreferredFocus is { } preferred && Ui().CanNavigateTo(preferred)) return preferred;
         Selectable? best = null;
         float bestY = float.MaxValue, bestX = float.MaxValue;
         var ui = Ui();

@@ -132,4 +132,25 @@ public sealed class SoundManagerTests : IDisposable
         _sm.PlayBonusCollected(ObjectType.BonusNitro);
         Assert.All(_sm.gameSoundsSources, s => Assert.Same(GameSounds.Coin, s.clip));
     }
+
+    [Fact]
+    public void TheSourcesOfCarsThatAreGoneAreNotHeldForTheSession()
+    {
+        var clip = AudioClip.Create("beep", new float[4410]);
+        for (int run = 0; run < 12; run++)
+        {
+            // each run's car brings its own sources, plays them and is paused once; then it is replaced
+            var car = new Node(_host, "Player");
+            for (int k = 0; k < 3; k++)
+            {
+                var src = car.AddComponent<AudioSource>();
+                src.clip = clip;
+                _sm.PlaySource(src, false);
+                _sm.StopSource(src);
+            }
+            _host.RunFrame(1 / 60.0);
+            Assert.InRange(_sm.RecordedSourceCount, 6, 12);   // this car's, and at most the last one's
+            EngineObject.DestroyImmediate(car);
+        }
+    }
 }

@@ -92,6 +92,9 @@ public sealed class DailyBonusPageTests
         Assert.Equal("Day2", page.bonusObj[1].dayTextField.text);
         Assert.True(page.bonusObj[1].node.localScale.X > 1f);
 
+        s.Frames(3);
+        Assert.Same(page.collectButton, Laneblaze.Engine.UI.UiSystem.For(s.Rig.Host).Selected);
+
         int coins = s.Profile.Coins;
         page.DailyItemClicked();
         Assert.False(page.node.activeSelf);

@@ -156,4 +156,21 @@ public sealed class GameOverPageTests : IDisposable
         Assert.Equal(3, _r.Gp.CarHealth);
         Assert.False(_r.Over.node.activeInHierarchy);
     }
+
+    [Fact]
+    public void ARunThatEndsBehindTheShopHoldsNoClockAndTheNextPlayRaces()
+    {
+        _r.StartRace();
+        _r.Gp.CarHealth = 0;
+        _r.Over.DontContinue();
+        _r.shop.node.SetActive(true);
+        _r.s.RunSeconds(0.1);
+        // the car left from the last run is wrecked again while the shop opens
+        _r.Gp.FinishGame();
+        _r.s.RunSeconds(0.7);
+        Assert.False(_r.Over.node.activeInHierarchy);
+        _r.Play();
+        Assert.False(_r.Master.IsPaused);
+        Assert.True(_r.Gp.Gameplaystarted);
+    }
 }

@@ -245,6 +245,36 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(Preview.rims[3].GetComponentInChildren<MeshRenderer>()!.mesh, mesh);
     }
 
+    private void Tap(Key k)
+    {
+        _s.Rig.Host.Input.InjectKey(k, true);
+        _s.Frames();
+        _s.Rig.Host.Input.InjectKey(k, false);
+        _s.Frames();
+    }
+
+    [Fact]
+    public void TheKeyboardStartsOnPlayOrOnTheOfferToBuyAndQAndEChangeCar()
+    {
+        var sys = Laneblaze.Engine.UI.UiSystem.For(_s.Rig.Host);
+        _s.Ui.ShowPage(UIScreens.FirstLand);
+        _s.Frames(2);
+        _s.Ui.ShowPage(UIScreens.GarageScreen);
+        _s.Frames(3);
+        Assert.Same(Garage.playButton, sys.Selected);
+        Garage.MoveLeftRightGarage(true);
+        _s.Ui.RefreshFocus();
+        _s.Frames(3);
+        Assert.Same(Garage.buyButton, sys.Selected);
+
+        Tap(Key.E);
+        Assert.Equal(2, Garage.CurrCarID);
+        // not while another page covers the garage
+        _s.Ui.ShowPage(UIScreens.ChooseModeScreen);
+        Tap(Key.Q);
+        Assert.Equal(2, Garage.CurrCarID);
+    }
+
     [Fact]
     public void TheShowroomStandsOnlyWhileTheGarageIsShown()
     {

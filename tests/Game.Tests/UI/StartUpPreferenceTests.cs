@@ -48,6 +48,20 @@ public sealed class StartUpPreferenceTests
     }
 
     [Fact]
+    public void InTheMouseSchemeARemappedSteeringKeyStillTilts()
+    {
+        using var rig = new MenuRig();
+        var tilt = TiltEmulator.Install(rig.Host);
+        Laneblaze.Game.Player.PlayerInputBindings.RegisterDefaults(rig.Host.Bindings, rig.Host.Prefs);
+        DesktopInput.Remap(rig.Host.Bindings, rig.Host.Prefs, Laneblaze.Game.Player.PlayerInputBindings.SteerLeft, InputBinding.OfKey(Key.J));
+        rig.Ui.InputMode = 0;
+        rig.Host.Input.InjectKey(Key.J, true);
+        rig.Host.RunFrames(30, MenuRig.Frame);
+        Assert.Equal(-tilt.MaxTilt, rig.Host.Input.Acceleration.X, 3);
+        rig.Host.Input.InjectKey(Key.J, false);
+    }
+
+    [Fact]
     public void ASchemeChosenInTheSettingsIsTheOneOfTheNextLaunch()
     {
         using var rig = new MenuRig();
