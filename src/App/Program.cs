@@ -216,6 +216,7 @@ public static class Program
             Car = options.Car is { } c ? (CarID)(c - 1) : CarID.Car1,
             Mode = (TrafficGameMode)mode,
             QuickRace = quick,
+            HouseCards = options.HouseCards ? true : null,
             Screen = options.Screen,
             Links = Laneblaze.Game.UI.LinkSettings.Load(Laneblaze.Game.UI.LinkSettings.DefaultPath),
             Autopilot = options.Autopilot,

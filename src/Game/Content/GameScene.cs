@@ -6,6 +6,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
+using Laneblaze.Game.Services;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
@@ -44,6 +45,9 @@ public static class GameScene
         EngineObject.DontDestroyOnLoad(services);
         services.AddComponent<TimeManager>();
         var init = services.AddComponent<Initializer>();
+        // the cards and the events live for the whole process, each on a node of its own
+        var ads = new Node(host, "AdsManager").AddComponent<AdsManager>();
+        new Node(host, "FireBaseAnalytics").AddComponent<FireBaseAnalytics>();
 
         // level root
         var level = new Node(host, "LevelManager");
@@ -77,6 +81,9 @@ public static class GameScene
 
         // interface root
         var ui = InterfaceRoot.Build(host, options.Links);
+        // with nothing to draw them every card request takes its no-ad path at once
+        if (options.HouseCards ?? (!options.QuickRace && host.Renderer is not NullRenderer)) HouseAdLayer.Build(host);
+        if (ui.popupsMan?.settings is { } settingsPanel) PrivacySettingsRows.AddTo(settingsPanel);
         var canvas = ui.node;
         ui.playerDataUI = canvas.AddComponent<PlayerDataUI>();
         canvas.AddComponent<MissionManager>();
@@ -88,12 +95,14 @@ public static class GameScene
             ui.startPage = null;
             ui.currPage = UIScreens.PlayModeScreen;
             ui.privacyOnStart = false;
+            ads.menuAdOnStart = false;
         }
         else if (options.Screen is { } screen)
         {
             ui.startPage = null;
             ui.privacyOnStart = false;
             ui.openOnStart = screen;
+            ads.menuAdOnStart = false;
         }
 
         if (options.QuickRace)

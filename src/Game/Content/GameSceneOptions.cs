@@ -10,6 +10,11 @@ public sealed class GameSceneOptions
     public CarID Car { get; set; } = CarID.Car1;
     public TrafficGameMode Mode { get; set; } = TrafficGameMode.Single;
     public bool QuickRace { get; set; }
+    /// <summary>
+    /// Whether the house cards and banners are drawn. Unset: drawn when there is a window to draw them and
+    /// the game starts in the menus; a headless game or a quick race takes every card's no-ad path.
+    /// </summary>
+    public bool? HouseCards { get; set; }
     public bool Autopilot { get; set; }
     /// <summary>The autopilot drives up the carrier trucks' ramps.</summary>
     public bool AimForTrucks { get; set; }

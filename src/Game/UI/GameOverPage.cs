@@ -160,6 +160,7 @@ public sealed class GameOverPage : Behaviour
         ads?.HideBanner();
         ads?.HideMediumBanner();
         ads?.ShowInterstitialAd(AfterInter);
+        FireBaseAnalytics.Report("ComputeProgress_", "Event", 2);
     }
 
     /// <summary>The total score: the run's coins plus its checkpoints times its distance.</summary>
@@ -183,9 +184,14 @@ public sealed class GameOverPage : Behaviour
         ads?.HideBanner();
         ads?.HideMediumBanner();
         ads?.ShowInterstitialAd(ContinueGame);
+        FireBaseAnalytics.Report("SaveMe_", "Event", 2);
     }
 
-    public void DontContinue() => ShowGameOver(true);
+    public void DontContinue()
+    {
+        ShowGameOver(true);
+        FireBaseAnalytics.Report("Gameover", "", 1);
+    }
 
     public void OnClickQuitRestart(bool quit)
     {
@@ -194,6 +200,7 @@ public sealed class GameOverPage : Behaviour
         else ui?.RestartFromGame();
         // whichever page comes next, this one is done
         if (node.activeSelf) node.SetActive(false);
+        FireBaseAnalytics.Report("GameOver_PageShow", "Event", 3);
     }
 
     public void AfterInter() => AdsManager.Instance?.ShowMediumBanner();

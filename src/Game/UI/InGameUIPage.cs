@@ -275,6 +275,7 @@ public sealed class InGameUIPage : Behaviour
         if (gameOverPage is not null && gameOverPage.node.activeInHierarchy) yield break;
         (GamePlay.HasInstance ? GamePlay.Instance : null)?.ChangeState(GameplayStates.Paused);
         OpenPausePanel();
+        Laneblaze.Game.Services.FireBaseAnalytics.Report("GamePause_", "Event", 2);
     }
 
     public void OpenPausePanel()
@@ -329,7 +330,7 @@ public sealed class InGameUIPage : Behaviour
         gameOverPage?.node.SetActive(false);
     }
 
-    public void ShowInterAds() => Laneblaze.Game.Services.AdsManager.Instance?.ShowInterstitialAd(null);
+    public void ShowInterAds() => Laneblaze.Game.Services.AdsManager.Instance?.ShowInterstitial();
 
     public void OnTimeEnded()
     {

@@ -5,6 +5,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
+using Laneblaze.Game.Services;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.UI;
@@ -54,6 +55,8 @@ public sealed class UIManager : Singleton<UIManager>
     private UIScreens _currPage = UIScreens.FirstLand;
     public UIScreens prevPage = UIScreens.FirstLand;
     private bool _focusPending;
+    /// <summary>The settings panel was opened over the menus with the medium banner swapped in.</summary>
+    private bool _midRectShown;
 
     /// <summary>True once start-up has shown the first page.</summary>
     public bool StartedUp { get; private set; }
@@ -159,6 +162,8 @@ public sealed class UIManager : Singleton<UIManager>
     {
         get
         {
+            // a house card lies over everything until it is closed
+            if (HouseAdLayer.Find()?.OpenCard is { } card) return card;
             if (privacyPolicy is { activeSelf: true }) return privacyPolicy;
             if (popupsMan is { } pm && pm.node.activeSelf && pm.OpenPanel is { } panel) return panel;
             if (dailyBonusPage is { } bonus && bonus.node.activeSelf) return bonus.node;
@@ -286,6 +291,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         ShowPopup(0, false);
         ShowMidRect();
+        _midRectShown = true;
     }
 
     public void ShowPurchaseScreen() => ShowPopup(1, false);
@@ -293,6 +299,8 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Escape, gamepad B and every back button.</summary>
     public void OnClickBackBtn()
     {
+        // a house card closes first, whatever lies under it
+        if (HouseAdLayer.Find()?.CloseByBack() == true) return;
         if (privacyPolicy is { activeSelf: true })
         {
             HidePrivacyNotice();
@@ -330,6 +338,11 @@ public sealed class UIManager : Singleton<UIManager>
                 {
                     popupsMan?.OnClickBack();
                     ShowPage(prevPage);
+                    if (_midRectShown)
+                    {
+                        _midRectShown = false;
+                        HideMidRect();
+                    }
                 }
                 break;
         }
@@ -381,15 +394,27 @@ public sealed class UIManager : Singleton<UIManager>
         OnCLICkBtnSound();
         CancelInvoke(nameof(LoadingAds));
         Invoke(nameof(LoadingAds), loadingAdsDelay);
+        FireBaseAnalytics.Report("TrafficDirection_" + i, "", i);
     }
 
+    /// <summary>The card, when there is one, runs <see cref="AfterInter"/>; without one it runs at once.</summary>
     public void LoadingAds()
     {
         ShowPage(UIScreens.MapSelectionScreen);
-        AfterInter();
+        var ads = Ads();
+        if (ads is null)
+        {
+            AfterInter();
+            return;
+        }
+        ads.HideBanner();
+        ads.HideMediumBanner();
+        ads.ShowInterstitialAd(AfterInter);
     }
 
-    public void AfterInter() { }
+    public void AfterInter() => Ads()?.ShowBanner();
+
+    private static AdsManager? Ads() => AdsManager.HasInstance ? AdsManager.Instance : null;
 
     public void SetGameWorld(int i)
     {
@@ -414,9 +439,22 @@ public sealed class UIManager : Singleton<UIManager>
         ShowPage(UIScreens.GetBoosterScreen);
     }
 
-    public void ShowMidRect() { }
-    public void HideMidRect() { }
-    public void Main_menu_ShowAppOpenAd() { }
+    public void ShowMidRect()
+    {
+        var ads = Ads();
+        ads?.HideBanner();
+        ads?.ShowMediumBanner();
+    }
+
+    public void HideMidRect()
+    {
+        var ads = Ads();
+        ads?.HideMediumBanner();
+        ads?.ShowBanner();
+    }
+
+    /// <summary>The app-open card if none was shown in this run of the game, else the top banner.</summary>
+    public void Main_menu_ShowAppOpenAd() => Ads()?.MainMenuAd();
 
     public void OnCLICkBtnSound()
     {

@@ -75,6 +75,7 @@ public sealed class UIWorldItem : Behaviour
             playBuyIcon.icon = UiIcon.Cart;
             ((Image)playBuyBtn.targetGraphic!).color = ShowroomLook.GoldDark;
         }
+        Laneblaze.Game.Services.FireBaseAnalytics.Report("SetGameWorld_worldId_" + id, "", id);
     }
 
     /// <summary>Shows the world open: no price, no lock, a Play button.</summary>
