@@ -54,6 +54,9 @@ public sealed class ModelBrowser : Behaviour
         _current.localPosition = Vector3.Zero;
         _current.localRotation = Quaternion.Identity;
         Freeze(_current);
+        // Models whose origin is their middle (coins, power-ups) would stand half in the floor.
+        if (SolidBounds(_current) is { } solid && solid.min.Y < _turntable.position.Y - 1e-3f)
+            _current.position += new Vector3(0f, _turntable.position.Y - solid.min.Y, 0f);
         Frame(_current);
         CaptionChanged?.Invoke($"{all[_index].Name}   ({_index + 1}/{all.Count}, arrows pick)");
     }
@@ -71,20 +74,25 @@ public sealed class ModelBrowser : Behaviour
         foreach (var body in model.GetComponentsInChildren<Rigidbody>(true)) body.isKinematic = true;
     }
 
+    /// <summary>The solid parts' bounds: light beams and glows would pull the view off the model.</summary>
+    private Bounds? SolidBounds(Node model)
+    {
+        _renderers.Clear();
+        model.GetComponentsInChildren(_renderers, true);
+        Bounds? bounds = null;
+        foreach (var r in _renderers)
+        {
+            if (r is not MeshRenderer mr || mr.mesh is null || !mr.enabled || (mr.sharedMaterial?.blendMode ?? BlendMode.Opaque) != BlendMode.Opaque) continue;
+            if (bounds is not { } b) bounds = mr.bounds;
+            else { b.Encapsulate(mr.bounds); bounds = b; }
+        }
+        return bounds;
+    }
+
     private void Frame(Node model)
     {
         if (_camera is null) return;
-        _renderers.Clear();
-        model.GetComponentsInChildren(_renderers, true);
-        var bounds = new Bounds(model.position + new Vector3(0f, 1f, 0f), new Vector3(2f));
-        bool first = true;
-        foreach (var r in _renderers)
-        {
-            // Frame the solid parts: light beams and glows would pull the view off the model.
-            if (r is not MeshRenderer mr || mr.mesh is null || !mr.enabled || (mr.sharedMaterial?.blendMode ?? BlendMode.Opaque) != BlendMode.Opaque) continue;
-            if (first) { bounds = mr.bounds; first = false; }
-            else bounds.Encapsulate(mr.bounds);
-        }
+        var bounds = SolidBounds(model) ?? new Bounds(model.position + new Vector3(0f, 1f, 0f), new Vector3(2f));
         float radius = MathF.Max(1f, bounds.extents.Length());
         float dist = radius / MathF.Tan(_camera.fieldOfView * 0.5f * MathF.PI / 180f) * 1.1f;
         var dir = Vector3.Normalize(new Vector3(0.55f, 0.45f, -0.7f));

@@ -39,14 +39,45 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == PrefKind.Int) return v.Int;
+        ReportKind(key, v.Kind, "a whole number");
+        return defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == PrefKind.Float) return v.Float;
+        ReportKind(key, v.Kind, "a number");
+        return defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == PrefKind.String) return v.String!;
+        ReportKind(key, v.Kind, "text");
+        return defaultValue;
+    }
+
+    private readonly HashSet<string> _mistyped = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A value of the wrong kind (a balance stored as text) reads as the default, once said by its key.
+    /// The file as it was is kept aside first: the next save writes the default over the value.
+    /// </summary>
+    private void ReportKind(string key, PrefKind stored, string wanted)
+    {
+        if (!_mistyped.Add(key)) return;
+        string? aside = _mistyped.Count == 1 && FilePath is not null && File.Exists(FilePath) ? KeepAside(FilePath) : null;
+        Log.Warning($"Preferences entry \"{key}\" holds {KindName(stored)}, not {wanted}; its default applies" +
+                    (aside is null ? "." : $" (the file as it was is kept as \"{aside}\")."));
+    }
+
+    private static string KindName(PrefKind k) => k switch { PrefKind.Int => "a whole number", PrefKind.Float => "a number", _ => "text" };
 
     public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0f, null));
     public void SetFloat(string key, float value) => Set(key, new PrefValue(PrefKind.Float, 0, value, null));

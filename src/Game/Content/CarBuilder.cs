@@ -151,8 +151,9 @@ public static class CarBuilder
         effects.shadow = shadow;
 
         float rearZ = -d.WheelBase * 0.5f;
-        var skidL = root.CreateChild("SkidL", new Vector3(-(hw - 0.16f), 0.04f, rearZ));
-        var skidR = root.CreateChild("SkidR", new Vector3(hw - 0.16f, 0.04f, rearZ));
+        // The marks are laid along the stretch the wheel covers in a frame, behind it.
+        var skidL = root.CreateChild("SkidL", new Vector3(-(hw - 0.16f), 0.04f, rearZ - SkidStretch * 0.5f));
+        var skidR = root.CreateChild("SkidR", new Vector3(hw - 0.16f, 0.04f, rearZ - SkidStretch * 0.5f));
         SkidTrail(skidL);
         SkidTrail(skidR);
         skidL.SetActive(false);
@@ -172,7 +173,7 @@ public static class CarBuilder
 
         var beams = root.CreateChild("TunnelLights");
         beams.tag = PlayerEffects.TunnelLightsTag;
-        MeshRenderer.Attach(beams, meshes.Beam, Material.Additive(new Color(1f, 0.9f, 0.55f, 0.35f), "headlight beams"));
+        MeshRenderer.Attach(beams, meshes.Beam, BeamMaterial());
     }
 
     /// <summary>
@@ -419,15 +420,21 @@ public static class CarBuilder
         p.simulationSpace = ParticleSimulationSpace.Local;
     }
 
+    private const float SkidStretch = 1.5f;
+
     private static void SkidTrail(Node n)
     {
         var p = n.AddComponent<ParticleSystem>();
         p.loop = true;
-        p.shape = ParticleShape.Point;
+        // Spread over a frame's travel at top speed, so the marks of one frame meet the next one's.
+        p.shape = ParticleShape.Box;
+        p.shapeBox = new Vector3(0.02f, 0f, SkidStretch);
         p.startSpeed = new Vector2(0f, 0f);
-        p.startLifetime = new Vector2(1.2f, 1.2f);
-        p.startSize = new Vector2(0.3f, 0.3f);
-        p.rateOverTime = 70f;
+        // Dense enough that the marks touch at full speed (60+ m/s): a strip, not a row of dots.
+        p.maxParticles = 360;
+        p.startLifetime = new Vector2(0.7f, 0.7f);
+        p.startSize = new Vector2(0.34f, 0.34f);
+        p.rateOverTime = 500f;
         p.colorOverLifetimeStart = new Color(0.05f, 0.05f, 0.05f, 0.75f);
         p.colorOverLifetimeMid = new Color(0.05f, 0.05f, 0.05f, 0.5f);
         p.colorOverLifetimeEnd = new Color(0.05f, 0.05f, 0.05f, 0f);
@@ -476,9 +483,19 @@ public static class CarBuilder
 
     private static Material ShadowMaterial()
     {
-        var m = Material.Transparent(new Color(0f, 0f, 0f, 0.45f), "car shadow");
+        // soft-edged: the car sits on a shadow that fades out, not on a dark slab
+        var m = Material.Transparent(new Color(0f, 0f, 0f, 0.55f), "car shadow");
         m.unlit = true;
         m.depthOffset = 0.02f;
+        m.mainTexture = BlobShadow.Texture;
+        return m;
+    }
+
+    // Soft, additive: the flash is light thrown down the road, fading at its edges and far end.
+    private static Material BeamMaterial()
+    {
+        var m = Material.Additive(new Color(1f, 0.93f, 0.7f, 0.6f), "headlight beams");
+        m.mainTexture = BlobShadow.Texture;
         return m;
     }
 
@@ -841,29 +858,19 @@ public static class CarBuilder
 
     private static Mesh BeamMesh(CarDesign d)
     {
-        var b = new LowPolyMesh();
+        var b = new MeshBuilder().Color(Color.White);
         float hw = d.Width * 0.5f, l2 = d.Length * 0.5f;
+        // two long soft ellipses from the lamps, overlapping down the middle, and a brighter core near the car
         for (int side = -1; side <= 1; side += 2)
-        {
-            float x = side * hw * 0.64f;
-            b.Quad(new Vector3(x - 0.25f, 0.03f, l2 + 0.2f), new Vector3(x + 0.25f, 0.03f, l2 + 0.2f),
-                new Vector3(x + side * 0.9f + 1.1f, 0.03f, l2 + 11f), new Vector3(x + side * 0.9f - 1.1f, 0.03f, l2 + 11f), Color.White, Vector3.UnitY);
-        }
-        return b.Build(d.Name + " beams");
+            b.Plane(new Vector3(side * hw * 0.55f, 0.03f, l2 + 7f), 3.4f, 14f);
+        b.Plane(new Vector3(0f, 0.035f, l2 + 3f), d.Width * 1.2f, 5f);
+        return b.ToMesh(d.Name + " beams");
     }
 
     private static Mesh ShadowMesh(CarDesign d)
     {
-        var b = new LowPolyMesh();
-        float hx = d.Width * 0.5f + 0.15f, hz = d.Length * 0.5f + 0.15f;
-        // an octagon-ish blob
-        var pts = new[]
-        {
-            new Vector3(-hx * 0.7f, 0f, -hz), new Vector3(hx * 0.7f, 0f, -hz), new Vector3(hx, 0f, -hz * 0.8f), new Vector3(hx, 0f, hz * 0.8f),
-            new Vector3(hx * 0.7f, 0f, hz), new Vector3(-hx * 0.7f, 0f, hz), new Vector3(-hx, 0f, hz * 0.8f), new Vector3(-hx, 0f, -hz * 0.8f),
-        };
-        for (int i = 1; i + 1 < pts.Length; i++) b.Tri(pts[0], pts[i], pts[i + 1], Color.White, Vector3.UnitY);
-        return b.Build(d.Name + " shadow");
+        // a soft dot stretched under the car; its texture fades it out past the body's outline
+        return new MeshBuilder().Color(Color.White).Plane(Vector3.Zero, d.Width * 1.55f, d.Length * 1.35f).ToMesh(d.Name + " shadow");
     }
 
     private static Mesh BubbleMesh(CarDesign d)

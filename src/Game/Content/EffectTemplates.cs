@@ -37,9 +37,10 @@ public static class EffectTemplates
                 break;
             case ObjectType.Smoke:
                 ps.duration = 2f; ps.rateOverTime = 18f; ps.maxParticles = 48;
-                ps.startLifetime = new(1.2f, 1.8f); ps.startSpeed = new(0.6f, 1.6f); ps.startSize = new(0.8f, 1.4f);
-                ps.startColor = new Color(0.42f, 0.38f, 0.34f, 0.7f); ps.startColor2 = new Color(0.3f, 0.27f, 0.24f, 0.6f);
-                ps.sizeOverLifetime = new(1f, 2.6f); ps.acceleration = new Vector3(0f, 1.5f, 0f);
+                // Grey that thins as it climbs: a column of smoke, not a smudge lying on the road.
+                ps.startLifetime = new(1.0f, 1.6f); ps.startSpeed = new(1.6f, 3.2f); ps.startSize = new(0.7f, 1.2f);
+                ps.startColor = new Color(0.66f, 0.66f, 0.68f, 0.5f); ps.startColor2 = new Color(0.48f, 0.48f, 0.5f, 0.45f);
+                ps.sizeOverLifetime = new(0.8f, 3f); ps.acceleration = new Vector3(0f, 3.5f, 0f);
                 ps.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
                 ps.blendMode = BlendMode.Transparent; ps.shape = ParticleShape.Cone; ps.shapeAngle = 20f;
                 root.localRotation = Rotation.Euler(new Vector3(-90f, 0f, 0f));

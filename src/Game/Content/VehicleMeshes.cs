@@ -188,17 +188,18 @@ public static class VehicleMeshes
         b.Plane(p, size * 1.2f, size * 1.2f);
     }
 
-    /// <summary>An indicator arrow lying on the roof, pointing to the side (+x when <paramref name="right"/>).</summary>
-    public static Mesh Arrow(bool right)
+    /// <summary>The amber indicator lamps of one side (+x when <paramref name="right"/>): a corner lamp front and back, and a repeater on the flank.</summary>
+    public static Mesh Indicator(VehicleShape s, bool right)
     {
+        var (head, tail) = LampPositions(s);
         float sgn = right ? 1f : -1f;
-        var b = new MeshBuilder().Color(Color.White);
-        b.Box(new Vector3(sgn * 0.25f, 0f, 0f), new Vector3(0.5f, 0.05f, 0.35f));
-        var tip = new Vector3(sgn * 1.05f, 0f, 0f);
-        var top = new Vector3(sgn * 0.5f, 0.03f, 0.6f);
-        var bottom = new Vector3(sgn * 0.5f, 0.03f, -0.6f);
-        b.Triangle(tip + Vector3.UnitY * 0.03f, top, bottom, Vector3.UnitY);
-        return b.ToMesh(right ? "ArrowRight" : "ArrowLeft");
+        float x = sgn * (s.Width * 0.5f - 0.06f);
+        var amber = new Color(1f, 0.62f, 0.08f);
+        var b = new MeshBuilder().Color(amber);
+        b.Box(new Vector3(x, head[0].Y, head[0].Z - 0.02f), new Vector3(0.2f, 0.16f, 0.1f));
+        b.Box(new Vector3(x, tail[0].Y, tail[0].Z + 0.02f), new Vector3(0.2f, 0.16f, 0.1f));
+        b.Box(new Vector3(sgn * (s.Width * 0.5f + 0.02f), head[0].Y + 0.1f, s.Length * 0.3f), new Vector3(0.05f, 0.1f, 0.3f));
+        return b.ToMesh(s.Name + (right ? "IndicatorR" : "IndicatorL"));
     }
 
     /// <summary>A glow patch on the road ahead of the lamps, switched on in tunnels.</summary>

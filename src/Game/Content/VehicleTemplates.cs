@@ -13,7 +13,6 @@ public static class VehicleTemplates
 {
     private static readonly Dictionary<(string, Color, Color), Mesh> BodyCache = new();
     private static readonly Dictionary<string, Mesh> LightCache = new();
-    private static Mesh? _arrowLeft, _arrowRight;
 
     public static Mesh CachedBody(VehicleShape s, Color paint, Color roof)
     {
@@ -26,6 +25,17 @@ public static class VehicleTemplates
     }
 
     private static readonly Dictionary<string, Mesh> HaloCache = new();
+    private static readonly Dictionary<string, Mesh> IndicatorCache = new();
+
+    private static Mesh CachedIndicator(VehicleShape s, bool right)
+    {
+        lock (IndicatorCache)
+        {
+            string key = s.Name + (right ? "R" : "L");
+            if (!IndicatorCache.TryGetValue(key, out var m)) IndicatorCache[key] = m = VehicleMeshes.Indicator(s, right);
+            return m;
+        }
+    }
 
     private static Mesh CachedHalos(VehicleShape s, Vector3[] head, Vector3[] tail)
     {
@@ -79,15 +89,11 @@ public static class VehicleTemplates
         night.SetActive(false);
         root.AddComponent<VehicleLamps>().lamps = night;
 
-        float roofY = shape.Kind switch
-        {
-            VehicleShapeKind.Lorry or VehicleShapeKind.Carrier => 2.9f,
-            _ => shape.Height + 0.06f,
-        };
-        var left = new Node(host, "ArrowLeft", root) { layer = layer, localPosition = new Vector3(-shape.Width * 0.15f, roofY, shape.Kind == VehicleShapeKind.Car ? shape.CabinFront * 0.3f : shape.Length * 0.35f) };
-        MeshRenderer.Attach(left, _arrowLeft ??= VehicleMeshes.Arrow(false), ContentMaterials.Arrow);
-        var right = new Node(host, "ArrowRight", root) { layer = layer, localPosition = new Vector3(shape.Width * 0.15f, roofY, left.localPosition.Z) };
-        MeshRenderer.Attach(right, _arrowRight ??= VehicleMeshes.Arrow(true), ContentMaterials.Arrow);
+        // Indicators are amber lamps at the corners of their side, front and back, that blink.
+        var left = new Node(host, "ArrowLeft", root) { layer = layer };
+        MeshRenderer.Attach(left, CachedIndicator(shape, false), ContentMaterials.Arrow);
+        var right = new Node(host, "ArrowRight", root) { layer = layer };
+        MeshRenderer.Attach(right, CachedIndicator(shape, true), ContentMaterials.Arrow);
         left.SetActive(false);
         right.SetActive(false);
 

@@ -202,6 +202,13 @@ public sealed class CarCustomizeManager : Behaviour
 
     public void SetActive(bool v) => node.SetActive(v);
 
+    /// <summary>Leaving the garage: an item tried on but not bought comes off the car, the offer closes.</summary>
+    public void CancelTryOn()
+    {
+        TakeBackUnbought();
+        purchaseUI.SetActive(false);
+    }
+
     /// <summary>Puts the equipped item back on the car when the one tried on was not bought.</summary>
     private void TakeBackUnbought()
     {

@@ -47,6 +47,7 @@ public sealed class GameModePage : Behaviour
             var icon = UiBuilder.Icon(b.node, "Icon", IconOf(Modes[i].Mode), UiTheme.Text, 72f);
             icon.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(72f, 72f));
             gm.modeButtons[i] = b;
+            if (i == 0) b.node.AddComponent<DefaultFocus>();
         }
         return gm;
     }

@@ -21,6 +21,7 @@ public sealed class LandingPage : Behaviour
 
         var col = MenuLook.Column(page.node, "Buttons", new Vector2(0f, 90f), 380f);
         lp.playButton = UiBuilder.Button(col.node, "Play", "Play", lp.OnClickPlay, UiTheme.Green, new Vector2(0f, 76f), UiIcon.Play, 32f);
+        lp.playButton.node.AddComponent<DefaultFocus>();
         lp.optionsButton = UiBuilder.Button(col.node, "Options", "Settings", lp.OnClickOptions, UiTheme.Button, new Vector2(0f, 64f), UiIcon.Gear);
         if (LinkSettings.IsAllowed(ui.links.RateUs))
             lp.rateButton = UiBuilder.Button(col.node, "Rate", "Rate the game", lp.OnClickRate, UiTheme.ButtonDark, new Vector2(0f, 56f), UiIcon.Star);

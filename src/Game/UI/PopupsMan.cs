@@ -65,6 +65,7 @@ public sealed class PopupsMan : Behaviour
         body.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(580f, 80f));
         body.wordWrap = true;
         var ok = UiBuilder.Button(panel.node, "Ok", "OK", () => UIManager.Instance?.OnClickBackBtn(), UiTheme.Button, new Vector2(220f, 68f));
+        ok.node.AddComponent<DefaultFocus>();
         ok.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(220f, 68f));
         panel.node.SetActive(false);
         return panel.node;

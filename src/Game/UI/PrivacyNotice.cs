@@ -26,7 +26,7 @@ public static class PrivacyNotice
         body.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(700f, 240f));
         body.wordWrap = true;
         var row = MenuLook.ButtonRow(panel.node, "Buttons", 28f, new Vector2(620f, 68f), 20f);
-        UiBuilder.Button(row.node, "Ok", "OK", ui.HidePrivacyNotice, UiTheme.Green);
+        UiBuilder.Button(row.node, "Ok", "OK", ui.HidePrivacyNotice, UiTheme.Green).node.AddComponent<DefaultFocus>();
         if (LinkSettings.IsAllowed(ui.links.PrivacyPolicy))
             UiBuilder.Button(row.node, "Policy", "Read the policy", ui.PrivacyPolicy, UiTheme.ButtonDark);
         return page.node;

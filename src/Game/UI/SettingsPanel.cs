@@ -24,6 +24,7 @@ public sealed class SettingsPanel : UiBehaviour
     public ScrollRect scroll = null!;
     public Label title = null!;
     private readonly List<Action> _refreshers = new();
+    private DefaultFocus? _firstRow;
 
     /// <summary>Runs after the built-in rows are made; other parts of the game add their rows here.</summary>
     public static readonly List<Action<SettingsPanel>> ExtraRows = new();
@@ -53,11 +54,14 @@ public sealed class SettingsPanel : UiBehaviour
         sp.list = content;
 
         var pause = MenuLook.ButtonRow(panel.node, "PauseButtons", 24f, new Vector2(600f, 72f), 24f);
-        UiBuilder.Button(pause.node, "Resume", "Resume", () => owner.OnClickQuitResume(false), UiTheme.Green, null, UiIcon.Play);
+        UiBuilder.Button(pause.node, "Resume", "Resume", () => owner.OnClickQuitResume(false), UiTheme.Green, null, UiIcon.Play)
+            .node.AddComponent<DefaultFocus>();
         UiBuilder.Button(pause.node, "Quit", "Quit race", () => owner.OnClickQuitResume(true), UiTheme.Red);
         sp.pauseButtons = pause.node;
 
         sp.AddStandardRows();
+        // in the menus the list starts on its first row; over a race, Resume is marked instead
+        sp._firstRow = sp.list.node.GetComponentInChildren<Toggle>(true)?.node.AddComponent<DefaultFocus>();
         foreach (var extra in ExtraRows) extra(sp);
         panel.node.SetActive(false);
         return sp;
@@ -233,6 +237,7 @@ public sealed class SettingsPanel : UiBehaviour
         pauseButtons?.SetActive(fromGame);
         topBar?.SetActive(!fromGame);
         title.text = fromGame ? "Paused" : "Settings";
+        if (_firstRow is not null) _firstRow.enabled = !fromGame;
         scroll.rectTransform.Stretch(24f, 92f, 24f, fromGame ? 116f : 24f);
     }
 

@@ -178,6 +178,7 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
         var car = SelectedCar;
         var profile = PlayerDataPersistant.Instance;
         if (car is null || !profile.TryGetPlayerData(car.carID, out var r) || !r.owned) return;
+        carCustomize.CancelTryOn();
         profile.SaveCarData();
         Host.Prefs.Save();
         if (Initializer.HasInstance && Initializer.Instance is { } init && car.template is not null) init.selectedCar = car.template;

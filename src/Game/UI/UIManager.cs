@@ -55,6 +55,7 @@ public sealed class UIManager : Singleton<UIManager>
     private UIScreens _currPage = UIScreens.FirstLand;
     public UIScreens prevPage = UIScreens.FirstLand;
     private bool _focusPending;
+    private int _focusWaits;
     /// <summary>The settings panel was opened over the menus with the medium banner swapped in.</summary>
     private bool _midRectShown;
 
@@ -150,11 +151,15 @@ public sealed class UIManager : Singleton<UIManager>
     {
         // focus goes to the new page once it has been laid out (keyboard and gamepad need a target)
         if (!_focusPending) return;
-        _focusPending = false;
         var ui = Ui();
-        if (ui.Selected is { } s && ui.CanNavigateTo(s) && IsInFront(s.node)) return;
-        var first = FirstSelectableInFront();
-        if (first is not null) ui.SetSelected(first);
+        var first = FirstSelectableInFront(out bool markWaiting);
+        // a marked widget in a list may be laid out a frame later than the page; wait a few frames for it
+        if (markWaiting && ++_focusWaits < 4) return;
+        _focusPending = false;
+        _focusWaits = 0;
+        if (first is null || ReferenceEquals(ui.Selected, first)) return;
+        if (ui.Selected is { } s && ui.CanNavigateTo(s) && IsInFront(s.node) && !markWaiting && first.node.GetComponent<DefaultFocus>() is null) return;
+        ui.SetSelected(first);
     }
 
     /// <summary>The node the player looks at now: the privacy notice, an open popup, or the current page.</summary>
@@ -192,17 +197,26 @@ public sealed class UIManager : Singleton<UIManager>
         return false;
     }
 
-    private Selectable? FirstSelectableInFront()
+    private Selectable? FirstSelectableInFront(out bool markWaiting)
     {
+        markWaiting = false;
         var front = FrontNode;
         if (front is null || !front.activeInHierarchy) return null;
-        if (front.GetComponent<IPageFocus>()?.PreferredFocus is { } preferred && Ui().CanNavigateTo(preferred)) return preferred;
+        var ui = Ui();
+        // a page that knows its main action says so; otherwise a marked widget; otherwise the top-left one
+        if (front.GetComponent<IPageFocus>()?.PreferredFocus is { } preferred && ui.CanNavigateTo(preferred)) return preferred;
+        foreach (var mark in front.GetComponentsInChildren<DefaultFocus>())
+        {
+            if (!mark.isActiveAndEnabled || mark.node.GetComponent<Selectable>() is not { } marked) continue;
+            if (ui.CanNavigateTo(marked)) return marked;
+            markWaiting = true;
+        }
         Selectable? best = null;
         float bestY = float.MaxValue, bestX = float.MaxValue;
-        var ui = Ui();
         foreach (var s in front.GetComponentsInChildren<Selectable>())
         {
-            if (!ui.CanNavigateTo(s)) continue;
+            // the way back is one key away already (Escape / B); the focus starts on something to do
+            if (!ui.CanNavigateTo(s) || s.node.name == "Back") continue;
             var r = s.rectTransform.ScreenRect;
             if (r.y < bestY - 1f || MathF.Abs(r.y - bestY) <= 1f && r.x < bestX)
             {

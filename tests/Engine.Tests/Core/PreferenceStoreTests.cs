@@ -102,6 +102,23 @@ public sealed class DamagedPreferenceEntryTests : IDisposable
     }
 
     [Fact]
+    public void AValueOfTheWrongKindReadsTheDefaultAndIsSaidOnceByItsKey()
+    {
+        System.IO.File.WriteAllText(File, "{ \"values\": { \"_COINS_\": { \"string\": \"45000\" }, \"R_RANK\": { \"int\": 9 } } }");
+        using var log = new LogCapture();
+        var s = new PreferenceStore(File);
+        Assert.Equal(3000, s.GetInt("_COINS_", 3000));
+        Assert.Equal(3000, s.GetInt("_COINS_", 3000));
+        Assert.Equal(0.5f, s.GetFloat("R_RANK", 0.5f));
+        Assert.Equal(9, s.GetInt("R_RANK"));
+        Assert.Equal(1, log.Entries.Count(e => e.Text.Contains("\"_COINS_\" holds text, not a whole number")));
+        Assert.True(log.Contains("\"R_RANK\" holds a whole number, not a number", LogLevel.Warning));
+        // the value is not lost with the next save: the file as it was is kept aside once
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Contains("45000", System.IO.File.ReadAllText(aside));
+    }
+
+    [Fact]
     public void AByteOrderMarkBeforeGoodJsonIsAccepted()
     {
         var body = System.Text.Encoding.UTF8.GetBytes(Doc("{ \"int\": 1 }"));

@@ -322,7 +322,13 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(UIScreens.GarageScreen, _s.Ui.currPage);
         _s.Profile.Coins = 1000000;
         Garage.OnClickBuy();
+        // a rim tried on but not bought does not go along
+        Custom.OnClickCustomizationBtn(3);
+        Custom.rimItems[2].OnClick();
+        Assert.Equal(2, Preview.CurrRim);
         Garage.OnClickPlay();
         Assert.Equal(UIScreens.ChooseModeScreen, _s.Ui.currPage);
+        Assert.Equal(0, Preview.CurrRim);
+        Assert.False(Custom.purchaseUI.activeSelf);
     }
 }

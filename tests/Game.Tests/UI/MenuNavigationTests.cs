@@ -45,6 +45,7 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.True(ui.popupsMan!.node.activeSelf);
         Assert.NotNull(sys.Selected);
         Assert.True(IsUnder(sys.Selected!.node, ui.popupsMan.node), "the focus did not move into the popup");
+        Assert.True(IsUnder(sys.Selected.node, ui.popupsMan.settings!.list.node), "the settings did not start on their first row but on " + sys.Selected.node.name + " under " + sys.Selected.node.parent?.name);
         Press(back);
         Assert.False(ui.popupsMan.node.activeSelf);
         Assert.Equal(UIScreens.FirstLand, ui.currPage);

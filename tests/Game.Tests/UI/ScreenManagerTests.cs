@@ -212,6 +212,18 @@ public sealed class ScreenManagerTests : IDisposable
         _rig.Host.RunFrames(3, MenuRig.Frame);
         Assert.NotNull(sys.Selected);
         Assert.True(IsUnder(sys.Selected!.node, Ui.gameModePage!), "the focus stayed on a hidden page");
+        Assert.Same(Ui.gameModePage!.GetComponent<GameModePage>()!.modeButtons[0], sys.Selected);
+        // a page without a marked widget starts on its first widget that is not the way back
+        Ui.ShowPage(UIScreens.MapSelectionScreen);
+        _rig.Host.RunFrames(3, MenuRig.Frame);
+        Assert.NotNull(sys.Selected);
+        Assert.NotEqual("Back", sys.Selected!.node.name);
+        Assert.True(IsUnder(sys.Selected.node, Ui.mapPage!.node));
+        // the pause popup starts on Resume
+        Ui.ShowPage(UIScreens.PlayModeScreen);
+        Ui.ShowPopup(0, true);
+        _rig.Host.RunFrames(3, MenuRig.Frame);
+        Assert.Equal("Resume", sys.Selected?.node.name);
     }
 
     private static bool IsUnder(Node n, Node root)
