@@ -27,7 +27,7 @@ public sealed class FollowPlayer : Behaviour
     };
     public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
     /// <summary>The view while a special vehicle is driven: high enough to keep a flyer in frame, far enough to see what it shoots at.</summary>
-    public CamMode camSpecial = new(new Vector3(0f, 10.5f, -10f), new Vector3(0f, 2.2f, 12f), 62f);
+    public CamMode camSpecial = new(new Vector3(0f, 8.5f, -12.5f), new Vector3(0f, 2.5f, 10f), 62f);
     public Vector3 sourceOffset = new(0f, 12f, -4f);
     public Vector3 targetOffset = new(0f, 0.9f, 5.3f);
     public Vector3 testNitroSourceOffset = new(0f, 0f, -6f);
