@@ -16,6 +16,9 @@ namespace Laneblaze.Game.Traffic;
 /// </summary>
 public sealed class SpawnManager : Behaviour
 {
+    /// <summary>The gate's and the choice's fixed numbers.</summary>
+    public static readonly SpawnerTuning Tuning = SpawnerTuning.Default;
+
     public const float PlacementDistance = 200f;
     private const float BonusExtraDistance = 5f;
     private const float RemovalHeight = 10f;
@@ -261,12 +264,12 @@ public sealed class SpawnManager : Behaviour
             if (e.type == ObjectType.Checkpoint) nextCheckpointPosition = next;
         }
 
-        bool gate = a - lastPositionSpawn > 15f &&
-                    (lastOpponentSpawn is null || !Exists(lastOpponentSpawn) || BodyZ(lastOpponentSpawn.node) - PlayerBodyZ() < 195f);
+        bool gate = a - lastPositionSpawn > Tuning.MinSpawnGapMetres &&
+                    (lastOpponentSpawn is null || !Exists(lastOpponentSpawn) || BodyZ(lastOpponentSpawn.node) - PlayerBodyZ() < Tuning.MaxLeadOfLastVehicleMetres);
         if (wantToSpawn.Count == 0) return;
 
         SpawnableObjectClass? best = null;
-        int bestPriority = 999;
+        int bestPriority = Tuning.NoPriority;
         bool alwaysChosen = false;
         SpawnableObjectClass? checkpoint = null;
         for (int i = 0; i < wantToSpawn.Count; i++)
@@ -285,7 +288,7 @@ public sealed class SpawnManager : Behaviour
         if (best is not null && spawnDelayed is null)
         {
             bool coins = best.type == ObjectType.BonusCoin;
-            var placed = SpawnObject(best, coins ? 5 : 1, coins ? 5f : 0f, -1, Vector3.Zero);
+            var placed = SpawnObject(best, coins ? Tuning.CoinRowCount : 1, coins ? Tuning.CoinRowSpacingMetres : 0f, -1, Vector3.Zero);
             // The gate measures from the last vehicle placed. A coin row or a power-up is not one: were
             // it to clear the reference, the next car could follow the last one at any distance.
             if (placed is not null) lastOpponentSpawn = placed;
