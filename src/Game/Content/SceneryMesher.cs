@@ -13,6 +13,42 @@ public static class SceneryMesher
 
     private static Color Opaque(Color c) => new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);
 
+    // Two chevrons pointing the way the road bends: flat boxes on a board face.
+    private static void Chevrons(MeshBuilder b, Vector3 at, float width, float height)
+    {
+        float stroke = height * 0.22f, arm = height * 0.62f;
+        for (int i = -1; i <= 1; i += 2)
+        {
+            var c = at + new Vector3(i * width * 0.22f, 0f, 0f);
+            b.PushTransform(c + new Vector3(0f, height * 0.2f, 0f), Rotation.AngleAxis(-40f, Vector3.UnitZ));
+            b.Box(Vector3.Zero, new Vector3(stroke, arm, 0.02f));
+            b.PopTransform();
+            b.PushTransform(c - new Vector3(0f, height * 0.2f, 0f), Rotation.AngleAxis(40f, Vector3.UnitZ));
+            b.Box(Vector3.Zero, new Vector3(stroke, arm, 0.02f));
+            b.PopTransform();
+        }
+    }
+
+    // An arrow pointing ahead and one pointing off the road, each beside a bar of "text".
+    private static void DirectionBoard(MeshBuilder b, Vector3 at, float width, float height, float face)
+    {
+        float row = height * 0.28f, stroke = height * 0.09f;
+        var outward = new Vector3(0f, 0f, face);
+        for (int r = 0; r < 2; r++)
+        {
+            var left = at + new Vector3(-width * 0.32f, (r == 0 ? 1f : -1f) * row, 0f);
+            // the lower arrow leans off towards the exit
+            b.PushTransform(left, Rotation.AngleAxis(r == 0 ? 0f : -45f, Vector3.UnitZ));
+            b.Box(new Vector3(0f, -row * 0.15f, 0f), new Vector3(stroke, row * 0.8f, 0.02f));
+            float zf = face * 0.012f;
+            b.Triangle(new Vector3(-stroke * 2f, row * 0.2f, zf), new Vector3(stroke * 2f, row * 0.2f, zf), new Vector3(0f, row * 0.65f, zf), outward);
+            b.PopTransform();
+            // a place name and its distance
+            b.Box(left + new Vector3(width * 0.34f, 0f, 0f), new Vector3(width * 0.42f, stroke, 0.02f));
+            b.Box(left + new Vector3(width * 0.66f, 0f, 0f), new Vector3(width * 0.1f, stroke, 0.02f));
+        }
+    }
+
     public static void Add(in SceneryItem it, MeshBuilder solid, MeshBuilder glow, bool night)
     {
         var rot = Rotation.AngleAxis(it.yaw, Vector3.UnitY);
@@ -104,12 +140,22 @@ public static class SceneryMesher
             }
 
             case SceneryKind.Sign:
+            {
                 solid.Color(Dark).Cylinder(new Vector3(-s.X * 0.35f, 0f, 0f), new Vector3(-s.X * 0.35f, s.Y, 0f), 0.1f, 5);
                 solid.Cylinder(new Vector3(s.X * 0.35f, 0f, 0f), new Vector3(s.X * 0.35f, s.Y, 0f), 0.1f, 5);
-                solid.Color(c).Box(new Vector3(0f, s.Y * 0.75f, 0f), new Vector3(s.X, s.Y * 0.45f, s.Z));
-                solid.Color(a).Box(new Vector3(0f, s.Y * 0.75f, -s.Z * 0.5f - 0.02f), new Vector3(s.X * 0.7f, s.Y * 0.08f, 0.02f));
-                solid.Box(new Vector3(0f, s.Y * 0.75f, s.Z * 0.5f + 0.02f), new Vector3(s.X * 0.7f, s.Y * 0.08f, 0.02f));
+                float boardY = s.Y * 0.75f, boardH = s.Y * 0.45f;
+                solid.Color(c).Box(new Vector3(0f, boardY, 0f), new Vector3(s.X, boardH, s.Z));
+                solid.Color(a);
+                // Both faces carry a picture: chevrons on a dark-on-light warning board, else a
+                // direction board's arrows with the bars of its destinations and distances.
+                foreach (float face in new[] { -1f, 1f })
+                {
+                    float z = face * (s.Z * 0.5f + 0.02f);
+                    if (a.r + a.g + a.b < 0.6f) Chevrons(solid, new Vector3(0f, boardY, z), s.X * 0.7f, boardH * 0.6f);
+                    else DirectionBoard(solid, new Vector3(0f, boardY, z), s.X, boardH, face);
+                }
                 break;
+            }
 
             case SceneryKind.Billboard:
                 solid.Color(Dark).Cylinder(Vector3.Zero, new Vector3(0f, s.Y * 0.55f, 0f), 0.25f, 6);
