@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -1084,13 +1085,15 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             var st = trig._shape!;
             var jt = st.RigidBody;
             var box = st.WorldBoundingBox;
-            _candidates.Clear();
-            tree.Query(_candidates, box);
+            _sink.Count = 0;
+            tree.Query(ref _sink, in box);
+            var found = _sink.Items;
+            int count = _sink.Count;
             var posT = jt.Position;
             var oriT = jt.Orientation;
-            for (int i = 0; i < _candidates.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                if (_candidates[i] is not RigidBodyShape so || ReferenceEquals(so, st)) continue;
+                if (found[i] is not RigidBodyShape so || ReferenceEquals(so, st)) continue;
                 var other = OwnerOf(so);
                 if (other is null) continue;
                 var jo = so.RigidBody;
@@ -1113,8 +1116,23 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                     pair.bodyB = other._body;
                 }
             }
+            Array.Clear(found, 0, count);
         }
-        _candidates.Clear();
+    }
+
+    // Receives the tree's candidates straight into an array: no collection adapter in the way.
+    private ProxySink _sink = new() { Items = new IDynamicTreeProxy[64] };
+
+    private struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        public IDynamicTreeProxy[] Items;
+        public int Count;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = proxy;
+        }
     }
 
     private void EndPairsOf(Collider c)
