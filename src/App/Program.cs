@@ -73,7 +73,7 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
-        var dataDir = options.DataDirectory ?? GameHost.DefaultDataDirectory();
+        var dataDir = options.DataDirectory ?? DataFolder.Default();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -192,7 +192,7 @@ public static class Program
         }
         if (options.DemoUi)
         {
-            Laneblaze.Engine.UI.UiDemoPage.Build(host);
+            UiDemoPage.Build(host);
             return null;
         }
         if (options.DemoScene)

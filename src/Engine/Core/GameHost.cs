@@ -86,25 +86,17 @@ public sealed class GameHost : IDisposable
 
     public GameHost(string? dataDirectory = null, PreferenceStore? prefs = null)
     {
-        DataDirectory = dataDirectory ?? DefaultDataDirectory();
+        DataDirectory = dataDirectory ?? ScratchDataDirectory();
         Routines = new RoutineScheduler(this);
         Input = new InputState();
         Prefs = prefs ?? new PreferenceStore(null);
         _current = this;
     }
 
-    /// <summary>Environment variable that moves the data folder (tests, portable installs).</summary>
-    public const string DataDirectoryVariable = "LANEBLAZE_DATA_DIR";
-
-    public static string DefaultDataDirectory()
-    {
-        var overridden = Environment.GetEnvironmentVariable(DataDirectoryVariable);
-        if (!string.IsNullOrWhiteSpace(overridden)) return overridden;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(string.IsNullOrEmpty(home) ? "." : home, ".local", "share");
-        return Path.Combine(baseDir, "laneblaze");
-    }
+    // A host made without a folder (tests, tools) writes to a scratch folder of this process,
+    // never to a player's data folder: the app passes its own.
+    private static string ScratchDataDirectory() =>
+        Path.Combine(Path.GetTempPath(), "engine-host-" + Environment.ProcessId);
 
     public void MakeCurrent() => _current = this;
 

@@ -16,7 +16,7 @@ namespace Laneblaze.Engine;
 /// begins once, stays while touching and ends once. Created on first use (a body or collider being
 /// enabled, or <see cref="Physics.Install"/>); disposed when the host shuts down.
 /// </summary>
-public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
+public sealed class PhysicsWorld : IEngineSystem
 {
     internal const int ChangeShape = 0;
     internal const int ChangeTrigger = 1;
@@ -77,7 +77,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     private PhysicsWorld(GameHost host)
     {
         _host = host;
-        _world = new World { AllowDeactivation = true, BroadPhaseFilter = this };
+        _world = new World { AllowDeactivation = true, BroadPhaseFilter = new SolverPairFilter(this) };
         for (int i = 0; i < 32; i++) _collides[i] = -1;
         _onBegin = OnBeginCollide;
         _rayPre = QueryAccepts;
@@ -795,7 +795,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         // Cheapest test first: a pair without a dynamic body never makes contacts.

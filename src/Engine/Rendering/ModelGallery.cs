@@ -1,7 +1,7 @@
 namespace Laneblaze.Engine;
 
 /// <summary>
-/// Templates registered for the model browser (<c>laneblaze --browse [NAME]</c>), so cars, trucks,
+/// Templates registered for the application's model browser, so cars, trucks,
 /// blocks and effects can be looked at one by one as they are authored. Registering has no other effect.
 /// </summary>
 public static class ModelGallery

@@ -37,7 +37,7 @@ public static class UiBuilder
     }
 
     /// <summary>A rounded panel; set <paramref name="raycast"/> to let it block the pointer (popups, backdrops).</summary>
-    public static Image Panel(Node parent, string name, Color color, float radius = UiTheme.Radius, bool raycast = true)
+    public static Image Panel(Node parent, string name, Color color, float radius = UiStyle.Radius, bool raycast = true)
     {
         var rt = Rect(parent, name);
         var im = rt.node.AddComponent<Image>();
@@ -50,19 +50,19 @@ public static class UiBuilder
     /// <summary>A full-screen dim backdrop that blocks the pointer (behind popups).</summary>
     public static Image Backdrop(Node parent, string name = "Backdrop")
     {
-        var im = Panel(parent, name, UiTheme.Backdrop, 0f, true);
+        var im = Panel(parent, name, UiStyle.Backdrop, 0f, true);
         im.rectTransform.Stretch();
         return im;
     }
 
-    public static Label Label(Node parent, string name, string text, float size = UiTheme.BodySize, Color? color = null,
+    public static Label Label(Node parent, string name, string text, float size = UiStyle.BodySize, Color? color = null,
         TextAnchor align = TextAnchor.MiddleLeft, UiFontStyle font = UiFontStyle.Bold)
     {
         var rt = Rect(parent, name);
         var l = rt.node.AddComponent<Label>();
         l.text = text;
         l.fontSize = size;
-        l.color = color ?? UiTheme.Text;
+        l.color = color ?? UiStyle.Text;
         l.alignment = align;
         l.font = font;
         rt.sizeDelta = new Vector2(MathF.Max(100f, size * text.Length * 0.62f), size * 1.4f);
@@ -84,10 +84,10 @@ public static class UiBuilder
 
     /// <summary>A rounded button with a centred caption (and an optional icon left of it).</summary>
     public static Button Button(Node parent, string name, string caption, Action? onClick = null, Color? color = null,
-        Vector2? size = null, UiIcon icon = UiIcon.None, float fontSize = UiTheme.BodySize)
+        Vector2? size = null, UiIcon icon = UiIcon.None, float fontSize = UiStyle.BodySize)
     {
-        var bg = Panel(parent, name, color ?? UiTheme.Button, UiTheme.Radius * 0.75f, true);
-        bg.outlineColor = UiTheme.Outline;
+        var bg = Panel(parent, name, color ?? UiStyle.Button, UiStyle.Radius * 0.75f, true);
+        bg.outlineColor = UiStyle.Outline;
         bg.outlineWidth = 2f;
         var rt = bg.rectTransform;
         rt.sizeDelta = size ?? new Vector2(260f, 72f);
@@ -99,14 +99,14 @@ public static class UiBuilder
         if (icon != UiIcon.None)
         {
             float s = fontSize * 1.3f;
-            var ic = Icon(rt.node, "Icon", icon, UiTheme.Text, s);
+            var ic = Icon(rt.node, "Icon", icon, UiStyle.Text, s);
             ic.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(fontSize * 0.8f, 0f), new Vector2(s, s));
             ic.rectTransform.pivot = new Vector2(0f, 0.5f);
             left = fontSize * 0.8f + s;
         }
         if (caption.Length > 0)
         {
-            var l = Label(rt.node, "Caption", caption, fontSize, UiTheme.Text, TextAnchor.MiddleCenter);
+            var l = Label(rt.node, "Caption", caption, fontSize, UiStyle.Text, TextAnchor.MiddleCenter);
             l.rectTransform.Stretch(left, 0f, left > 0 ? fontSize * 0.4f : 0f, 0f);
             l.shadowColor = new Color(0f, 0f, 0f, 0.35f);
             l.shrinkToFit = true;
@@ -123,7 +123,7 @@ public static class UiBuilder
     /// <summary>A round icon-only button.</summary>
     public static Button IconButton(Node parent, string name, UiIcon icon, Action? onClick = null, Color? color = null, float size = 72f)
     {
-        var b = Button(parent, name, "", onClick, color ?? UiTheme.ButtonDark, new Vector2(size, size), icon, size * 0.42f);
+        var b = Button(parent, name, "", onClick, color ?? UiStyle.ButtonDark, new Vector2(size, size), icon, size * 0.42f);
         ((Image)b.targetGraphic!).cornerRadius = size * 0.5f;
         return b;
     }
@@ -147,17 +147,17 @@ public static class UiBuilder
         var hit = row.node.AddComponent<Image>();
         hit.color = Color.Clear;
         hit.drawShape = false;
-        var box = Panel(row.node, "Box", UiTheme.ButtonDark, 12f, false);
-        box.outlineColor = UiTheme.Outline;
+        var box = Panel(row.node, "Box", UiStyle.ButtonDark, 12f, false);
+        box.outlineColor = UiStyle.Outline;
         box.outlineWidth = 2f;
         box.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
-        var check = Icon(box.node, "Check", UiIcon.Check, UiTheme.Green, 36f);
+        var check = Icon(box.node, "Check", UiIcon.Check, UiStyle.Check, 36f);
         var t = row.node.AddComponent<Toggle>();
         t.targetGraphic = box;
         t.graphic = check;
         t.SetIsOnWithoutNotify(isOn);
         if (onChanged is not null) t.onValueChanged.AddListener(onChanged);
-        var l = Label(row.node, "Caption", caption, UiTheme.BodySize);
+        var l = Label(row.node, "Caption", caption, UiStyle.BodySize);
         l.rectTransform.Stretch(64f, 0f, 0f, 0f);
         return t;
     }
@@ -172,9 +172,9 @@ public static class UiBuilder
         hit.drawShape = false;
         var track = Panel(root.node, "Track", new Color(0f, 0f, 0f, 0.45f), 8f, false);
         track.rectTransform.Stretch(sz.Y * 0.5f, sz.Y * 0.5f - 8f, sz.Y * 0.5f, sz.Y * 0.5f - 8f);
-        var fill = Panel(track.node, "Fill", UiTheme.Cyan, 8f, false);
+        var fill = Panel(track.node, "Fill", UiStyle.SliderFill, 8f, false);
         fill.rectTransform.Stretch();
-        var handle = Panel(track.node, "Handle", UiTheme.Text, sz.Y * 0.5f, false);
+        var handle = Panel(track.node, "Handle", UiStyle.Text, sz.Y * 0.5f, false);
         handle.rectTransform.anchorMin = handle.rectTransform.anchorMax = new Vector2(0f, 0.5f);
         // the handle's anchors span the track's height; grow it to the slider's height
         handle.rectTransform.sizeDelta = new Vector2(sz.Y, sz.Y - 16f);
@@ -192,7 +192,7 @@ public static class UiBuilder
     /// <summary>A clipped vertical scroll view whose content is a list that grows with its children; add items to <paramref name="content"/>.</summary>
     public static ScrollRect ScrollList(Node parent, string name, out RectTransform content, float spacing = 10f, float paddingAll = 10f)
     {
-        var view = Panel(parent, name, new Color(0f, 0f, 0f, 0.25f), UiTheme.Radius, true);
+        var view = Panel(parent, name, new Color(0f, 0f, 0f, 0.25f), UiStyle.Radius, true);
         var sr = view.node.AddComponent<ScrollRect>();
         content = Rect(view.node, "Content");
         content.anchorMin = new Vector2(0f, 0f);

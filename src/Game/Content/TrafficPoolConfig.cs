@@ -46,7 +46,8 @@ public static class TrafficPoolConfig
         (ObjectType.SideCollision, 3),
         (ObjectType.RoadBlockHitFx, 2),
         (ObjectType.pickupGallon, 2),
-        (ObjectType.TankCrack, 3),
+        // the tank reloads in half a second and each crack shows for 1.7 s: four at once, and a landing's
+        (ObjectType.TankCrack, 5),
         // a flying vehicle's gun fires every 0.12 s and each miss shows sparks for a second: up to 9 at once
         (ObjectType.SparksPlane, 12),
     };

@@ -64,6 +64,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     private Action? _Complted, _Skipped, _Clicked, _Unknown;
     private bool _rewardedPressed, _menuAdPending, _appOpenLoading;
+    private List<Action>? _whenReady;
 
     protected override void Awake()
     {
@@ -116,6 +117,16 @@ public sealed class AdsManager : Singleton<AdsManager>
             _menuAdPending = false;
             if (menuAdOnStart) MainMenuAd();
         }
+        var waiting = _whenReady;
+        _whenReady = null;
+        if (waiting is not null) foreach (var a in waiting) Run(a);
+    }
+
+    /// <summary>Runs <paramref name="action"/> now if the network is ready, else as soon as it is.</summary>
+    public void WhenReady(Action action)
+    {
+        if (IsAdInitialized) Run(action);
+        else (_whenReady ??= new List<Action>()).Add(action);
     }
 
     /// <summary>The setting that turns every card and banner off.</summary>

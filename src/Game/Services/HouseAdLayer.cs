@@ -286,18 +286,21 @@ public sealed class HouseAdLayer : Behaviour
 
     private void BuildTopBanner(Node root)
     {
-        var b = BannerPanel(root, "Top banner", new Vector2(430f, 68f));
-        b.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-10f, 20f), new Vector2(430f, 68f));
+        // in the gap of the garage's top bar, between the rank and the settings button
+        var size = new Vector2(410f, 72f);
+        var b = BannerPanel(root, "Top banner", size);
+        b.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(77f, 18f), size);
         topBanner = b.node;
         topIcon = UiBuilder.Icon(b.node, "Icon", UiIcon.Car, UiTheme.Gold, 44f);
         topIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f));
         topIcon.rectTransform.pivot = new Vector2(0f, 0.5f);
         topTitle = UiBuilder.Label(b.node, "Title", "", UiTheme.SmallSize, UiTheme.Text, TextAnchor.MiddleLeft);
-        topTitle.rectTransform.SetRect(66f, 6f, 310f, 26f);
+        topTitle.rectTransform.SetRect(66f, 5f, 292f, 26f);
         topTitle.shrinkToFit = true;
-        topBody = UiBuilder.Label(b.node, "Body", "", 15f, UiTheme.TextDim, TextAnchor.UpperLeft, UiFontStyle.Regular);
-        topBody.rectTransform.SetRect(66f, 32f, 310f, 34f);
-        topBody.shrinkToFit = true;
+        topBody = UiBuilder.Label(b.node, "Body", "", 14f, UiTheme.TextDim, TextAnchor.UpperLeft, UiFontStyle.Regular);
+        topBody.rectTransform.SetRect(66f, 31f, 298f, 38f);
+        topBody.wordWrap = true;
+        topBody.lineSpacing = 0.95f;
         BannerClose(b.node, BannerSlot.Top);
     }
 
@@ -321,7 +324,7 @@ public sealed class HouseAdLayer : Behaviour
 
     private static Image BannerPanel(Node root, string name, Vector2 size)
     {
-        var b = UiBuilder.Panel(root, name, new Color(0.1f, 0.12f, 0.18f, 0.96f), 14f);
+        var b = UiBuilder.Panel(root, name, new Color(0.1f, 0.12f, 0.18f, 1f), 14f);
         b.outlineColor = new Color(1f, 0.78f, 0.18f, 0.55f);
         b.outlineWidth = 2f;
         b.rectTransform.sizeDelta = size;

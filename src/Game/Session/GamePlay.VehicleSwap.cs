@@ -248,7 +248,10 @@ public sealed partial class GamePlay
         carChangedTimer = -1f;
         OnChangeCarEvent(Vector3.Zero);
         var p = PlayerNode;
-        if (_gameplayTime <= 0f)
+        // a car that comes back from a wrecked vehicle does not drive any more: it is put on the road, not left
+        // where a flying vehicle crashed
+        bool wrecked = player is not null && EngineObject.Exists(player) && player.PlayerIsDead;
+        if (_gameplayTime <= 0f || wrecked)
         {
             if (p is not null) p.position = new Vector3(p.position.X, 0f, p.position.Z);
         }

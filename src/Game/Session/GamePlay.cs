@@ -105,6 +105,9 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         }
     }
 
+    /// <summary>Credits coins won by a crash or a combo, times the run's money multiplier.</summary>
+    public void AwardCollisionCoins(int howManyCoins) => CoinsCollected += howManyCoins * moneyMultiplier;
+
     public int CurrentRunScore
     {
         get => scoreForSession;

@@ -73,12 +73,7 @@ public sealed class PlayerDataUI : Behaviour
         if (gp is null) return;
         gp.UpdateRunParameter(RunParameters.MaxCombo, scoreDistanceMultiplier);
         int coins = ComboCoins(scoreDistanceMultiplier, gp.coinsBase, gp.coinsStep, gp.coinsExponent);
-        if (coins > 0)
-        {
-            var hud = UIManager.HasInstance ? UIManager.Instance?.inGamePage : null;
-            var pos = playerKinematics is not null && EngineObject.Exists(playerKinematics) ? playerKinematics.node.position : default;
-            hud?.OnCoinsForCollision(pos, coins, false);
-        }
+        if (coins > 0) gp.AwardCollisionCoins(coins);
     }
 
     /// <summary>Coins for reaching combo step m: round((base + step × (m − 1)) ^ exponent), halves to even.</summary>

@@ -7,7 +7,6 @@ using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
 using Laneblaze.Game.Track;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -563,8 +562,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 
     private void ShowCrashCoins()
     {
-        var page = UIManager.HasInstance ? UIManager.Instance!.inGamePage : null;
-        page?.OnCoinsForCollision(node.position, coinsForCrashNormal, false);
+        if (GamePlay.HasInstance) GamePlay.Instance!.AwardCollisionCoins(coinsForCrashNormal);
     }
 
     private static void Mission(MissionType type)

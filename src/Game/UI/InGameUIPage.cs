@@ -368,8 +368,7 @@ public sealed class InGameUIPage : Behaviour
 
     public void OnCoinsForCollision(Vector3 worldPos, int howManyCoins, bool waterfallEffect)
     {
-        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
-        if (gp is not null) gp.CoinsCollected += howManyCoins * gp.MoneyMultiplier;
+        if (GamePlay.HasInstance) GamePlay.Instance!.AwardCollisionCoins(howManyCoins);
     }
 
     // ---- the page ----

@@ -22,6 +22,9 @@ public static class ScreenDirectory
         ("GameOverPage", ui => { ui.ShowPage(UIScreens.PlayModeScreen); ui.inGamePage?.gameOverPage?.SetActive(true); }),
         ("DailyBonus", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.dailyBonusPage?.SetActive(true); }),
         ("RankLadder", ui => { ui.ShowPage(UIScreens.GarageScreen); ui.garagePage?.rankLadder.Show(); }),
+        ("HouseCard", Laneblaze.Game.Services.HouseAdScreens.Card),
+        ("HouseBanner", Laneblaze.Game.Services.HouseAdScreens.Banner),
+        ("HouseMediumBanner", Laneblaze.Game.Services.HouseAdScreens.MediumBanner),
     };
 
     public static IEnumerable<string> Names

@@ -172,17 +172,16 @@ public sealed class DataFolderAndLogFileTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(GameHost.DataDirectoryVariable, null);
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
     [Fact]
-    public void TheDataFolderCanBeMovedByTheEnvironment()
+    public void AHostMadeWithoutAFolderWritesUnderTheTempFolderNotTheUsersData()
     {
-        Environment.SetEnvironmentVariable(GameHost.DataDirectoryVariable, _dir);
-        Assert.Equal(_dir, GameHost.DefaultDataDirectory());
-        Environment.SetEnvironmentVariable(GameHost.DataDirectoryVariable, null);
-        Assert.EndsWith("laneblaze", GameHost.DefaultDataDirectory());
+        using var host = new GameHost();
+        Assert.StartsWith(Path.GetTempPath(), host.DataDirectory);
+        using var given = new GameHost(_dir);
+        Assert.Equal(_dir, given.DataDirectory);
     }
 
     [Fact]

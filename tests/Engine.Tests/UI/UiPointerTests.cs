@@ -5,6 +5,8 @@ namespace Laneblaze.Engine.Tests.UI;
 
 public sealed class UiPointerTests : UiTestBed
 {
+    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.82f);
+
     [Fact]
     public void ClickGoesToTheTopMostWidgetOnly()
     {
@@ -109,7 +111,7 @@ public sealed class UiPointerTests : UiTestBed
     public void EnterExitDownUpAreDeliveredInOrder()
     {
         var log = new List<string>();
-        var pad = UiBuilder.Panel(Canvas.node, "Pad", UiTheme.Panel);
+        var pad = UiBuilder.Panel(Canvas.node, "Pad", PanelColor);
         var ev = pad.node.AddComponent<UiPointerEvents>();
         ev.onPointerEnter.AddListener(_ => log.Add("enter"));
         ev.onPointerExit.AddListener(_ => log.Add("exit"));
@@ -126,7 +128,7 @@ public sealed class UiPointerTests : UiTestBed
     public void HidingAHeldControlReportsTheRelease()
     {
         bool held = false;
-        var pad = UiBuilder.Panel(Canvas.node, "Left", UiTheme.Panel);
+        var pad = UiBuilder.Panel(Canvas.node, "Left", PanelColor);
         var ev = pad.node.AddComponent<UiPointerEvents>();
         ev.onPointerDown.AddListener(_ => held = true);
         ev.onPointerUp.AddListener(_ => held = false);

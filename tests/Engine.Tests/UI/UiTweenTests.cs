@@ -5,10 +5,12 @@ namespace Laneblaze.Engine.Tests.UI;
 
 public sealed class UiTweenTests : UiTestBed
 {
+    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.82f);
+
     [Fact]
     public void TweensRunInRealTimeWhileTheGameIsPaused()
     {
-        var panel = UiBuilder.Panel(Canvas.node, "P", UiTheme.Panel);
+        var panel = UiBuilder.Panel(Canvas.node, "P", PanelColor);
         var g = UiBuilder.Group(panel.node, 0f);
         bool done = false;
         Tweens.Fade(g, 1f, 0.5f).OnComplete(() => done = true);
@@ -26,7 +28,7 @@ public sealed class UiTweenTests : UiTestBed
     [Fact]
     public void ScaledTweensHoldWhilePaused()
     {
-        var panel = UiBuilder.Panel(Canvas.node, "P", UiTheme.Panel);
+        var panel = UiBuilder.Panel(Canvas.node, "P", PanelColor);
         Tweens.Scale(panel.node, 3f, 0.2f).SetScaled();
         Host.timeScale = 0f;
         Host.RunFor(1.0);
@@ -39,7 +41,7 @@ public sealed class UiTweenTests : UiTestBed
     [Fact]
     public void PunchEndsWhereItStartedAndSlideLands()
     {
-        var panel = UiBuilder.Panel(Canvas.node, "P", UiTheme.Panel);
+        var panel = UiBuilder.Panel(Canvas.node, "P", PanelColor);
         Tweens.PunchScale(panel.node, 0.3f, 0.4f);
         Host.RunFor(0.1);
         Assert.NotEqual(1f, panel.node.localScale.X);
@@ -56,7 +58,7 @@ public sealed class UiTweenTests : UiTestBed
     [Fact]
     public void TweenOfAHiddenNodeStops()
     {
-        var panel = UiBuilder.Panel(Canvas.node, "P", UiTheme.Panel);
+        var panel = UiBuilder.Panel(Canvas.node, "P", PanelColor);
         var t = Tweens.Scale(panel.node, 2f, 0.5f);
         Frame();
         panel.node.SetActive(false);
@@ -68,7 +70,7 @@ public sealed class UiTweenTests : UiTestBed
     [Fact]
     public void YoyoLoopsEndAtTheStartAfterAnEvenCount()
     {
-        var panel = UiBuilder.Panel(Canvas.node, "P", UiTheme.Panel);
+        var panel = UiBuilder.Panel(Canvas.node, "P", PanelColor);
         var t = Tweens.Scale(panel.node, 2f, 0.1f).SetEase(Ease.Linear).SetLoops(2, TweenLoop.Yoyo);
         Host.RunFor(0.15);
         Assert.InRange(panel.node.localScale.X, 1.4f, 1.6f);
@@ -81,7 +83,7 @@ public sealed class UiTweenTests : UiTestBed
     public void AnimatorSamplesAtANormalisedTime()
     {
         var loader = UiBuilder.Rect(Canvas.node, "Loader");
-        var bar = UiBuilder.Bar(loader.node, "Bar", UiTheme.Gold, new Vector2(400, 30));
+        var bar = UiBuilder.Bar(loader.node, "Bar", new Color(1f, 0.78f, 0.18f), new Vector2(400, 30));
         var anim = loader.node.AddComponent<UiAnimator>();
         var clip = new UiAnimationClip("Load", 2f);
         clip.Track("Bar/Fill", UiAnimProperty.FillAmount).Key(0, 0).Key(1, 1);

@@ -5,6 +5,8 @@ namespace Laneblaze.Engine.Tests.UI;
 
 public sealed class UiWidgetPaintTests : UiTestBed
 {
+    private static readonly Color Red = new(0.94f, 0.25f, 0.25f);
+
     private readonly RecordingPainter _p = new();
 
     private void Paint()
@@ -81,11 +83,11 @@ public sealed class UiWidgetPaintTests : UiTestBed
     [InlineData(1.3f, 1f)]
     public void BarsFillHorizontallyWithinTheirRect(float amount, float expected)
     {
-        var fill = UiBuilder.Bar(Canvas.node, "Health", UiTheme.Red, new Vector2(306, 26));
+        var fill = UiBuilder.Bar(Canvas.node, "Health", Red, new Vector2(306, 26));
         fill.SetFill(amount);
         Assert.Equal(expected, fill.fillAmount);
         Paint();
-        var rects = _p.Commands.FindAll(c => c.Kind is PaintCommandKind.FillRoundedRect or PaintCommandKind.FillRect && c.Color == UiTheme.Red);
+        var rects = _p.Commands.FindAll(c => c.Kind is PaintCommandKind.FillRoundedRect or PaintCommandKind.FillRect && c.Color == Red);
         if (expected == 0f) { Assert.Empty(rects); return; }
         Assert.Single(rects);
         Assert.Equal(300f * expected, rects[0].Rect.width, 2);
@@ -95,7 +97,7 @@ public sealed class UiWidgetPaintTests : UiTestBed
     [Fact]
     public void RadialFillSweepsClockwiseFromItsStart()
     {
-        var im = UiBuilder.Panel(Canvas.node, "Timer", UiTheme.Cyan);
+        var im = UiBuilder.Panel(Canvas.node, "Timer", new Color(0.2f, 0.86f, 1f));
         im.fillMethod = ImageFillMethod.Radial360;
         im.fillAmount = 0.25f;
         im.fillStartAngle = 0f;

@@ -181,10 +181,16 @@ public sealed class AdsManagerTests : IDisposable
     public void TheFirstMenuAskedBeforeTheNetworkIsReadyGetsItsCardWhenItIs()
     {
         Launch(holdInit: true);
+        int ready = 0;
         _ads.MainMenuAd();
+        _ads.WhenReady(() => ready++);
         Assert.Empty(_net.Ads);
+        Assert.Equal(0, ready);
         _net.FinishInit();
         Assert.Equal(1, _net.Last(FullScreenKind.AppOpen).Shows);
+        Assert.Equal(1, ready);
+        _ads.WhenReady(() => ready++);
+        Assert.Equal(2, ready);
     }
 
     [Fact]

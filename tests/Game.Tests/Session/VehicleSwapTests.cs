@@ -167,6 +167,22 @@ public sealed class VehicleSwapTests : IDisposable
     }
 
     [Fact]
+    public void ACarBackFromAWreckedFlyingVehicleIsOnTheRoad()
+    {
+        s.StartRace();
+        Enter(TrasformType.FighterCopter);
+        s.RunSeconds(1.0);
+        s.Player.node.position = new Vector3(2, 6, 900);
+        s.gp.CarHealth = 0;            // a crash ends the run
+        s.Player.isDead = true;
+        s.gp.BackToDefaultCar();
+        var car = s.Player;
+        Assert.Equal("car", car.node.GetComponent<Recorder>()!.label);
+        Assert.True(car.PlayerIsDead);
+        Assert.Equal(new Vector3(2, 0, 900), car.node.position);
+    }
+
+    [Fact]
     public void ACarCreatedFromTheChosenTemplateStartsFromTheOldPosition()
     {
         s.StartRace();

@@ -167,7 +167,7 @@ public sealed class MapAndRankTests
         Assert.Equal(Enumerable.Range(1, 25).Select(i => i.ToString()), ladder.rankItems.Select(r => r.rankNo.text));
         Assert.Equal(24, ladder.rankItems.Count(r => r.linkObject!.activeSelf));
         Assert.False(ladder.rankItems[^1].linkObject!.activeSelf);
-        Assert.Equal(Laneblaze.Engine.UI.UiTheme.Gold, ladder.rankItems[3].badge.color);
+        Assert.Equal(Laneblaze.Game.UI.UiTheme.Gold, ladder.rankItems[3].badge.color);
         // back closes the ladder first, then leaves the garage
         s.Ui.OnClickBackBtn();
         Assert.False(ladder.node.activeSelf);

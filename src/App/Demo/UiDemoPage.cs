@@ -1,6 +1,9 @@
 using System.Numerics;
+using Laneblaze.Engine;
+using Laneblaze.Engine.UI;
+using Laneblaze.Game.UI;
 
-namespace Laneblaze.Engine.UI;
+namespace Laneblaze.App.Demo;
 
 /// <summary>
 /// A page with every widget of the toolkit, for looking at the interface and trying the mouse, keyboard and
@@ -225,7 +228,7 @@ public sealed class UiDemoPage : UiBehaviour
         if (Popup.node.activeSelf) ClosePopup();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Host.unscaledDeltaTime;
         _t += dt;
@@ -233,5 +236,5 @@ public sealed class UiDemoPage : UiBehaviour
         NitroBar.SetFill(0.5f + 0.5f * MathF.Sin(_t * 1.3f));
     }
 
-    protected internal override void OnDestroy() => Ui.onBack.RemoveListener(OnBack);
+    protected override void OnDestroy() => Ui.onBack.RemoveListener(OnBack);
 }

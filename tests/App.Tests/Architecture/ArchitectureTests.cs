@@ -1,0 +1,268 @@
+using System.Reflection;
+
+namespace Laneblaze.App.Tests.Architecture;
+
+/// <summary>
+/// The engine knows no game and keeps its solver to itself; inside the game, imports flow one way:
+/// Common → Progression → Track/Traffic/Player/SpecialVehicles → Session → Presentation/UI/Services,
+/// with Content composing them at the top.
+/// </summary>
+public class ArchitectureTests
+{
+    private static readonly Assembly Engine = typeof(Laneblaze.Engine.GameHost).Assembly;
+    private static readonly Assembly Backend = typeof(Laneblaze.Engine.Raylib.RaylibRenderer).Assembly;
+    private static readonly Assembly Game = typeof(Laneblaze.Game.Common.Easing).Assembly;
+    private static readonly Assembly AppAssembly = typeof(Laneblaze.App.DataFolder).Assembly;
+
+    private const string GameRoot = "Laneblaze.Game.";
+
+    /// <summary>Layer of each game namespace: a type may use its own layer and those below.</summary>
+    private static readonly Dictionary<string, int> Layers = new()
+    {
+        ["Common"] = 0,
+        ["Progression"] = 1,
+        ["Track"] = 2, ["Traffic"] = 2, ["Player"] = 2, ["SpecialVehicles"] = 2,
+        ["Session"] = 3,
+        ["Presentation"] = 4, ["UI"] = 4, ["Services"] = 4,
+        ["Content"] = 5,
+    };
+
+    /// <summary>
+    /// The wrong-way uses the game still has, "User -> Used" below Laneblaze.Game. The list only
+    /// shrinks: a new one fails the test, and so does one that is gone but still listed.
+    /// </summary>
+    private static readonly string[] KnownWrongWay =
+    [
+        "Common.PlayerCustomizeData -> Progression.PlayerDataPersistant",
+        "Player.AutoPilot -> Session.GamePlay",
+        "Player.AutoPilot -> Session.Initializer",
+        "Player.PlayerBackwash -> Content.PlayerSoundClips",
+        "Player.PlayerBackwash -> Presentation.SoundManager",
+        "Player.PlayerBackwash -> Session.GamePlay",
+        "Player.PlayerBackwash -> Session.PlayerDataUI",
+        "Player.PlayerBackwash -> UI.UIManager",
+        "Player.PlayerEffects -> Presentation.SoundManager",
+        "Player.PlayerInputs -> Presentation.SoundManager",
+        "Player.PlayerInputs -> Session.GamePlay",
+        "Player.PlayerInputs -> Session.TimeManager",
+        "Player.PlayerInputs -> Session.TimeSource",
+        "Player.PlayerInputs -> UI.UIManager",
+        "Player.PlayerMovement -> Presentation.FollowPlayer",
+        "Player.PlayerMovement -> Presentation.ShakeData",
+        "Player.PlayerMovement -> Presentation.SoundManager",
+        "Player.PlayerMovement -> Session.GamePlay",
+        "Player.PlayerMovement -> Session.Initializer",
+        "Player.PlayerMovement -> Session.PlayerDataUI",
+        "Player.PlayerMovement -> Session.TimeManager",
+        "Player.PlayerMovement -> Session.TimeSource",
+        "Player.PlayerMovement -> UI.UIManager",
+        "Player.PlayerSounds -> Content.PlayerSoundClips",
+        "Player.PlayerSounds -> Presentation.SoundManager",
+        "Player.PlayerSounds -> Session.TimeManager",
+        "Player.PlayerSounds -> Session.TimeSource",
+        "Progression.Booster -> Presentation.SoundManager",
+        "Progression.BoosterManager -> Player.PlayerBackwash",
+        "Progression.BoosterManager -> Player.PlayerInputs",
+        "Progression.BoosterManager -> Player.PlayerMovement",
+        "Progression.BoosterManager -> Player.PlayerShadow",
+        "Progression.BoosterManager -> Player.PlayerSounds",
+        "Progression.BoosterManager -> Session.GamePlay",
+        "Progression.BoosterManager -> Session.Initializer",
+        "Progression.BoosterManager -> Session.TimeManager",
+        "Progression.BoosterManager -> Session.TimeSource",
+        "Progression.BoosterManager -> Track.EndlessPlayer",
+        "Progression.BoosterManager -> Track.LevelManager",
+        "Progression.BoosterManager -> UI.InGameUIPage",
+        "Progression.BoosterManager -> UI.MenuLook",
+        "Progression.BoosterManager -> UI.MissionPanel",
+        "Progression.BoosterManager -> UI.UIManager",
+        "Progression.BoosterManager -> UI.UiTheme",
+        "Progression.DailyBonus -> Track.LevelManager",
+        "Progression.PlayerDataPersistant -> Player.PlayerMovement",
+        "Progression.PlayerDataPersistant -> Session.CarData",
+        "Progression.PlayerDataPersistant -> Session.Configurations",
+        "Progression.PlayerDataPersistant -> Session.GamePlay",
+        "Progression.PlayerDataPersistant -> Session.WorldInfo",
+        "Progression.PlayerDataPersistant -> UI.UICarCustomizeItem",
+        "Progression.PlayerDataPersistant -> UI.UIManager",
+        "Services.HouseAdContent -> Content.CarCatalog",
+        "Services.HouseAdContent -> Content.CarDesign",
+        "Session.CheckpointSequence -> Presentation.SoundManager",
+        "Session.GamePlay -> Presentation.FollowPlayer",
+        "Session.GamePlay -> Presentation.ShakeData",
+        "Session.GamePlay -> Presentation.SoundManager",
+        "Session.GamePlay -> UI.InGameUIPage",
+        "Session.GamePlay -> UI.UIManager",
+        "Session.Initializer -> Presentation.SoundManager",
+        "Session.MileStoneActuate -> UI.UIManager",
+        "Session.QuickRace -> Presentation.FollowPlayer",
+        "Session.QuickRace -> UI.GameOverPage",
+        "Session.QuickRace -> UI.InGameUIPage",
+        "Session.QuickRace -> UI.UIManager",
+        "Session.RunSummary -> Presentation.FollowPlayer",
+        "Session.RunSummary -> UI.UIManager",
+        "SpecialVehicles.ChangeCarBehaviour -> Session.GamePlay",
+        "SpecialVehicles.FireBrigade -> Presentation.SoundManager",
+        "SpecialVehicles.FireBrigade -> Session.TimeManager",
+        "SpecialVehicles.FireBrigade -> Session.TimeSource",
+        "SpecialVehicles.FlyManager -> Presentation.SoundManager",
+        "SpecialVehicles.FlyManager -> Session.TimeManager",
+        "SpecialVehicles.FlyManager -> Session.TimeSource",
+        "SpecialVehicles.SpaceShipTrigger -> Session.GamePlay",
+        "SpecialVehicles.TankOperation -> Presentation.ShakeData",
+        "SpecialVehicles.TankOperation -> Presentation.SoundManager",
+        "SpecialVehicles.TankOperation -> Session.GamePlay",
+        "SpecialVehicles.TankOperation -> Session.TimeManager",
+        "SpecialVehicles.TankOperation -> Session.TimeSource",
+        "SpecialVehicles.TrailerBehaviour -> Session.GamePlay",
+        "Track.EndlessTrack -> Content.RoadBlockLibrary",
+        "Track.EndlessTrack -> Session.AmbientTrackData",
+        "Track.EndlessTrack -> Session.Configurations",
+        "Track.EndlessTrack -> Session.GamePlay",
+        "Track.EndlessTrack -> Session.Initializer",
+        "Track.EndlessTrack -> Session.WorldInfo",
+        "Track.RunObject -> Session.Initializer",
+        "Track.TrackController -> Content.GameSounds",
+        "Track.TrackController -> Presentation.SoundManager",
+        "Track.TrackController -> Session.Initializer",
+        "Track.TrackController -> Session.WorldInfo",
+        "Track.TrackController -> Session.WorldMusic",
+        "Track.TrackController -> UI.InGameUIPage",
+        "Track.TrackController -> UI.UIManager",
+        "Traffic.BonusActivity -> Session.GamePlay",
+        "Traffic.BonusActivity -> Session.TimeManager",
+        "Traffic.BonusActivity -> Session.TimeSource",
+        "Traffic.ObjectsPool -> Content.TrafficPoolConfig",
+        "Traffic.ObjectsPool -> Content.TrafficSets",
+        "Traffic.ObjectsPool -> Session.Initializer",
+        "Traffic.OpponentMovement -> Presentation.SoundManager",
+        "Traffic.OpponentMovement -> Session.GamePlay",
+        "Traffic.OpponentMovement -> Session.Initializer",
+        "Traffic.OpponentMovement -> Session.TimeManager",
+        "Traffic.OpponentMovement -> Session.TimeSource",
+        "Traffic.OpponentMovement -> Session.WorldInfo",
+        "Traffic.PoliceActivity -> Presentation.SoundManager",
+        "Traffic.PoliceActivity -> Session.GamePlay",
+        "Traffic.SpawnManager -> Content.SpawnSchedule",
+        "Traffic.SpawnManager -> Session.GamePlay",
+        "Traffic.SpawnManager -> Session.Initializer",
+        "Traffic.SpawnManager -> Session.TimeManager",
+        "Traffic.SpawnManager -> Session.TimeSource",
+        "Traffic.TrackBlockManager -> Session.GamePlay",
+        "Traffic.TrackBlockManager -> Session.Initializer",
+        "Traffic.TrackBlockManager -> Session.WorldInfo",
+        "Traffic.ZiziviTraffic -> Session.GamePlay",
+        "Traffic.ZiziviTraffic -> Session.Initializer",
+        "UI.CarCustomizeManager -> Content.CarCatalog",
+        "UI.UIGaragePage -> Content.CarCatalog",
+        "UI.UIGaragePage -> Content.CarDesign",
+        "UI.UIGaragePage -> Content.GarageStage",
+    ];
+
+    public static TheoryData<string, string[], string[]> AssemblyReferences => new()
+    {
+        { "Laneblaze.Engine", ["Jitter2"], ["Laneblaze.Game", "Laneblaze.Engine.Raylib", "Raylib-cs", "laneblaze"] },
+        { "Laneblaze.Engine.Raylib", ["Laneblaze.Engine", "Raylib-cs"], ["Laneblaze.Game", "Jitter2", "laneblaze"] },
+        { "Laneblaze.Game", ["Laneblaze.Engine"], ["Laneblaze.Engine.Raylib", "Raylib-cs", "Jitter2", "laneblaze"] },
+        { "laneblaze", ["Laneblaze.Engine", "Laneblaze.Engine.Raylib", "Laneblaze.Game"], ["Jitter2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AssemblyReferences))]
+    public void EachAssemblyReferencesOnlyWhatItsPlaceAllows(string name, string[] required, string[] forbidden)
+    {
+        var assembly = new[] { Engine, Backend, Game, AppAssembly }.Single(a => a.GetName().Name == name);
+        var references = assembly.GetReferencedAssemblies().Select(r => r.Name!).ToHashSet();
+        foreach (var r in required) Assert.Contains(r, references);
+        foreach (var f in forbidden) Assert.DoesNotContain(f, references);
+    }
+
+    [Fact]
+    public void NoTypeOutsideTheEngineUsesTheSolver()
+    {
+        var users = new[] { Backend, Game, AppAssembly }
+            .SelectMany(TypeDependencies.Of)
+            .Where(p => p.Used.Assembly.GetName().Name == "Jitter2")
+            .Select(p => $"{p.User.FullName} -> {p.Used.FullName}")
+            .ToList();
+        Assert.Empty(users);
+    }
+
+    [Fact]
+    public void TheEnginesPublicSurfaceShowsNoSolverType()
+    {
+        const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var leaks = new List<string>();
+        void Check(Type? t, string where)
+        {
+            if (t is null) return;
+            if (t.HasElementType) { Check(t.GetElementType(), where); return; }
+            if (t.IsGenericType) foreach (var a in t.GetGenericArguments()) Check(a, where);
+            if (t.Assembly.GetName().Name == "Jitter2") leaks.Add($"{where}: {t.FullName}");
+        }
+        foreach (var type in Engine.GetExportedTypes())
+        {
+            Check(type.BaseType, type.FullName!);
+            foreach (var i in type.GetInterfaces()) Check(i, type.FullName!);
+            foreach (var f in type.GetFields(Visible)) Check(f.FieldType, $"{type.FullName}.{f.Name}");
+            foreach (var p in type.GetProperties(Visible)) Check(p.PropertyType, $"{type.FullName}.{p.Name}");
+            foreach (var m in type.GetMethods(Visible))
+            {
+                Check(m.ReturnType, $"{type.FullName}.{m.Name}");
+                foreach (var p in m.GetParameters()) Check(p.ParameterType, $"{type.FullName}.{m.Name}");
+            }
+        }
+        Assert.True(leaks.Count == 0, string.Join("\n", leaks));
+    }
+
+    [Fact]
+    public void EveryGameNamespaceHasALayer()
+    {
+        var unplaced = Game.GetTypes()
+            .Select(t => t.Namespace)
+            .Where(n => n is not null && n.StartsWith(GameRoot, StringComparison.Ordinal))
+            .Select(n => n![GameRoot.Length..].Split('.')[0])
+            .Distinct()
+            .Where(n => !Layers.ContainsKey(n))
+            .ToList();
+        Assert.Empty(unplaced);
+    }
+
+    [Fact]
+    public void GameImportsFlowOneWay()
+    {
+        static string? Area(Type t) =>
+            t.Namespace is { } n && n.StartsWith(GameRoot, StringComparison.Ordinal) ? n[GameRoot.Length..].Split('.')[0] : null;
+        static string Short(Type t) => t.FullName![GameRoot.Length..];
+
+        var wrongWay = TypeDependencies.Of(Game)
+            .Where(p => Area(p.User) is { } from && Area(p.Used) is { } to && Layers[to] > Layers[from])
+            .Select(p => $"{Short(p.User)} -> {Short(p.Used)}")
+            .ToHashSet();
+        var known = KnownWrongWay.ToHashSet();
+
+        var added = wrongWay.Except(known).Order().ToList();
+        var gone = known.Except(wrongWay).Order().ToList();
+        Assert.True(added.Count == 0, "new wrong-way uses:\n" + string.Join("\n", added));
+        Assert.True(gone.Count == 0, "no longer used, take them off the list:\n" + string.Join("\n", gone));
+    }
+
+    [Fact]
+    public void TheDependencyReaderSeesUsesInsideMethodBodiesAndLambdas()
+    {
+        // The checks above stand on TypeDependencies: it must see a use that only a body or a closure of a
+        // nested type makes, charge it to the outer type, and see nothing that is not used.
+        var pairs = TypeDependencies.Of(typeof(ArchitectureTests).Assembly);
+        Assert.Contains((typeof(ArchitectureTests), typeof(Laneblaze.Engine.Mathf)), pairs);
+        Assert.Contains((typeof(ArchitectureTests), typeof(Laneblaze.Game.Common.Easing)), pairs);
+        // named by string: a typeof here would itself be a use
+        Assert.DoesNotContain((typeof(ArchitectureTests), Backend.GetType("Laneblaze.Engine.Raylib.RaylibWindow", true)!), pairs);
+        Assert.DoesNotContain(pairs, p => p.User.IsNested);
+    }
+
+    private static class Probe
+    {
+        public static float Body(float x) => Laneblaze.Engine.Mathf.Clamp01(x);
+        public static Func<string> Closure(int n) => () => Laneblaze.Game.Common.Easing.Linear(n, 0f, 1f, 2f).ToString();
+    }
+}
