@@ -76,19 +76,6 @@ public sealed class SpawnManager : Behaviour
 
     private readonly List<int> _truckLanes = new(8);
     private bool _wasNitroActive;
-    private static readonly object[] BoxedLanes = { 0, 1, 2, 3, 4 };
-    private static readonly object BoxedTrue = true;
-    private static readonly object[] BoxedIndexes = BuildIndexes(16);
-
-    private static object[] BuildIndexes(int n)
-    {
-        var a = new object[n];
-        for (int i = 0; i < n; i++) a[i] = i;
-        return a;
-    }
-
-    internal static object Boxed(int v) => v >= 0 && v < BoxedIndexes.Length ? BoxedIndexes[v] : v;
-
     public float NitroTrafficMultiplier
     {
         get => _nitroTrafficMultiplier;
@@ -341,7 +328,7 @@ public sealed class SpawnManager : Behaviour
             {
                 var bonus = o.GetComponent<BonusActivity>();
                 if (bonus is not null) bonus.ResetBonus(forceLane);
-                else o.SendMessage(GameMessages.ResetBonus, BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
+                else o.SendMessage(GameMessages.ResetBonus, Math.Clamp(forceLane, 0, 4));
             }
             if (kind == ObjectType.JumpyTrailer && vehicle is not null)
             {
@@ -510,7 +497,7 @@ public sealed class SpawnManager : Behaviour
             int lane = ChooseFreeLane(true);
             var hv = heli.GetComponent<OpponentMovement>();
             if (hv is not null) { hv.CurrentLane = lane; hv.OnReset(); }
-            heli.SendMessage(GameMessages.Initialize, BoxedTrue);
+            heli.SendMessage(GameMessages.Initialize, true);
             helicopterOpponent = heli;
             return;
         }
@@ -532,14 +519,14 @@ public sealed class SpawnManager : Behaviour
             {
                 PlaceBody(o, new Vector3(0f, 0f, pz - 10f - 40f * i), Quaternion.Identity);
                 if (pol is not null) pol.InitializeDistance(i);
-                else o.SendMessage(GameMessages.InitializeDistance, Boxed(i));
+                else o.SendMessage(GameMessages.InitializeDistance, i);
             }
             SpawnableObjectType.Tag(o, data.type);
             int lane = ChooseFreeLane(true);
             var v = o.GetComponent<OpponentMovement>();
             if (v is not null) { v.CurrentLane = lane; v.OnReset(); }
             if (pol is not null) pol.Initialize(true);
-            else o.SendMessage(GameMessages.Initialize, BoxedTrue);
+            else o.SendMessage(GameMessages.Initialize, true);
             AddOpponent(o);
         }
     }
