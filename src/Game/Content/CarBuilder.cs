@@ -18,8 +18,8 @@ public static class CarBuilder
     private static readonly Color Glass = new(0.10f, 0.13f, 0.18f);
     private static readonly Color Trim = new(0.09f, 0.09f, 0.10f);
     private static readonly Color Bumper = new(0.20f, 0.21f, 0.23f);
-    private static readonly Color Tyre = new(0.06f, 0.06f, 0.07f);
-    private static readonly Color TyreWall = new(0.13f, 0.13f, 0.14f);
+    private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f);
+    private static readonly Color TyreWall = new(0.2f, 0.2f, 0.21f);
     private static readonly Color Paintable = Color.White;
 
     private static readonly Dictionary<Laneblaze.Game.Common.CarID, CarMeshSet> Cache = new();
@@ -152,8 +152,8 @@ public static class CarBuilder
 
         float rearZ = -d.WheelBase * 0.5f;
         // The marks are laid along the stretch the wheel covers in a frame, behind it.
-        var skidL = root.CreateChild("SkidL", new Vector3(-(hw - 0.16f), 0.04f, rearZ - SkidStretch * 0.5f));
-        var skidR = root.CreateChild("SkidR", new Vector3(hw - 0.16f, 0.04f, rearZ - SkidStretch * 0.5f));
+        var skidL = root.CreateChild("SkidL", new Vector3(-WheelTrack(d), 0.04f, rearZ - SkidStretch * 0.5f));
+        var skidR = root.CreateChild("SkidR", new Vector3(WheelTrack(d), 0.04f, rearZ - SkidStretch * 0.5f));
         SkidTrail(skidL);
         SkidTrail(skidR);
         skidL.SetActive(false);
@@ -163,7 +163,7 @@ public static class CarBuilder
 
         for (int side = -1; side <= 1; side += 2)
         {
-            var dust = root.CreateChild(side < 0 ? "DustL" : "DustR", new Vector3(side * (hw - 0.16f), 0.1f, rearZ - d.WheelRadius));
+            var dust = root.CreateChild(side < 0 ? "DustL" : "DustR", new Vector3(side * WheelTrack(d), 0.1f, rearZ - d.WheelRadius));
             dust.localRotation = Rotation.Euler(-20f, 180f, 0f);
             WheelDust(dust);
         }
@@ -223,7 +223,18 @@ public static class CarBuilder
     private static string WheelName(int i) => i switch { 0 => "Wheel FL", 1 => "Wheel FR", 2 => "Wheel RL", _ => "Wheel RR" };
 
     public static Vector3 WheelPosition(CarDesign d, bool right, bool front) =>
-        new((right ? 1f : -1f) * (d.Width * 0.5f - 0.16f), d.WheelRadius, (front ? 0.5f : -0.5f) * d.WheelBase);
+        new((right ? 1f : -1f) * WheelTrack(d), d.WheelRadius, (front ? 0.5f : -0.5f) * d.WheelBase);
+
+    /// <summary>
+    /// Half the distance between the wheel centres. The tyres stand out past the body's flanks so that
+    /// they read from the chase views: tucked under the body, the rear panel and the flanks hid them.
+    /// </summary>
+    public static float WheelTrack(CarDesign d) => d.Width * 0.5f + WheelOutboard - TyreWidth * 0.5f;
+
+    /// <summary>How far a tyre's outer wall stands past the body's flank.</summary>
+    public const float WheelOutboard = 0.12f;
+
+    public const float TyreWidth = 0.28f;
 
     // ---- templates of the garage parts ----
 
@@ -779,7 +790,7 @@ public static class CarBuilder
     private static Mesh WheelMesh(CarDesign d)
     {
         var b = new LowPolyMesh();
-        b.CylinderX(Vector3.Zero, d.WheelRadius, 0.26f, 12, Tyre, TyreWall);
+        b.CylinderX(Vector3.Zero, d.WheelRadius, TyreWidth, 12, Tyre, TyreWall);
         return b.Build(d.Name + " wheel");
     }
 
@@ -790,7 +801,7 @@ public static class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.64f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         b.Disc(c, Vector3.UnitX, r, 10, RimSilver);
         // five dark pockets between the spokes
         for (int i = 0; i < 5; i++)
@@ -808,7 +819,7 @@ public static class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.7f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         var gold = new Color(0.95f, 0.72f, 0.2f);
         b.Disc(c, Vector3.UnitX, r, 14, gold);
         for (int i = 0; i < 10; i++)
@@ -826,7 +837,7 @@ public static class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.78f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         b.Disc(c, Vector3.UnitX, r, 14, new Color(0.85f, 0.1f, 0.08f));
         b.Disc(c + new Vector3(0.003f, 0f, 0f), Vector3.UnitX, r * 0.86f, 14, new Color(0.07f, 0.07f, 0.08f));
         for (int i = 0; i < 6; i++)
@@ -844,7 +855,7 @@ public static class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.7f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         b.Disc(c, Vector3.UnitX, r, 14, new Color(0.95f, 0.96f, 0.97f));
         for (int i = 0; i < 7; i++)
         {
