@@ -9,7 +9,7 @@ namespace Laneblaze.Bench;
 
 /// <summary>
 /// With no arguments: every figure of the game against its goal, in one table. Subcommands:
-/// "soak [MINUTES]", "density [SECONDS]", "minutes [MINUTES]", "allocs [MINUTES]", "profile [MINUTES]", "traffic", "track [WORLD] [MINUTES]", "--physics",
+/// "soak [MINUTES]", "density [SECONDS]", "minutes [MINUTES]", "allocs [MINUTES]", "profile [MINUTES]", "hud", "traffic", "track [WORLD] [MINUTES]", "--physics",
 /// "frames [N]" (bare engine frames).
 /// </summary>
 public static class Program
@@ -37,6 +37,7 @@ public static class Program
             case "allocs": return AllocationTrace.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double am) ? am : 5.0);
             case "profile": return AreaProfile.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double pf) ? pf : 5.0);
             case "minutes": return MinuteProfile.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double pm) ? pm : 10.0);
+            case "hud": return HudPaint.Run(BusiestWorld, BusiestMode);
             case "traffic": return Traffic.TrafficBench.Run();
             case "track":
             {
@@ -50,7 +51,7 @@ public static class Program
                 return 0;
             case "frames": return BareFrames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3600);
             default:
-                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], minutes [MINUTES], allocs [MINUTES], profile [MINUTES], traffic, track [WORLD] [MINUTES], --physics, frames [N]");
+                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], minutes [MINUTES], allocs [MINUTES], profile [MINUTES], hud, traffic, track [WORLD] [MINUTES], --physics, frames [N]");
                 return 2;
         }
     }

@@ -18,6 +18,9 @@ namespace Laneblaze.Game.Player;
 /// </summary>
 public sealed class PlayerMovement : Behaviour
 {
+    /// <summary>The driving model's fixed numbers.</summary>
+    public static readonly DrivingTuning Tuning = DrivingTuning.Default;
+
     public PlayerCustomizeData customizationData = new();
     public const float HIGH_SPEED = 71.8f;
     public bool firstFrame = true;
@@ -267,7 +270,7 @@ public sealed class PlayerMovement : Behaviour
 
         Vector3 vel = BodyVelocity;
         var game = Game;
-        if (PlayerIsStopping && vel.Z <= 20f * GameUtils.ToMetersPerSecs)
+        if (PlayerIsStopping && vel.Z <= Tuning.StoppingInputCutoffKmh * GameUtils.ToMetersPerSecs)
             ClearInputs();
         else if (game is null || game.GameState != GameplayStates.Racing)
             ClearInputs();
@@ -290,12 +293,12 @@ public sealed class PlayerMovement : Behaviour
         if (endlessPlayer is null || endlessPlayer.lastToken is null || body is null) return;
 
         // A lane handed over from outside (a vehicle swap) is kept on the grid.
-        currentLane = Math.Clamp(currentLane, 0, 14);
+        currentLane = Math.Clamp(currentLane, 0, Tuning.LastLane);
         Vector3 pos = body.position;
         vel = body.velocity;
-        float targetX = Initializer.playerLanes[currentLane] * 9f;
+        float targetX = Initializer.playerLanes[currentLane] * Tuning.LaneSpacingMetres;
         float x = pos.X;
-        isOnLane = MathF.Abs(targetX - x) < 1f;
+        isOnLane = MathF.Abs(targetX - x) < Tuning.OnLaneToleranceMetres;
 
         int n = currentLane;
         if (s > 0 && currentLane < 14) n = currentLane + 1;
@@ -321,7 +324,7 @@ public sealed class PlayerMovement : Behaviour
 
         float a;
         if (vz <= target) a = forwardAcc * dt;
-        else if (vz < target + 10f) a = 0f;
+        else if (vz < target + Tuning.CoastBandMs) a = 0f;
         else a = backwardAcc * dt;
 
         if (inputDown) a = 0f;
@@ -336,7 +339,7 @@ public sealed class PlayerMovement : Behaviour
         if (timeLostForHit >= 0f)
         {
             timeLostForHit -= dt;
-            a *= 0.1f;
+            a *= Tuning.HitAccelerationFactor;
         }
 
         var change = new Vector3(push - grip * vx * dt, 0f, a);
@@ -349,7 +352,7 @@ public sealed class PlayerMovement : Behaviour
         var lateral = Rotation.Euler(MathF.Abs(nvx) * rotCoeff.X, nvx * rotCoeff.Y, nvx * rotCoeff.Z);
         body.MoveRotation(_noseThisStep ? _noseAttitude * lateral : lateral);
 
-        if (PlayerIsStopping && vz < 100f && !isDead) OnTimeEndedForReal();
+        if (PlayerIsStopping && vz < Tuning.StoppedSpeedMs && !isDead) OnTimeEndedForReal();
 
         var np = transform.position;
         if (MathF.Abs(np.X) > MAX_XVAL)
@@ -368,8 +371,8 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>The forward speed the step drives towards, in m/s.</summary>
     public float SpeedTargetMs()
     {
-        bool boosted = nitroActive && nitroRatio >= 0.25f;
-        return (boosted ? BoostSpeed * 1.35f : maxSpeed) * GameUtils.ToMetersPerSecs;
+        bool boosted = nitroActive && nitroRatio >= Tuning.NitroBoostMinRatio;
+        return (boosted ? BoostSpeed * Tuning.NitroBoostFactor : maxSpeed) * GameUtils.ToMetersPerSecs;
     }
 
     private void ClearInputs()
@@ -380,19 +383,19 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>Tilt steering: in tilt mode the device's lateral tilt rewrites the steering flags every step.</summary>
     public void ControlThisCar()
     {
-        int mode = UIManager.HasInstance ? UIManager.Instance!.InputMode : 2;
-        autoAcc = mode == 2;
-        if (mode != 0) return;
+        var scheme = UIManager.HasInstance ? UIManager.Instance!.Scheme : ControlScheme.KeysAndPad;
+        autoAcc = scheme == ControlScheme.KeysAndPad;
+        if (scheme != ControlScheme.MouseSteering) return;
 
         float tilt = PlayerInputs.ReadTilt(Host.Input);
         bool skid;
-        if (tilt < -0.1f)
+        if (tilt < -Tuning.TiltDeadZone)
         {
             inputLeft = true;
             inputRight = false;
             skid = true;
         }
-        else if (tilt > 0.1f)
+        else if (tilt > Tuning.TiltDeadZone)
         {
             inputLeft = false;
             inputRight = true;
@@ -464,8 +467,8 @@ public sealed class PlayerMovement : Behaviour
             b.rotation = Quaternion.Identity;
             b.constraints = RigidbodyConstraints.FreezeAll;
         }
-        BodyVelocity = new Vector3(0f, 0f, 60f);
-        currentLane = prevLane = 15 / 2;
+        BodyVelocity = new Vector3(0f, 0f, Tuning.GridSpeedMs);
+        currentLane = prevLane = (Tuning.LastLane + 1) / 2;
         maxSpeed = initialMaxSpeed;
         SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
     }
@@ -480,7 +483,7 @@ public sealed class PlayerMovement : Behaviour
     public void ShiftPlayerForward()
     {
         distance = 0f;
-        transform.position = new Vector3(0f, 0f, 20f);
+        transform.position = new Vector3(0f, 0f, Tuning.ShiftedStartMetres);
     }
 
     public void OnStartPlayerRun()
@@ -684,13 +687,13 @@ public sealed class PlayerMovement : Behaviour
         if (otherName.Contains("Ground", StringComparison.Ordinal) || otherName.Contains("Wall", StringComparison.Ordinal)) return;
 
         float now = Master?.TotalTime ?? Time.time;
-        if (now - avoidFrequentCollisionTime < 0.5f) return;
+        if (now - avoidFrequentCollisionTime < Tuning.HitDebounceSeconds) return;
         // A contact that reports no point has no normal to judge it by.
         if (!hasContactPoint) return;
 
         playerBackwash?.PalyerHasCollided();
 
-        bool frontal = MathF.Abs(normal.X) < 0.9f;
+        bool frontal = MathF.Abs(normal.X) < Tuning.FrontalNormalLimit;
 
         if (frontal && shieldOn)
         {
@@ -701,7 +704,7 @@ public sealed class PlayerMovement : Behaviour
         var pool = ObjectsPool.HasInstance ? ObjectsPool.Instance : null;
         if (frontal)
         {
-            pool?.RequestEffect(transform, transform.forward * 1.5f + new Vector3(0f, 1f, 0f), ObjectType.FrontCollision, true);
+            pool?.RequestEffect(transform, transform.forward * Tuning.FrontalEffectAheadMetres + new Vector3(0f, 1f, 0f), ObjectType.FrontCollision, true);
             collisionPosition = distance;
         }
         else
@@ -733,17 +736,17 @@ public sealed class PlayerMovement : Behaviour
 
         bool up;
         if (currentLane == 0) up = true;
-        else if (currentLane == 14) up = false;
+        else if (currentLane == Tuning.LastLane) up = false;
         else up = Rand.Range(1, 101) > 50;
         if (up)
         {
-            body?.AddForce(new Vector3(-2500f, 0f, 0f), ForceMode.Impulse);
+            body?.AddForce(new Vector3(-Tuning.HitSideImpulse, 0f, 0f), ForceMode.Impulse);
             goOneLaneDx = true;
             goOneLaneSx = false;
         }
         else
         {
-            body?.AddForce(new Vector3(2500f, 0f, 0f), ForceMode.Impulse);
+            body?.AddForce(new Vector3(Tuning.HitSideImpulse, 0f, 0f), ForceMode.Impulse);
             goOneLaneSx = true;
             goOneLaneDx = false;
         }
@@ -782,17 +785,17 @@ public sealed class PlayerMovement : Behaviour
         liftAngle = 0f;
         var b = PlayerRigidbody;
         float vz = b?.velocity.Z ?? 0f;
-        if (vz < 70f)
+        if (vz < Tuning.RampMinSpeedMs)
         {
-            vz = 70f;
+            vz = Tuning.RampMinSpeedMs;
             if (b is not null)
             {
                 var v = b.velocity;
-                b.velocity = new Vector3(v.X, v.Y, 70f);
+                b.velocity = new Vector3(v.X, v.Y, Tuning.RampMinSpeedMs);
             }
         }
         float truckVz = truck.GetComponentInParent<Rigidbody>()?.velocity.Z ?? 0f;
-        float speed = MathF.Max(vz, truckVz + 50f);
+        float speed = MathF.Max(vz, truckVz + Tuning.RampOverTruckMs);
         float t = LiftTime(speed);
         Vz = LIFT_HEIGHT / t;
         var p = transform.position;

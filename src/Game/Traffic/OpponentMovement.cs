@@ -17,6 +17,9 @@ namespace Laneblaze.Game.Traffic;
 /// </summary>
 public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
 {
+    /// <summary>How a traffic car answers a hit.</summary>
+    public static readonly TrafficCollisionTuning CollisionTuning = TrafficCollisionTuning.Default;
+
     public static float lateralCollisionTime = -1f;
 
     private static readonly Color ArrowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
@@ -671,7 +674,7 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             if (isPlayer) other.SendMessage(GameMessages.OnTruckLateralcollision, null, SendMessageOptions.DontRequireReceiver);
         }
 
-        if (side && !IsPoliceCar && backCollisionTime < 1.3f)
+        if (side && !IsPoliceCar && backCollisionTime < CollisionTuning.SideHitRecoveryLimitSeconds)
         {
             backCollisionTime = -1f;
             lastCollisionTime = now;
@@ -690,10 +693,10 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
                 lastLateralCollisionTime = now;
                 lastCollisionTime = -1f;
                 float dir = n.X > 0f ? 1f : -1f;
-                rb?.AddForce(new Vector3(4000f * dir, 0f, 0f), ForceMode.Impulse);
+                rb?.AddForce(new Vector3(CollisionTuning.SideHitImpulse * dir, 0f, 0f), ForceMode.Impulse);
                 isChangingLaneCollision = true;
                 CurrentLane = KeepSide(_currentLane + (int)dir);
-                if (isPlayer && previousPush >= 0f && now - previousPush < 2f) lateralCollisionTime = now;
+                if (isPlayer && previousPush >= 0f && now - previousPush < CollisionTuning.RepeatedPushSeconds) lateralCollisionTime = now;
             }
         }
         else if (!side && !IsPoliceCar && backCollisionTime < 0f)
@@ -706,9 +709,9 @@ public sealed class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
             }
             else
             {
-                backCollisionTime = 1.5f;
-                sideAcc = 20f;
-                float push = Rand.Range(0, 100) > 50 ? -2500f : 2500f;
+                backCollisionTime = CollisionTuning.RearHitRecoverySeconds;
+                sideAcc = CollisionTuning.RearHitSideAcceleration;
+                float push = Rand.Range(0, 100) > 50 ? -CollisionTuning.RearHitImpulse : CollisionTuning.RearHitImpulse;
                 rb?.AddForce(new Vector3(push, 0f, 0f), ForceMode.Impulse);
             }
         }

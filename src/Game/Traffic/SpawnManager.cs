@@ -16,6 +16,9 @@ namespace Laneblaze.Game.Traffic;
 /// </summary>
 public sealed class SpawnManager : Behaviour
 {
+    /// <summary>The gate's and the choice's fixed numbers.</summary>
+    public static readonly SpawnerTuning Tuning = SpawnerTuning.Default;
+
     public const float PlacementDistance = 200f;
     private const float BonusExtraDistance = 5f;
     private const float RemovalHeight = 10f;
@@ -73,19 +76,6 @@ public sealed class SpawnManager : Behaviour
 
     private readonly List<int> _truckLanes = new(8);
     private bool _wasNitroActive;
-    private static readonly object[] BoxedLanes = { 0, 1, 2, 3, 4 };
-    private static readonly object BoxedTrue = true;
-    private static readonly object[] BoxedIndexes = BuildIndexes(16);
-
-    private static object[] BuildIndexes(int n)
-    {
-        var a = new object[n];
-        for (int i = 0; i < n; i++) a[i] = i;
-        return a;
-    }
-
-    internal static object Boxed(int v) => v >= 0 && v < BoxedIndexes.Length ? BoxedIndexes[v] : v;
-
     public float NitroTrafficMultiplier
     {
         get => _nitroTrafficMultiplier;
@@ -261,12 +251,12 @@ public sealed class SpawnManager : Behaviour
             if (e.type == ObjectType.Checkpoint) nextCheckpointPosition = next;
         }
 
-        bool gate = a - lastPositionSpawn > 15f &&
-                    (lastOpponentSpawn is null || !Exists(lastOpponentSpawn) || BodyZ(lastOpponentSpawn.node) - PlayerBodyZ() < 195f);
+        bool gate = a - lastPositionSpawn > Tuning.MinSpawnGapMetres &&
+                    (lastOpponentSpawn is null || !Exists(lastOpponentSpawn) || BodyZ(lastOpponentSpawn.node) - PlayerBodyZ() < Tuning.MaxLeadOfLastVehicleMetres);
         if (wantToSpawn.Count == 0) return;
 
         SpawnableObjectClass? best = null;
-        int bestPriority = 999;
+        int bestPriority = Tuning.NoPriority;
         bool alwaysChosen = false;
         SpawnableObjectClass? checkpoint = null;
         for (int i = 0; i < wantToSpawn.Count; i++)
@@ -285,7 +275,7 @@ public sealed class SpawnManager : Behaviour
         if (best is not null && spawnDelayed is null)
         {
             bool coins = best.type == ObjectType.BonusCoin;
-            var placed = SpawnObject(best, coins ? 5 : 1, coins ? 5f : 0f, -1, Vector3.Zero);
+            var placed = SpawnObject(best, coins ? Tuning.CoinRowCount : 1, coins ? Tuning.CoinRowSpacingMetres : 0f, -1, Vector3.Zero);
             // The gate measures from the last vehicle placed. A coin row or a power-up is not one: were
             // it to clear the reference, the next car could follow the last one at any distance.
             if (placed is not null) lastOpponentSpawn = placed;
@@ -338,7 +328,7 @@ public sealed class SpawnManager : Behaviour
             {
                 var bonus = o.GetComponent<BonusActivity>();
                 if (bonus is not null) bonus.ResetBonus(forceLane);
-                else o.SendMessage(GameMessages.ResetBonus, BoxedLanes[Math.Clamp(forceLane, 0, 4)]);
+                else o.SendMessage(GameMessages.ResetBonus, Math.Clamp(forceLane, 0, 4));
             }
             if (kind == ObjectType.JumpyTrailer && vehicle is not null)
             {
@@ -507,7 +497,7 @@ public sealed class SpawnManager : Behaviour
             int lane = ChooseFreeLane(true);
             var hv = heli.GetComponent<OpponentMovement>();
             if (hv is not null) { hv.CurrentLane = lane; hv.OnReset(); }
-            heli.SendMessage(GameMessages.Initialize, BoxedTrue);
+            heli.SendMessage(GameMessages.Initialize, true);
             helicopterOpponent = heli;
             return;
         }
@@ -529,14 +519,14 @@ public sealed class SpawnManager : Behaviour
             {
                 PlaceBody(o, new Vector3(0f, 0f, pz - 10f - 40f * i), Quaternion.Identity);
                 if (pol is not null) pol.InitializeDistance(i);
-                else o.SendMessage(GameMessages.InitializeDistance, Boxed(i));
+                else o.SendMessage(GameMessages.InitializeDistance, i);
             }
             SpawnableObjectType.Tag(o, data.type);
             int lane = ChooseFreeLane(true);
             var v = o.GetComponent<OpponentMovement>();
             if (v is not null) { v.CurrentLane = lane; v.OnReset(); }
             if (pol is not null) pol.Initialize(true);
-            else o.SendMessage(GameMessages.Initialize, BoxedTrue);
+            else o.SendMessage(GameMessages.Initialize, true);
             AddOpponent(o);
         }
     }

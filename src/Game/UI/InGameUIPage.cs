@@ -102,7 +102,7 @@ public sealed class InGameUIPage : Behaviour
         OnNitroActive(gp?.IsNitroActive ?? false);
         UpdateHealth();
         if (countDownPanel is not null && _countdown is null) countDownPanel.SetActive(false);
-        ShowInputMode(UIManager.HasInstance ? UIManager.Instance!.InputMode : 2);
+        ShowInputMode(UIManager.HasInstance ? UIManager.Instance!.InputMode : (int)ControlScheme.KeysAndPad);
         RefreshSpeedUnit(true);
     }
 

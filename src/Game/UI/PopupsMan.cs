@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Common;
 
 namespace Laneblaze.Game.UI;
 
@@ -71,7 +72,7 @@ public sealed class PopupsMan : Behaviour
         return panel.node;
     }
 
-    protected override void Awake() => OnClickInputMode(UIManager.HasInstance ? UIManager.Instance!.InputMode : 2, false);
+    protected override void Awake() => OnClickInputMode(UIManager.HasInstance ? UIManager.Instance!.InputMode : (int)ControlScheme.KeysAndPad, false);
 
     protected override void OnEnable()
     {

@@ -3,6 +3,7 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Common;
 
 namespace Laneblaze.Game.UI;
 
@@ -80,7 +81,7 @@ public sealed class SettingsPanel : UiBehaviour
             if (sm is not null && sm.soundsOn != on) sm.ToggleSoundsOnOff();
         });
         schemeToggles = AddChoice("ControlScheme", "Steering", SchemeNames,
-            () => UIManager.HasInstance ? UIManager.Instance!.InputMode : 2,
+            () => UIManager.HasInstance ? UIManager.Instance!.InputMode : (int)ControlScheme.KeysAndPad,
             i => FindPopups()?.OnClickInputMode(i));
         AddChoice("SpeedUnit", "Speed in", SpeedUnits, () => Prefs.GetInt(SpeedUnitKey, 0) == 1 ? 1 : 0, i => Store(SpeedUnitKey, i));
         AddChoice("CameraView", "Camera view", CameraViews, () => FollowPlayer.RememberedView(Prefs) - 1, SetCameraView);

@@ -51,7 +51,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The https addresses the link buttons may open; empty hides the button.</summary>
     public LinkSettings links = new();
 
-    private int _inputMode = 2;
+    private int _inputMode = (int)ControlScheme.KeysAndPad;
     private UIScreens _currPage = UIScreens.FirstLand;
     public UIScreens prevPage = UIScreens.FirstLand;
     private bool _focusPending;
@@ -73,13 +73,16 @@ public sealed class UIManager : Singleton<UIManager>
 
     public PlayerMovement? pD => GamePlay.HasInstance ? GamePlay.Instance?.player : null;
 
-    /// <summary>Control scheme: 0 mouse steering (tilt), 1 on-screen buttons, 2 keyboard and gamepad.</summary>
+    /// <summary>The control scheme in force.</summary>
+    public ControlScheme Scheme => (ControlScheme)_inputMode;
+
+    /// <summary>Control scheme by its number (<see cref="ControlScheme"/>), as the settings and preferences keep it.</summary>
     public int InputMode
     {
         get => _inputMode;
         set
         {
-            _inputMode = Math.Clamp(value, 0, 2);
+            _inputMode = Math.Clamp(value, (int)ControlScheme.MouseSteering, (int)ControlScheme.KeysAndPad);
             if (inGamePage is not null)
             {
                 var sets = inGamePage.inputModeUI;
@@ -89,7 +92,7 @@ public sealed class UIManager : Singleton<UIManager>
             // scheme 0 steers with the mouse where a phone would be tilted; keys and pad still steer
             if (Host.GetSystem<TiltEmulator>() is { } tilt)
             {
-                tilt.MouseSteering = _inputMode == 0;
+                tilt.MouseSteering = Scheme == ControlScheme.MouseSteering;
                 // the tilt follows the driving keys as the player has bound them, not the menu arrows
                 Host.Bindings.DefineAxis(SteerAxis, PlayerInputBindings.SteerLeft, PlayerInputBindings.SteerRight);
                 tilt.Axis = SteerAxis;
@@ -104,7 +107,7 @@ public sealed class UIManager : Singleton<UIManager>
         // the coin balance the profile starts from is read here once; nothing else uses it
         Host.Prefs.GetInt("startcoins", StartingCoins);
         // the stored scheme is honoured (the popups read it as they are made); 2 only when nothing is stored
-        _inputMode = Math.Clamp(Host.Prefs.GetInt(INPUT_MODE, 2), 0, 2);
+        _inputMode = Math.Clamp(Host.Prefs.GetInt(INPUT_MODE, (int)ControlScheme.KeysAndPad), (int)ControlScheme.MouseSteering, (int)ControlScheme.KeysAndPad);
         Host.Prefs.Save();
         Main_menu_ShowAppOpenAd();
     }
@@ -161,6 +164,21 @@ public sealed class UIManager : Singleton<UIManager>
         if (ui.Selected is { } s && ui.CanNavigateTo(s) && IsInFront(s.node) && !markWaiting && first.node.GetComponent<DefaultFocus>() is null) return;
         ui.SetSelected(first);
     }
+
+    /// <summary>
+    /// The first-launch privacy notice is up, or will be once the manager starts. The first menu's card and
+    /// the daily bonus wait for it, so the notice is the first thing a new player reads.
+    /// </summary>
+    public bool PrivacyNoticePending =>
+        privacyPolicy is { activeSelf: true } ||
+        !StartedUp && privacyOnStart && privacyPolicy is not null && !Host.Prefs.HasKey(PrivacyPolicyKey);
+
+    /// <summary>
+    /// Something lies over the menus that a page's own pop-up (the daily bonus) must wait for: the privacy
+    /// notice, a house card, or the first menu's card about to come.
+    /// </summary>
+    public bool MenusCovered =>
+        PrivacyNoticePending || HouseAdLayer.Find()?.OpenCard is not null || AdsManager.HasInstance && AdsManager.Instance!.MenuAdWaiting;
 
     /// <summary>The node the player looks at now: the privacy notice, an open popup, or the current page.</summary>
     public Node? FrontNode
