@@ -299,6 +299,7 @@ public sealed class UiSystem : IEngineSystem
         _pressNode = hit is null ? null : GetEventHandler<IPointerDownHandler>(hit);
         _clickNode = hit is null ? null : GetEventHandler<IPointerClickHandler>(hit);
         _dragNode = hit is null ? null : GetEventHandler<IDragHandler>(hit);
+        _pressInScroll = _dragNode is not null && !ReferenceEquals(_dragNode, _pressNode);
         e.pointerPress = _pressNode ?? _clickNode;
         e.pointerDrag = _dragNode;
 
@@ -323,9 +324,12 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    private bool _pressInScroll;
+
     private void Drag()
     {
         var e = Pointer;
+        if (_pressInScroll && Vector2.Distance(e.position, e.pressPosition) >= DragThreshold) e.eligibleForClick = false;
         if (_dragNode is null || !Exists(_dragNode) || !_dragNode.activeInHierarchy) return;
         if (!e.dragging)
         {
@@ -350,6 +354,8 @@ public sealed class UiSystem : IEngineSystem
         var e = Pointer;
         if (_pressNode is not null && Exists(_pressNode)) Execute(_pressNode, e, UpFn);
         var clickTarget = hit is null ? null : GetEventHandler<IPointerClickHandler>(hit);
+        // a press that travelled like a drag over a scroll view is a drag, even if the view could not move
+        if (_pressInScroll && Vector2.Distance(e.position, e.pressPosition) >= DragThreshold) e.eligibleForClick = false;
         if (e.eligibleForClick && _clickNode is not null && ReferenceEquals(clickTarget, _clickNode) && _clickNode.activeInHierarchy)
             Execute(_clickNode, e, ClickFn);
         if (e.dragging && _dragNode is not null && Exists(_dragNode)) Execute(_dragNode, e, EndDragFn);
