@@ -90,7 +90,7 @@ public sealed class AppOptions
         new("--mode", "MODE", "traffic mode: single, double, oneonone or freeride", (o, v) => ParseMode(v) is null ? "--mode needs single, double, oneonone or freeride" : SetMode(o, v)),
         new("--seed", "N", "random seed", (o, v) => Int(v, int.MinValue, int.MaxValue, "--seed needs a whole number", x => o.Seed = x)),
         new("--camera", "N", "camera view to start in, 1 to 3 (default: the one last chosen with C, at first the chase view 2)", (o, v) => Int(v, 1, 3, "--camera needs a number from 1 to 3", x => o.Camera = x)),
-        new("--screen", "NAME", "open one page or popup by name (\"--screen list\" prints the names)", (o, v) => { o.Screen = v; return null; }),
+        new("--screen", "NAME", "open one page or popup by name; names joined by + open in turn, e.g. ChooseModeScreen+HouseBanner (\"--screen list\" prints the names)", (o, v) => { o.Screen = v; return null; }),
         new("--autopilot", null, "let the computer drive (starts a quick race)", (o, _) => { o.Autopilot = true; return null; }),
         new("--house-cards", null, "with --quick-race: show the game's own cards and banners as the menus do", (o, _) => { o.HouseCards = true; return null; }),
         new("--take-trucks", null, "with --autopilot: drive up the carrier trucks' ramps", (o, _) => { o.TakeTrucks = true; return null; }),

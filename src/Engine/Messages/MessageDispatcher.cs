@@ -6,11 +6,13 @@ namespace Laneblaze.Engine;
 /// Delivers named messages to components by method name. A component type's handlers are found in one
 /// walk of its methods, the first time the type is seen (a component of it is made, or a message
 /// reaches it); each handler builds its delegate on its first call. A send costs dictionary hits and
-/// a delegate call, and allocates nothing once the type is known.
+/// a delegate call, takes no lock once the type is known, and allocates nothing.
 /// </summary>
 public static class MessageDispatcher
 {
-    private static readonly Dictionary<Type, Dictionary<string, MessageHandler[]>> ByType = new();
+    // Copied on write: readers take the published table without a lock; a type seen for the first
+    // time is learnt under the gate into a new table, which then replaces the old one.
+    private static volatile Dictionary<Type, Dictionary<string, MessageHandler[]>> _byType = new();
     private static readonly object Gate = new();
 
     /// <summary>Sees the name and receiver rule of every message as it is sent (checks and tools); null in play.</summary>
@@ -18,21 +20,29 @@ public static class MessageDispatcher
 
     internal static MessageHandler[] Resolve(Type type, string methodName)
     {
-        lock (Gate)
-        {
-            return HandlersOf(type).TryGetValue(methodName, out var found) ? found : Array.Empty<MessageHandler>();
-        }
+        if (!_byType.TryGetValue(type, out var map)) map = Learn(type);
+        return map.TryGetValue(methodName, out var found) ? found : Array.Empty<MessageHandler>();
     }
 
     /// <summary>Learns a component type's handlers ahead of its first message.</summary>
     internal static void Prepare(Type type)
     {
-        lock (Gate) HandlersOf(type);
+        if (!_byType.ContainsKey(type)) Learn(type);
+    }
+
+    private static Dictionary<string, MessageHandler[]> Learn(Type type)
+    {
+        lock (Gate)
+        {
+            if (_byType.TryGetValue(type, out var known)) return known;
+            var map = HandlersOf(type);
+            _byType = new Dictionary<Type, Dictionary<string, MessageHandler[]>>(_byType) { [type] = map };
+            return map;
+        }
     }
 
     private static Dictionary<string, MessageHandler[]> HandlersOf(Type type)
     {
-        if (ByType.TryGetValue(type, out var map)) return map;
         var lists = new Dictionary<string, List<MessageHandler>>(StringComparer.Ordinal);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var seen = new HashSet<(string, string)>();
@@ -50,10 +60,9 @@ public static class MessageDispatcher
                 list.Add(new MessageHandler(ps.Length == 0 ? null : ps[0].ParameterType, m));
             }
         }
-        map = new Dictionary<string, MessageHandler[]>(lists.Count, StringComparer.Ordinal);
+        var map = new Dictionary<string, MessageHandler[]>(lists.Count, StringComparer.Ordinal);
         // Prefer handlers with a parameter first so a send with an argument finds them.
         foreach (var (name, list) in lists) map[name] = list.OrderBy(h => h.ParameterType is null ? 1 : 0).ToArray();
-        ByType[type] = map;
         return map;
     }
 

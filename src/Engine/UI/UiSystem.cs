@@ -187,15 +187,23 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>
     /// Nothing is drawn (headless) and nobody can point at or move through the interface: no widget
-    /// takes focus, the pointer is still and unpressed. Laying out then serves no one.
+    /// takes keyboard/gamepad focus (pointer-only ones such as the racing controls do not count), the
+    /// pointer is still and unpressed. Laying out then serves no one.
     /// </summary>
     private bool Idle()
     {
-        if (_host.Renderer is not NullRenderer || _selectables.Count > 0 || _pressing || _hoverChain.Count > 0) return false;
+        if (_host.Renderer is not NullRenderer || _pressing || _hoverChain.Count > 0 || AnyNavigable()) return false;
         var input = _host.Input;
         if (input.MouseDelta != Vector2.Zero || input.MouseWheel != 0f) return false;
         for (int b = 0; b < 3; b++) if (input.GetMouseButton((MouseButton)b) || input.GetMouseButtonUp((MouseButton)b)) return false;
         return true;
+    }
+
+    private bool AnyNavigable()
+    {
+        for (int i = 0; i < _selectables.Count; i++)
+            if (_selectables[i].navigation != NavigationMode.None) return true;
+        return false;
     }
 
     private void LayoutUnlessIdle()
@@ -299,6 +307,7 @@ public sealed class UiSystem : IEngineSystem
         _pressNode = hit is null ? null : GetEventHandler<IPointerDownHandler>(hit);
         _clickNode = hit is null ? null : GetEventHandler<IPointerClickHandler>(hit);
         _dragNode = hit is null ? null : GetEventHandler<IDragHandler>(hit);
+        _pressInScroll = _dragNode is not null && !ReferenceEquals(_dragNode, _pressNode);
         e.pointerPress = _pressNode ?? _clickNode;
         e.pointerDrag = _dragNode;
 
@@ -323,9 +332,12 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    private bool _pressInScroll;
+
     private void Drag()
     {
         var e = Pointer;
+        if (_pressInScroll && Vector2.Distance(e.position, e.pressPosition) >= DragThreshold) e.eligibleForClick = false;
         if (_dragNode is null || !Exists(_dragNode) || !_dragNode.activeInHierarchy) return;
         if (!e.dragging)
         {
@@ -350,6 +362,8 @@ public sealed class UiSystem : IEngineSystem
         var e = Pointer;
         if (_pressNode is not null && Exists(_pressNode)) Execute(_pressNode, e, UpFn);
         var clickTarget = hit is null ? null : GetEventHandler<IPointerClickHandler>(hit);
+        // a press that travelled like a drag over a scroll view is a drag, even if the view could not move
+        if (_pressInScroll && Vector2.Distance(e.position, e.pressPosition) >= DragThreshold) e.eligibleForClick = false;
         if (e.eligibleForClick && _clickNode is not null && ReferenceEquals(clickTarget, _clickNode) && _clickNode.activeInHierarchy)
             Execute(_clickNode, e, ClickFn);
         if (e.dragging && _dragNode is not null && Exists(_dragNode)) Execute(_dragNode, e, EndDragFn);
@@ -557,7 +571,6 @@ public sealed class UiSystem : IEngineSystem
 
     private void Cycle(int step)
     {
-        ShowFocus = true;
         // draw order across canvases, bottom to top
         Selectable? first = null, last = null, prev = null, next = null;
         bool seen = false;
@@ -574,7 +587,9 @@ public sealed class UiSystem : IEngineSystem
                 last = s;
             }
         }
+        // nothing to cycle through (only pointer-only controls): no focus ring to show
         if (first is null) return;
+        ShowFocus = true;
         if (!seen) { SetSelected(step > 0 ? first : last); return; }
         SetSelected(step > 0 ? next ?? first : prev ?? last);
     }

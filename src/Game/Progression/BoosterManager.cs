@@ -341,8 +341,10 @@ public sealed class BoosterManager : Behaviour
         var title = UiBuilder.Label(bg, "Title", "BOOSTERS", UiTheme.TitleSize, UiTheme.Text);
         title.rectTransform.Place(new Vector2(0f, 0f), new Vector2(108f, 24f), new Vector2(500f, 60f));
         title.shadowColor = new Color(0f, 0f, 0f, 0.5f);
-        UiBuilder.Label(bg, "Subtitle", "One run each: buy them now, they act from the start", UiTheme.SmallSize, UiTheme.TextDim)
-            .rectTransform.Place(new Vector2(0f, 0f), new Vector2(111f, 80f), new Vector2(700f, 28f));
+        // the subtitle stops short of the top banner's place in the middle of the top bar
+        var subtitle = UiBuilder.Label(bg, "Subtitle", "One run each: buy them now, they act from the start", UiTheme.SmallSize, UiTheme.TextDim);
+        subtitle.rectTransform.Place(new Vector2(0f, 0f), new Vector2(111f, 80f), new Vector2(UI.MenuLook.TitleWidth - 3f, 28f));
+        subtitle.shrinkToFit = true;
 
         var wallet = UiBuilder.Panel(bg, "Wallet", UiTheme.Panel, UiTheme.Radius, false);
         wallet.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-75f, 28f), new Vector2(260f, 64f));

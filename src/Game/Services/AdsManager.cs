@@ -1,6 +1,7 @@
 using System.Collections;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Services;
 
@@ -112,15 +113,27 @@ public sealed class AdsManager : Singleton<AdsManager>
         LoadAppOpenAd();
         HideBanner();
         HideMediumBanner();
-        if (_menuAdPending)
-        {
-            _menuAdPending = false;
-            if (menuAdOnStart) MainMenuAd();
-        }
+        if (_menuAdPending && !menuAdOnStart) _menuAdPending = false;
+        RunMenuAdWhenClear();
         var waiting = _whenReady;
         _whenReady = null;
         if (waiting is not null) foreach (var a in waiting) Run(a);
     }
+
+    /// <summary>The first menu's card is still to come (it waits for the network or the privacy notice).</summary>
+    public bool MenuAdWaiting => _menuAdPending;
+
+    /// <summary>The first menu's card waits while the first-launch privacy notice is up: the notice is read first.</summary>
+    private static bool MenuAdHeld() => UIManager.HasInstance && UIManager.Instance!.PrivacyNoticePending;
+
+    private void RunMenuAdWhenClear()
+    {
+        if (!_menuAdPending || !IsAdInitialized || MenuAdHeld()) return;
+        _menuAdPending = false;
+        MainMenuAd();
+    }
+
+    protected override void Update() => RunMenuAdWhenClear();
 
     /// <summary>Runs <paramref name="action"/> now if the network is ready, else as soon as it is.</summary>
     public void WhenReady(Action action)
@@ -158,7 +171,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     /// </summary>
     public void MainMenuAd()
     {
-        if (!IsAdInitialized)
+        if (!IsAdInitialized || MenuAdHeld())
         {
             _menuAdPending = true;
             return;

@@ -185,10 +185,14 @@ public sealed class HouseAdLayer : Behaviour
         return hud.gameOverPage is null || !hud.gameOverPage.node.activeInHierarchy;
     }
 
+    /// <summary>True while the race's HUD is up, with or without the game-over page over it.</summary>
+    private static bool HudUp() => UIManager.HasInstance && UIManager.Instance!.inGamePage is { } hud && hud.node.activeInHierarchy;
+
     private void UpdateBanners()
     {
         bool driving = Driving();
-        bool top = _top is { IsShown: true } && !driving;
+        // the top banner would lie over the HUD's readouts; the results take the medium banner
+        bool top = _top is { IsShown: true } && !HudUp();
         bool medium = _medium is { IsShown: true } && !driving;
         if (topBanner.activeSelf != top) topBanner.SetActive(top);
         if (mediumBanner.activeSelf != medium) mediumBanner.SetActive(medium);

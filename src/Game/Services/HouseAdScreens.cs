@@ -2,7 +2,10 @@ using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Services;
 
-/// <summary>How the --screen entries put a house card or banner over the garage, once the network is ready.</summary>
+/// <summary>
+/// How the --screen entries put a house card or banner over the page opened before them (the garage when
+/// none is), once the network is ready.
+/// </summary>
 public static class HouseAdScreens
 {
     public static void Card(UIManager ui) => OverGarage(ui, ads => ads.ShowAdIfAvailable());
@@ -11,7 +14,7 @@ public static class HouseAdScreens
 
     private static void OverGarage(UIManager ui, Action<AdsManager> show)
     {
-        ui.ShowPage(UIScreens.GarageScreen);
+        if (ui.FrontNode is not { activeSelf: true }) ui.ShowPage(UIScreens.GarageScreen);
         if (AdsManager.HasInstance && AdsManager.Instance is { } ads) ads.WhenReady(() => show(ads));
     }
 }

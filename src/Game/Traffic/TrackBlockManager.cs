@@ -71,7 +71,7 @@ public sealed class TrackBlockManager : Behaviour
         roadWorksLane = lane;
         firstTwoSpecialCoinCounter = 1;
         nextObstacleDistance = playerDistance + roadWorksObstaclesFixedDistance;
-        if (_spawner is not null) _spawner.node.SendMessage(GameMessages.AvoidLaneForRoadWork, SpawnManager.Boxed(roadWorksLane));
+        if (_spawner is not null) _spawner.node.SendMessage(GameMessages.AvoidLaneForRoadWork, roadWorksLane);
     }
 
     /// <summary>A lane with no carrier truck on it: random draws first, then a scan, so it always ends.</summary>

@@ -198,6 +198,8 @@ public sealed class GameOverPage : Behaviour
         var ui = UIManager.HasInstance ? UIManager.Instance : null;
         if (quit) ui?.QuitFromGame();
         else ui?.RestartFromGame();
+        // the results' medium banner goes with them (it would lie over the garage's buttons); the top banner is back
+        ui?.HideMidRect();
         // whichever page comes next, this one is done
         if (node.activeSelf) node.SetActive(false);
         FireBaseAnalytics.Report("GameOver_PageShow", "Event", 3);

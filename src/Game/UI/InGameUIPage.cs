@@ -171,7 +171,7 @@ public sealed class InGameUIPage : Behaviour
     {
         var input = Host.Input;
         // Escape reaches the pause through the screen manager's back button.
-        if (input.GetKeyDown(Key.P) || input.GetButtonDown(GamepadButton.Start)) PauseClicked();
+        if (input.GetKeyDown(Key.P) || input.GetButtonDown(GamepadButton.Start)) TogglePause();
     }
 
     protected override void LateUpdate()
@@ -276,6 +276,16 @@ public sealed class InGameUIPage : Behaviour
         (GamePlay.HasInstance ? GamePlay.Instance : null)?.ChangeState(GameplayStates.Paused);
         OpenPausePanel();
         Laneblaze.Game.Services.FireBaseAnalytics.Report("GamePause_", "Event", 2);
+    }
+
+    /// <summary>P and gamepad Start: pause a race, or leave the pause panel the way Escape does.</summary>
+    public void TogglePause()
+    {
+        if (!_pausedClock) { PauseClicked(); return; }
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        // a key row waiting for its new key takes P as that key
+        if (ui?.popupsMan?.settings?.keys is { TakingKeys: true } keys && keys.isActiveAndEnabled) return;
+        ui?.OnClickBackBtn();
     }
 
     public void OpenPausePanel()

@@ -30,6 +30,10 @@ public sealed class KeyBindingRows : Behaviour
     public readonly Dictionary<string, Label> captions = new();
     private string? _waitingFor;
     private int _waitFrom;
+    private int _assignedFrame = -1;
+
+    /// <summary>True while a row waits for its key, and in the frame its key was taken (that key means nothing else then).</summary>
+    public bool TakingKeys => _waitingFor is not null || _assignedFrame == Time.frameCount;
 
     public bool IsWaiting => _waitingFor is not null;
     public string? WaitingFor => _waitingFor;
@@ -130,6 +134,7 @@ public sealed class KeyBindingRows : Behaviour
         DesktopInput.Remap(b, prefs, action, next.ToArray());
         prefs.Save();
         _waitingFor = null;
+        _assignedFrame = Time.frameCount;
         RefreshCaptions();
     }
 

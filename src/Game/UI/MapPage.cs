@@ -81,7 +81,10 @@ public sealed class MapPage : Behaviour, IPageFocus
         back.playClickSound = false;
         back.rectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(64f, 64f));
         var title = ShowroomLook.Caption(page.node, "Title", "CHOOSE A WORLD", UiTheme.TitleSize, UiTheme.Text);
-        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(700f, 60f));
+        // beside the back button: the middle of the top bar is the top banner's
+        title.rectTransform.Place(Vector2.Zero, new Vector2(MenuLook.TitleLeft, 28f), new Vector2(MenuLook.TitleWidth, 60f));
+        title.alignment = TextAnchor.MiddleLeft;
+        title.shrinkToFit = true;
         m.coinsText = ShowroomLook.Stat(page.node, "Coins", UiIcon.Coin, UiTheme.Gold, "COINS", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(240f, 64f));
         ShopNavigation.RegisterCoinLabel(m.coinsText);
 

@@ -21,10 +21,18 @@ public static class MenuLook
         return im;
     }
 
+    /// <summary>
+    /// A page's title, beside the back button: the middle of the top bar is the top banner's place, so
+    /// no title ever lies under it.
+    /// </summary>
+    /// <summary>Where the page titles start and how wide they may be (up to the top banner's place).</summary>
+    public const float TitleLeft = 108f, TitleWidth = 396f;
+
     public static Label Title(Node page, string text)
     {
-        var l = UiBuilder.Label(page, "Title", text, UiTheme.TitleSize, UiTheme.Text, TextAnchor.MiddleCenter);
-        l.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(800f, 64f));
+        var l = UiBuilder.Label(page, "Title", text, UiTheme.TitleSize, UiTheme.Text, TextAnchor.MiddleLeft);
+        l.rectTransform.Place(Vector2.Zero, new Vector2(TitleLeft, 24f), new Vector2(TitleWidth, 64f));
+        l.shrinkToFit = true;
         l.shadowColor = new Color(0f, 0f, 0f, 0.5f);
         return l;
     }

@@ -98,7 +98,10 @@ public sealed class RankMan : Behaviour
         UiBuilder.Backdrop(root.node);
         var panel = ShowroomLook.Panel(root.node, "Panel", true, 24f);
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 660f));
-        ShowroomLook.Caption(panel.node, "Title", "RANK REWARDS", UiTheme.TitleSize, UiTheme.Text).rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(600f, 60f));
+        // on the left of the panel: the top banner may lie over the middle of the top bar
+        var title = ShowroomLook.Caption(panel.node, "Title", "RANK REWARDS", UiTheme.TitleSize, UiTheme.Text, TextAnchor.MiddleLeft);
+        title.rectTransform.Place(Vector2.Zero, new Vector2(28f, 16f), new Vector2(222f, 60f));
+        title.shrinkToFit = true;
         var close = UiBuilder.IconButton(panel.node, "Close", UiIcon.Cross, m.Hide, UiTheme.ButtonDark, 56f);
         close.playClickSound = false;
         close.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(56f, 56f));

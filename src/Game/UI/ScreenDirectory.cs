@@ -40,15 +40,31 @@ public static class ScreenDirectory
         else Entries.Add((name, open));
     }
 
-    /// <summary>The entry's exact name for a name typed in any case, or null when there is none.</summary>
+    /// <summary>
+    /// The entry's exact name for a name typed in any case, or null when there is none. Names joined by
+    /// '+' open one after the other (a page, then a banner over it); each must exist.
+    /// </summary>
     public static string? Resolve(string name)
     {
+        if (name.Contains('+'))
+        {
+            var parts = name.Split('+');
+            for (int i = 0; i < parts.Length; i++)
+                if ((parts[i] = Resolve(parts[i])!) is null) return null;
+            return string.Join('+', parts);
+        }
         foreach (var e in Entries) if (string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)) return e.Name;
         return null;
     }
 
     public static bool Open(UIManager ui, string name)
     {
+        if (name.Contains('+'))
+        {
+            if (Resolve(name) is null) return false;
+            foreach (var part in name.Split('+')) Open(ui, part);
+            return true;
+        }
         foreach (var e in Entries)
         {
             if (!string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)) continue;

@@ -248,10 +248,15 @@ public sealed class SettingsPanel : UiBehaviour
         foreach (var r in _refreshers) r();
     }
 
+    private Selectable? _shown;
+
     protected override void Update()
     {
-        // keep the focused row in view when the keyboard or gamepad walks the list
-        if (Ui.Selected is { } s && s.node.activeInHierarchy && IsBelow(s.node, list.node)) scroll.EnsureVisible(s.rectTransform);
+        // bring a newly focused row into view once; pinning it every frame would undo the wheel and drags
+        var s = Ui.Selected;
+        if (ReferenceEquals(s, _shown)) return;
+        _shown = s;
+        if (s is not null && s.node.activeInHierarchy && IsBelow(s.node, list.node)) scroll.EnsureVisible(s.rectTransform);
     }
 
     private static bool IsBelow(Node n, Node ancestor)

@@ -37,7 +37,7 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
     private FiniteStateMachine? _fsmManager;
     private int _carID;
     private bool _placed;
-    private bool _bonusChecked;
+    private bool _bonusChecked, _bonusWaiting;
 
     public int CurrCarID => _carID;
 
@@ -87,6 +87,7 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
 
     protected override void Update()
     {
+        ShowDailyBonusWhenClear();
         var input = Host.Input;
         // the car changes by key only while the garage itself is in front
         var ui = UIManager.HasInstance ? UIManager.Instance : null;
@@ -245,7 +246,17 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
         if (_bonusChecked) return;
         _bonusChecked = true;
         var rewards = Configurations.Instance.dailyRewardPrices;
-        if (DailyBonus.Check(DateTime.Now, rewards.Length).due) ShopNavigation.ShowDailyBonus();
+        if (!DailyBonus.Check(DateTime.Now, rewards.Length).due) return;
+        _bonusWaiting = true;
+        ShowDailyBonusWhenClear();
+    }
+
+    /// <summary>The day's bonus opens once nothing lies over the menus (the first-launch notice, a card).</summary>
+    private void ShowDailyBonusWhenClear()
+    {
+        if (!_bonusWaiting || UIManager.HasInstance && UIManager.Instance!.MenusCovered) return;
+        _bonusWaiting = false;
+        ShopNavigation.ShowDailyBonus();
     }
 
     public static UIGaragePage Build(Node parent)

@@ -165,6 +165,21 @@ public sealed class UIManager : Singleton<UIManager>
         ui.SetSelected(first);
     }
 
+    /// <summary>
+    /// The first-launch privacy notice is up, or will be once the manager starts. The first menu's card and
+    /// the daily bonus wait for it, so the notice is the first thing a new player reads.
+    /// </summary>
+    public bool PrivacyNoticePending =>
+        privacyPolicy is { activeSelf: true } ||
+        !StartedUp && privacyOnStart && privacyPolicy is not null && !Host.Prefs.HasKey(PrivacyPolicyKey);
+
+    /// <summary>
+    /// Something lies over the menus that a page's own pop-up (the daily bonus) must wait for: the privacy
+    /// notice, a house card, or the first menu's card about to come.
+    /// </summary>
+    public bool MenusCovered =>
+        PrivacyNoticePending || HouseAdLayer.Find()?.OpenCard is not null || AdsManager.HasInstance && AdsManager.Instance!.MenuAdWaiting;
+
     /// <summary>The node the player looks at now: the privacy notice, an open popup, or the current page.</summary>
     public Node? FrontNode
     {

@@ -93,6 +93,38 @@ public sealed class MessageTests : IDisposable
     }
 }
 
+/// <summary>Handler tables are learnt once per type and then read without a lock, from any thread.</summary>
+public sealed class MessageHandlerCacheTests
+{
+    private sealed class Sink<T> : Behaviour
+    {
+        public void OnPing() { }
+        public void OnValue(T value) { }
+    }
+
+    [Fact]
+    public void TypesLearntFromManyThreadsAtOnceAllKeepTheirHandlers()
+    {
+        // Closed generic types the dispatcher has never seen, learnt while other threads read.
+        var args = new[] { typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(uint), typeof(ulong),
+                           typeof(decimal), typeof(char), typeof(DateTime), typeof(TimeSpan), typeof(Guid), typeof(Half) };
+        var types = args.Select(a => typeof(Sink<>).MakeGenericType(a)).ToArray();
+        var first = new MessageHandler[types.Length][];
+        Parallel.For(0, types.Length * 40, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            int t = i % types.Length;
+            var ping = MessageDispatcher.Resolve(types[t], "OnPing");
+            var value = MessageDispatcher.Resolve(types[t], "OnValue");
+            Assert.Single(ping);
+            Assert.Equal(args[t], Assert.Single(value).ParameterType);
+            Interlocked.CompareExchange(ref first[t], ping, null);
+        });
+        // Every type kept the table it was first given: none was lost to a concurrent learner.
+        for (int t = 0; t < types.Length; t++) Assert.Same(first[t], MessageDispatcher.Resolve(types[t], "OnPing"));
+        Assert.Empty(MessageDispatcher.Resolve(types[0], "NoSuchMessage"));
+    }
+}
+
 public sealed class TypedMessageTests : IDisposable
 {
     private readonly GameHost _host = new();

@@ -53,4 +53,23 @@ public sealed class UiIdleLayoutTests : UiTestBed
         for (int i = 0; i < 3; i++) Frame();
         Assert.True(Ui.LayoutPass >= pass + 3, "keys can move the focus between widgets: their rects stay current");
     }
+
+    [Fact]
+    public void PointerOnlyWidgetsLetTheLayoutRest()
+    {
+        var b = UiBuilder.Button(Canvas.node, "Horn", "Horn");
+        b.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f));
+        b.navigation = NavigationMode.None;
+        Frame();
+        int pass = Ui.LayoutPass;
+        for (int i = 0; i < 10; i++) Press(Key.Down);
+        Assert.Equal(pass, Ui.LayoutPass);
+
+        // a focusable widget appears (a page opens over the controls): laid out again at once
+        var menu = UiBuilder.Button(Canvas.node, "Resume", "Resume");
+        menu.rectTransform.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(200f, 60f));
+        Press(Key.Down);
+        Assert.True(Ui.LayoutPass > pass, "a widget keys can reach needs current rects");
+        Assert.Same(menu, Ui.Selected);
+    }
 }

@@ -39,6 +39,22 @@ public sealed class UiNavigationTests : UiTestBed
     }
 
     [Fact]
+    public void PointerOnlyButtonsAreClickedButNeverFocusedOrPressedByKeys()
+    {
+        foreach (var b in _b) b.navigation = NavigationMode.None;
+        Click(Center(_b[1]));             // the pointer still presses it
+        Assert.Equal(new[] { 0, 1, 0, 0 }, _clicks);
+        foreach (var k in new[] { Key.Down, Key.Right, Key.Tab, Key.Enter }) Press(k);
+        Host.Input.InjectGamepadButton(GamepadButton.South, true);
+        Frame();
+        Host.Input.InjectGamepadButton(GamepadButton.South, false);
+        Frame();
+        Assert.Null(Ui.Selected);
+        Assert.False(Ui.ShowFocus);
+        Assert.Equal(new[] { 0, 1, 0, 0 }, _clicks);
+    }
+
+    [Fact]
     public void GamepadDPadAndAWorkLikeArrowsAndEnter()
     {
         Ui.SetSelected(_b[0]);

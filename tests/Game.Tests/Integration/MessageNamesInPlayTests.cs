@@ -87,8 +87,7 @@ public sealed class MessageNamesInPlayTests
 
     private static readonly Regex LiteralSend = new(@"\b(SendMessage|BroadcastMessage|SendMessageUpwards)\s*(<[^>()]*>)?\(\s*""", RegexOptions.Compiled);
 
-    [Fact]
-    public void NoGameCodeSpellsAMessageNameOutInASend()
+    private static (string Root, List<string> Files) GameSources()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Laneblaze.sln"))) dir = dir.Parent;
@@ -97,6 +96,13 @@ public sealed class MessageNamesInPlayTests
         var files = Directory.GetFiles(game, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)).ToList();
         Assert.NotEmpty(files);
+        return (game, files);
+    }
+
+    [Fact]
+    public void NoGameCodeSpellsAMessageNameOutInASend()
+    {
+        var (game, files) = GameSources();
         var offenders = new List<string>();
         foreach (var f in files)
         {
@@ -105,5 +111,45 @@ public sealed class MessageNamesInPlayTests
                 if (LiteralSend.IsMatch(lines[i])) offenders.Add($"{Path.GetRelativePath(game, f)}:{i + 1}: {lines[i].Trim()}");
         }
         Assert.Empty(offenders);
+    }
+
+    /// <summary>
+    /// Entries that neither a send nor a handler uses yet: the scene-event hooks whose receivers are not
+    /// built, and the garage's delayed call that nothing schedules. The list only shrinks.
+    /// </summary>
+    private static readonly HashSet<string> KnownIdle =
+    [
+        GameMessages.GivePlayerInitialPaints, GameMessages.OnBackwashActive, GameMessages.OnBallRespawn,
+        GameMessages.OnExitFromUfo, GameMessages.OnExitGame, GameMessages.OnInitSession,
+        GameMessages.OnPausePlayerEngine, GameMessages.OnResetGameplayTime, GameMessages.OnSlideShow,
+        GameMessages.OnStartGameplay, GameMessages.OnTimeout,
+    ];
+
+    private static readonly Regex CatalogueUse = new(@"\bGameMessages\.(\w+)\b", RegexOptions.Compiled);
+
+    [Fact]
+    public void EveryCatalogueEntryHasASenderOrAReceiver()
+    {
+        // a sender: code that names the entry; a receiver: a component type with a method of that name
+        var (_, files) = GameSources();
+        var named = files.Where(f => Path.GetFileName(f) != "GameMessages.cs")
+            .SelectMany(f => CatalogueUse.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                                   System.Reflection.BindingFlags.NonPublic;
+        var handled = typeof(GamePlay).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t))
+            .SelectMany(t => t.GetMethods(All))
+            .Where(m => m.GetParameters().Length <= 1)
+            .Select(m => m.Name)
+            .ToHashSet();
+        var idle = Catalogue.Where(n => !named.Contains(n) && !handled.Contains(n)).ToHashSet();
+        var added = idle.Except(KnownIdle).Order().ToList();
+        var gone = KnownIdle.Except(idle).Order().ToList();
+        Assert.True(added.Count == 0, "catalogued but neither sent nor received: " + string.Join(", ", added));
+        Assert.True(gone.Count == 0, "now sent or received, take them off the idle list: " + string.Join(", ", gone));
+        // the two halves each see something, so neither check is empty by accident
+        Assert.Contains(nameof(GameMessages.OnStartGame), named);
+        Assert.Contains(GameMessages.OnBonusCollected, handled);
     }
 }

@@ -170,4 +170,38 @@ public sealed class RunLoopTests : IDisposable
         Assert.False(TimeManager.Master.IsPaused);
         Assert.Equal(GameplayStates.Offgame, GamePlay.Instance!.GameState);
     }
+
+    private void Tap(Key? key, GamepadButton? pad = null)
+    {
+        if (key is { } k) _host.Input.InjectKey(k, true);
+        if (pad is { } b) _host.Input.InjectGamepadButton(b, true);
+        _host.RunFrames(1, Frame);
+        if (key is { } k2) _host.Input.InjectKey(k2, false);
+        if (pad is { } b2) _host.Input.InjectGamepadButton(b2, false);
+        _host.RunFrames(2, Frame);
+    }
+
+    [Theory]
+    [InlineData(Key.P, null)]
+    [InlineData(null, GamepadButton.Start)]
+    [InlineData(Key.Escape, null)]
+    public void TheSameKeyPausesAndResumesARace(Key? key, GamepadButton? pad)
+    {
+        var ui = Launch();
+        ToTheShop(ui).PlayButton!.Press();
+        Run(4);
+        for (int round = 0; round < 2; round++)
+        {
+            Tap(key, pad);
+            Assert.True(TimeManager.Master!.IsPaused, $"round {round}: not paused");
+            Assert.True(ui.popupsMan!.node.activeSelf);
+            Assert.Equal(GameplayStates.Paused, GamePlay.Instance!.GameState);
+            Tap(key, pad);
+            Assert.False(TimeManager.Master.IsPaused, $"round {round}: not resumed");
+            Assert.False(ui.popupsMan.node.activeSelf, "the pause popup stayed over the race");
+            Assert.Equal(GameplayStates.Racing, GamePlay.Instance.GameState);
+            Assert.Equal(UIScreens.PlayModeScreen, ui.currPage);
+            Run(0.3);
+        }
+    }
 }

@@ -127,6 +127,9 @@ public sealed class HouseCardFlowTests : IDisposable
         over.OnClickQuitRestart(true);
         _host.RunFrames(3, Frame);
         Assert.Equal(UIScreens.GarageScreen, ui.currPage);
+        // the medium banner went with the results; the garage has its top banner back
+        Assert.False(layer.IsBannerVisible(BannerSlot.BottomLeft));
+        Assert.True(layer.IsBannerVisible(BannerSlot.Top));
 
         var names = File.ReadAllLines(Path.Combine(_dir, FireBaseAnalytics.FileName))
             .Select(l => JsonDocument.Parse(l).RootElement)

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Laneblaze.Engine.PhysicsConvert;
+
+namespace Laneblaze.Engine;
+
+// Which layers and pairs may touch.
+public sealed partial class PhysicsWorld
+{
+    // ================= filtering =================
+
+    /// <summary>The collider a solver shape belongs to, without a table lookup (called per pair per step).</summary>
+    private static Collider? OwnerOf(RigidBodyShape s)
+    {
+        var tag = s.RigidBody?.Tag;
+        if (tag is Collider c) return ReferenceEquals(c._shape, s) ? c : null;
+        if (tag is not Rigidbody rb) return null;
+        var cols = rb._colliders;
+        for (int i = 0; i < cols.Count; i++)
+            if (ReferenceEquals(cols[i]._shape, s)) return cols[i];
+        return null;
+    }
+
+    private bool LayersCollide(Collider a, Collider b)
+    {
+        int la = a._node!.layer & 31;
+        int lb = b._node!.layer & 31;
+        return (_collides[la] & (1 << lb)) != 0;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        // Cheapest test first: a pair without a dynamic body never makes contacts.
+        var ta = sa.RigidBody?.Tag;
+        var tb = sb.RigidBody?.Tag;
+        bool dynA = ta is Rigidbody ra && !ra._isKinematic;
+        bool dynB = tb is Rigidbody rb && !rb._isKinematic;
+        if (!dynA && !dynB) return false;
+        var ca = OwnerOf(sa);
+        var cb = OwnerOf(sb);
+        if (ca is null || cb is null) return true;
+        if (ca.isTrigger || cb.isTrigger) return false;
+        if (!LayersCollide(ca, cb)) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(ca._id, cb._id))) return false;
+        return true;
+    }
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31)
+        {
+            Log.Error($"IgnoreLayerCollision: layer numbers must be 0..31, got {layer1} and {layer2}.");
+            return;
+        }
+        if (ignore)
+        {
+            _collides[layer1] &= ~(1 << layer2);
+            _collides[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            _collides[layer1] |= 1 << layer2;
+            _collides[layer2] |= 1 << layer1;
+        }
+        if (ignore) DropArbiters(c => (c._node!.layer & 31) == layer1 || (c._node!.layer & 31) == layer2);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31) return false;
+        return (_collides[layer1] & (1 << layer2)) == 0;
+    }
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null) return;
+        if (a._id == 0) a._id = ++_nextId;
+        if (b._id == 0) b._id = ++_nextId;
+        long key = PairKey(a._id, b._id);
+        if (!ignore) { _ignoredPairs.Remove(key); return; }
+        _ignoredPairs.Add(key);
+        if (_disposed || a._shape is null || b._shape is null) return;
+        if (_world.GetArbiter(a._shape.ShapeId, b._shape.ShapeId, out var arb) || _world.GetArbiter(b._shape.ShapeId, a._shape.ShapeId, out arb))
+            _world.Remove(arb);
+    }
+
+    // Drops cached contacts of colliders matching the test so a new filter rule applies at once.
+    private void DropArbiters(Func<Collider, bool> test)
+    {
+        if (_disposed) return;
+        foreach (var rb in _bodies)
+        {
+            foreach (var c in rb._colliders)
+                if (test(c)) { rb._jbody!.ClearContactCache(); break; }
+        }
+    }
+}
