@@ -144,26 +144,22 @@ public static partial class CarBuilder
         p.simulationSpace = ParticleSimulationSpace.Local;
     }
 
-    private const float SkidStretch = 1.5f;
+    /// <summary>A flat quad one unit long from z 0 to 1 and one wide, facing up: one piece of a skid strip.</summary>
+    private static readonly Mesh SkidQuad = BuildSkidQuad();
 
-    private static void SkidTrail(Node n)
+    private static readonly Material SkidMaterial = new("skid marks")
     {
-        var p = n.AddComponent<ParticleSystem>();
-        p.loop = true;
-        // Spread over a frame's travel at top speed, so the marks of one frame meet the next one's.
-        p.shape = ParticleShape.Box;
-        p.shapeBox = new Vector3(0.02f, 0f, SkidStretch);
-        p.startSpeed = new Vector2(0f, 0f);
-        // Dense enough that the marks touch at full speed (60+ m/s): a strip, not a row of dots.
-        p.maxParticles = 360;
-        p.startLifetime = new Vector2(0.7f, 0.7f);
-        p.startSize = new Vector2(0.34f, 0.34f);
-        p.rateOverTime = 500f;
-        p.colorOverLifetimeStart = new Color(0.05f, 0.05f, 0.05f, 0.75f);
-        p.colorOverLifetimeMid = new Color(0.05f, 0.05f, 0.05f, 0.5f);
-        p.colorOverLifetimeEnd = new Color(0.05f, 0.05f, 0.05f, 0f);
-        p.blendMode = BlendMode.Transparent;
-        p.simulationSpace = ParticleSimulationSpace.World;
+        color = new Color(0.05f, 0.05f, 0.05f, 0.7f),
+        blendMode = BlendMode.Transparent,
+        depthWrite = false,
+        depthOffset = 0.02f,
+    };
+
+    private static Mesh BuildSkidQuad()
+    {
+        var b = new LowPolyMesh();
+        b.Quad(new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f), new Vector3(0.5f, 0f, 1f), new Vector3(-0.5f, 0f, 1f), Color.White, Vector3.UnitY);
+        return b.Build("skid quad");
     }
 
     private static void WheelDust(Node n)

@@ -291,7 +291,7 @@ public static partial class CarBuilder
     private static Mesh WheelMesh(CarDesign d)
     {
         var b = new LowPolyMesh();
-        b.CylinderX(Vector3.Zero, d.WheelRadius, 0.26f, 12, Tyre, TyreWall);
+        b.CylinderX(Vector3.Zero, d.WheelRadius, TyreWidth, 12, Tyre, TyreWall);
         return b.Build(d.Name + " wheel");
     }
 
@@ -302,7 +302,7 @@ public static partial class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.64f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         b.Disc(c, Vector3.UnitX, r, 10, RimSilver);
         // five dark pockets between the spokes
         for (int i = 0; i < 5; i++)
@@ -320,7 +320,7 @@ public static partial class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.7f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         var gold = new Color(0.95f, 0.72f, 0.2f);
         b.Disc(c, Vector3.UnitX, r, 14, gold);
         for (int i = 0; i < 10; i++)
@@ -338,7 +338,7 @@ public static partial class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.78f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         b.Disc(c, Vector3.UnitX, r, 14, new Color(0.85f, 0.1f, 0.08f));
         b.Disc(c + new Vector3(0.003f, 0f, 0f), Vector3.UnitX, r * 0.86f, 14, new Color(0.07f, 0.07f, 0.08f));
         for (int i = 0; i < 6; i++)
@@ -356,7 +356,7 @@ public static partial class CarBuilder
     {
         var b = new LowPolyMesh();
         float r = d.WheelRadius * 0.7f;
-        var c = new Vector3(0.135f, 0f, 0f);
+        var c = new Vector3(TyreWidth * 0.5f + 0.005f, 0f, 0f);
         b.Disc(c, Vector3.UnitX, r, 14, new Color(0.95f, 0.96f, 0.97f));
         for (int i = 0; i < 7; i++)
         {

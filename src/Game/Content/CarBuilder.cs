@@ -18,8 +18,8 @@ public static partial class CarBuilder
     private static readonly Color Glass = new(0.10f, 0.13f, 0.18f);
     private static readonly Color Trim = new(0.09f, 0.09f, 0.10f);
     private static readonly Color Bumper = new(0.20f, 0.21f, 0.23f);
-    private static readonly Color Tyre = new(0.06f, 0.06f, 0.07f);
-    private static readonly Color TyreWall = new(0.13f, 0.13f, 0.14f);
+    private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f);
+    private static readonly Color TyreWall = new(0.2f, 0.2f, 0.21f);
     private static readonly Color Paintable = Color.White;
 
     private static readonly Dictionary<Laneblaze.Game.Common.CarID, CarMeshSet> Cache = new();
@@ -152,18 +152,22 @@ public static partial class CarBuilder
 
         float rearZ = -d.WheelBase * 0.5f;
         // The marks are laid along the stretch the wheel covers in a frame, behind it.
-        var skidL = root.CreateChild("SkidL", new Vector3(-(hw - 0.16f), 0.04f, rearZ - SkidStretch * 0.5f));
-        var skidR = root.CreateChild("SkidR", new Vector3(hw - 0.16f, 0.04f, rearZ - SkidStretch * 0.5f));
-        SkidTrail(skidL);
-        SkidTrail(skidR);
+        // where the rear tyres touch the road: strips are laid from there while the marks are shown
+        var skidL = root.CreateChild("SkidL", new Vector3(-WheelTrack(d), 0.03f, rearZ));
+        var skidR = root.CreateChild("SkidR", new Vector3(WheelTrack(d), 0.03f, rearZ));
         skidL.SetActive(false);
         skidR.SetActive(false);
         effects.leftSkid = skidL;
         effects.rightSkid = skidR;
+        var marks = root.AddComponent<SkidMarks>();
+        marks.wheels = new Node?[] { skidL, skidR };
+        marks.quad = SkidQuad;
+        marks.material = SkidMaterial;
+        marks.width = TyreWidth * 0.9f;
 
         for (int side = -1; side <= 1; side += 2)
         {
-            var dust = root.CreateChild(side < 0 ? "DustL" : "DustR", new Vector3(side * (hw - 0.16f), 0.1f, rearZ - d.WheelRadius));
+            var dust = root.CreateChild(side < 0 ? "DustL" : "DustR", new Vector3(side * WheelTrack(d), 0.1f, rearZ - d.WheelRadius));
             dust.localRotation = Rotation.Euler(-20f, 180f, 0f);
             WheelDust(dust);
         }
@@ -223,7 +227,18 @@ public static partial class CarBuilder
     private static string WheelName(int i) => i switch { 0 => "Wheel FL", 1 => "Wheel FR", 2 => "Wheel RL", _ => "Wheel RR" };
 
     public static Vector3 WheelPosition(CarDesign d, bool right, bool front) =>
-        new((right ? 1f : -1f) * (d.Width * 0.5f - 0.16f), d.WheelRadius, (front ? 0.5f : -0.5f) * d.WheelBase);
+        new((right ? 1f : -1f) * WheelTrack(d), d.WheelRadius, (front ? 0.5f : -0.5f) * d.WheelBase);
+
+    /// <summary>
+    /// Half the distance between the wheel centres. The tyres stand out past the body's flanks so that
+    /// they read from the chase views: tucked under the body, the rear panel and the flanks hid them.
+    /// </summary>
+    public static float WheelTrack(CarDesign d) => d.Width * 0.5f + WheelOutboard - TyreWidth * 0.5f;
+
+    /// <summary>How far a tyre's outer wall stands past the body's flank.</summary>
+    public const float WheelOutboard = 0.12f;
+
+    public const float TyreWidth = 0.28f;
 
     // ---- templates of the garage parts ----
 

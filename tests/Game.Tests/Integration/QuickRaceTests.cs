@@ -70,4 +70,31 @@ public sealed class QuickRaceTests : IDisposable
         Assert.True(second > 150f, $"after the restart the car only reached z = {second} dead {pm.isDead} stop {pm.isStopping} hp {GamePlay.Instance.CarHealth} br {ep?.ActiveBranch is not null} tok {ep?.lastToken is not null} v {rb?.velocity} con {rb?.constraints} kin {rb?.isKinematic} live {GamePlay.Instance.Gameplaystarted} state {GamePlay.Instance.GameState} fa {pm.forwardAcc} ts {_host.timeScale} " + string.Join("\n", Errors()));
         Assert.True(Errors().Length == 0, string.Join("\n", Errors()));
     }
+
+    // The world and the car are made after the first frame. Every frame before they are in place must be
+    // the loading screen, never a bare sky with a zeroed interface.
+    [Fact]
+    public void TheLoadingScreenCoversEveryFrameUntilTheCarIsInView()
+    {
+        var race = Start(0);
+        int shownAt = -1;
+        for (int frame = 1; frame <= 300 && shownAt < 0; frame++)
+        {
+            _host.RunFrame(Frame);
+            var curtain = _host.FindObjectOfType<Laneblaze.Game.UI.LoadingCurtain>();
+            if (frame == 1) Assert.True(curtain is { Up: true }, "the first frame shows the world before it has a car");
+            if (curtain is { Up: true }) continue;
+            shownAt = frame;
+            var car = GamePlay.Instance!.player;
+            Assert.True(car is not null && EngineObject.Exists(car), $"frame {frame}: the world shows without the car");
+            var hud = Laneblaze.Game.UI.UIManager.Instance!.inGamePage!;
+            Assert.True(hud.node.activeInHierarchy, $"frame {frame}: the world shows without the HUD");
+            var cam = GamePlay.Instance.MainCamera!.thisCam!;
+            var v = cam.WorldToViewportPoint(car!.node.position + new System.Numerics.Vector3(0f, 0.6f, 0f));
+            Assert.True(v.Z > 0f && v.X is > 0.2f and < 0.8f && v.Y is > 0.4f and < 0.95f, $"frame {frame}: the car is at {v} on screen (from the top)");
+        }
+        Assert.InRange(shownAt, 2, 180);
+        Assert.Equal(1, race.RunsStarted);
+        Assert.Null(_host.FindObjectOfType<Laneblaze.Game.UI.LoadingCurtain>());
+    }
 }

@@ -102,4 +102,21 @@ public sealed class GarageCarTests : IDisposable
         var data = CarCatalog.CreateCarData();
         Assert.Equal(CarCatalog.Designs.Select(d => (int)d.Id), data.Select(c => c.intID));
     }
+
+    // From the chase views the camera looks down on the tail: tyres tucked inside the flanks were hidden
+    // behind the rear panel. Each rear tyre must stand clear of the painted body by a few centimetres.
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void RearTyresStandOutPastTheBodyFlanks(CarID id)
+    {
+        var car = host.Instantiate(CarCatalog.Template(id)!);
+        var body = car.Find("PlayerCar")!.GetComponent<MeshRenderer>()!.bounds;
+        foreach (var (name, side) in new[] { ("Wheel RL", -1f), ("Wheel RR", 1f) })
+        {
+            var tyre = car.Find(name)!.GetComponent<MeshRenderer>()!.bounds;
+            float outboard = side > 0 ? tyre.max.X - body.max.X : body.min.X - tyre.min.X;
+            Assert.InRange(outboard, 0.06f, 0.2f);
+            Assert.True(tyre.max.Z < body.max.Z && tyre.min.Z > body.min.Z, $"{name} lies inside the body's length");
+        }
+    }
 }
