@@ -86,4 +86,19 @@ public sealed class CommonTests
         node.SetActive(true);
         Assert.Same(waiting, Manager.Instance);
     }
+
+    [Fact]
+    public void PlayStateSharedByAllCarsBelongsToItsHost()
+    {
+        using var a = new GameHost();
+        Laneblaze.Game.Traffic.OpponentMovement.lateralCollisionTime = 12f;
+        Laneblaze.Game.Player.PlayerMovement.testMode = true;
+        using var b = new GameHost();
+        Assert.Equal(-1f, Laneblaze.Game.Traffic.OpponentMovement.lateralCollisionTime);
+        Assert.False(Laneblaze.Game.Player.PlayerMovement.testMode);
+        Assert.Equal(new System.Numerics.Vector3(0.5f, 0.8f, -0.8f), Laneblaze.Game.Player.PlayerMovement.rotCoeff);
+        a.MakeCurrent();
+        Assert.Equal(12f, Laneblaze.Game.Traffic.OpponentMovement.lateralCollisionTime);
+        Assert.True(Laneblaze.Game.Player.PlayerMovement.testMode);
+    }
 }
