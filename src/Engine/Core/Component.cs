@@ -29,6 +29,12 @@ public abstract class Component : EngineObject
 
     public GameHost Host => node._host;
 
+    /// <summary>
+    /// Called once as the component is put on its node, before any lifecycle call, even while a scene
+    /// is being built and its awakenings wait: the place to register with the host.
+    /// </summary>
+    protected internal virtual void OnAttached() { }
+
     public T? GetComponent<T>() where T : class => node.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentsInChildren<T>(includeInactive);

@@ -100,6 +100,18 @@ public sealed partial class GameHost : IDisposable
 
     public void MakeCurrent() => _current = this;
 
+    private readonly Dictionary<Type, object> _scoped = new();
+
+    /// <summary>
+    /// The one value of type <typeparamref name="T"/> that lives as long as this host, made on first use:
+    /// state that would otherwise be a static shared by every host in the process.
+    /// </summary>
+    public T Scoped<T>() where T : class, new()
+    {
+        if (!_scoped.TryGetValue(typeof(T), out var value)) _scoped[typeof(T)] = value = new T();
+        return (T)value;
+    }
+
     // ---- systems ----
 
     public void AddSystem(IEngineSystem system)

@@ -3,40 +3,39 @@ using Laneblaze.Engine;
 namespace Laneblaze.Game.Common;
 
 /// <summary>
-/// Scene singleton: the first component of the type found in the scene, or a new node
-/// "(singleton) TypeName" carrying one. Once the instance is destroyed the type stays gone for the
-/// rest of the host's life, so late callers during shutdown get null instead of a fresh object.
+/// Scene singleton: the first component of the type to wake in the current host's scene, or a new
+/// node "(singleton) TypeName" carrying one. Each instance registers with its host as it wakes, so a
+/// lookup is one table read, never a search of the scene. Once the instance is destroyed the type
+/// stays gone for the rest of the host's life, so late callers during shutdown get null instead of
+/// a fresh object.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? _instance;
-    private static bool _applicationIsQuitting;
-    private static GameHost? _owner;
-    private static readonly object Lock = new();
+    /// <summary>The type's registration on one host.</summary>
+    private sealed class Slot
+    {
+        public T? Instance;
+        public bool Quitting;
+    }
+
+    private static Slot SlotOf(GameHost host) => host.Scoped<Slot>();
 
     public static T? Instance
     {
         get
         {
-            lock (Lock)
+            var slot = SlotOf(GameHost.Current);
+            if (slot.Quitting)
             {
-                SyncHost();
-                if (_applicationIsQuitting)
-                {
-                    Log.Warning("[Singleton] Instance '" + typeof(T) + "' already destroyed on application quit.Won't create again- returning null.");
-                    return null;
-                }
-                if (_instance is null || !Exists(_instance))
-                {
-                    _instance = GameHost.Current.FindObjectOfType<T>();
-                    if (_instance is null)
-                    {
-                        var node = new Node("(singleton) " + typeof(T).Name);
-                        _instance = node.AddComponent<T>();
-                    }
-                }
-                return _instance;
+                Log.Warning("[Singleton] Instance '" + typeof(T) + "' already destroyed on application quit.Won't create again- returning null.");
+                return null;
             }
+            if (slot.Instance is null || !Exists(slot.Instance))
+            {
+                var node = new Node("(singleton) " + typeof(T).Name);
+                slot.Instance = node.AddComponent<T>();
+            }
+            return slot.Instance;
         }
     }
 
@@ -45,42 +44,30 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         get
         {
-            lock (Lock)
-            {
-                SyncHost();
-                if (_applicationIsQuitting) return false;
-                if (_instance is not null && Exists(_instance)) return true;
-                _instance = GameHost.HasCurrent ? GameHost.Current.FindObjectOfType<T>() : null;
-                return _instance is not null;
-            }
+            if (!GameHost.HasCurrent) return false;
+            var slot = SlotOf(GameHost.Current);
+            return !slot.Quitting && slot.Instance is not null && Exists(slot.Instance);
         }
     }
 
-    private static void SyncHost()
+    // Registered as soon as it is on an active node, so it is found while the scene is still being
+    // built; one put on an inactive node registers when it wakes.
+    protected sealed override void OnAttached()
     {
-        var host = GameHost.HasCurrent ? GameHost.Current : null;
-        if (!ReferenceEquals(host, _owner))
-        {
-            _owner = host;
-            _instance = null;
-            _applicationIsQuitting = false;
-        }
+        if (node.activeInHierarchy) Register();
     }
 
-    protected override void Awake()
+    protected override void Awake() => Register();
+
+    private void Register()
     {
-        lock (Lock)
-        {
-            SyncHost();
-            _instance ??= (T)this;
-        }
+        var slot = SlotOf(Host);
+        if (slot.Instance is null || !Exists(slot.Instance)) slot.Instance = (T)this;
     }
 
     protected override void OnDestroy()
     {
-        lock (Lock)
-        {
-            if (ReferenceEquals(_instance, this) || _instance is null) _applicationIsQuitting = true;
-        }
+        var slot = SlotOf(Host);
+        if (ReferenceEquals(slot.Instance, this) || slot.Instance is null) slot.Quitting = true;
     }
 }

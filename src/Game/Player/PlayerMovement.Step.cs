@@ -106,7 +106,8 @@ public sealed partial class PlayerMovement
         maxSpeed = MathF.Min(maxSpeed + maxSpeedInc * dt, limitMaxSpeed);
 
         float nvx = body.velocity.X;
-        var lateral = Rotation.Euler(MathF.Abs(nvx) * rotCoeff.X, nvx * rotCoeff.Y, nvx * rotCoeff.Z);
+        var lean = rotCoeff;
+        var lateral = Rotation.Euler(MathF.Abs(nvx) * lean.X, nvx * lean.Y, nvx * lean.Z);
         body.MoveRotation(_noseThisStep ? _noseAttitude * lateral : lateral);
 
         if (PlayerIsStopping && vz < Tuning.StoppedSpeedMs && !isDead) OnTimeEndedForReal();

@@ -25,7 +25,20 @@ public sealed partial class PlayerMovement : Behaviour
     public const float HIGH_SPEED = 71.8f;
     public bool firstFrame = true;
     public EndlessPlayer? endlessPlayer;
-    public static bool testMode;
+    /// <summary>State every player car of one host shares; it lives on the host, not in the process.</summary>
+    private sealed class HostShared
+    {
+        public bool TestMode;
+        public Vector3 RotCoeff = new(0.5f, 0.8f, -0.8f);
+    }
+
+    private static HostShared Shared => GameHost.Current.Scoped<HostShared>();
+
+    public static bool testMode
+    {
+        get => Shared.TestMode;
+        set => Shared.TestMode = value;
+    }
     public bool inputLeft, inputRight;
     public bool isStopping;
     public bool isDead;
@@ -81,7 +94,12 @@ public sealed partial class PlayerMovement : Behaviour
     public float initialMaxSpeed = 150f;
     public readonly float backwardAcc = -75f;
     public readonly float maxSpeedMin = 180f;
-    public static Vector3 rotCoeff = new(0.5f, 0.8f, -0.8f);
+    /// <summary>Body tilt per m/s of lateral speed (pitch, yaw, roll).</summary>
+    public static Vector3 rotCoeff
+    {
+        get => Shared.RotCoeff;
+        set => Shared.RotCoeff = value;
+    }
     public CarCustomizations? carCust;
     public const float MAX_XVAL = 8f;
     public const float speedReductionHit = 0.5f;

@@ -20,7 +20,18 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
     /// <summary>How a traffic car answers a hit.</summary>
     public static readonly TrafficCollisionTuning CollisionTuning = TrafficCollisionTuning.Default;
 
-    public static float lateralCollisionTime = -1f;
+    /// <summary>What the traffic of one host shares; it lives on the host, not in the process.</summary>
+    private sealed class HostShared
+    {
+        public float LateralCollisionTime = -1f;
+    }
+
+    /// <summary>Master-clock time of the last side bump by the player that followed another within the repeat window; −1 before any.</summary>
+    public static float lateralCollisionTime
+    {
+        get => GameHost.Current.Scoped<HostShared>().LateralCollisionTime;
+        set => GameHost.Current.Scoped<HostShared>().LateralCollisionTime = value;
+    }
 
     private static readonly Color ArrowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     private static readonly Vector3 ArrowScale = new(0.5f, 0.5f, 0.5f);

@@ -34,6 +34,10 @@ public sealed class GameOverPage : Behaviour
     public Label? gameOverTitle;
     public Label? totalScoreText;
     public Label? totalCurrencyWonText;
+    public Label? currencyCaptionText;
+    public const string CurrencyCaption = "CURRENCY WON";
+    /// <summary>A failed mission pays nothing: the caption says so and the figure reads 0.</summary>
+    public const string UnpaidCaption = "CURRENCY WON (not paid)";
     public Label? nextRestartText;
     /// <summary>Says what the profile got, or that the run's coins are lost.</summary>
     public Label? creditText;
@@ -122,7 +126,16 @@ public sealed class GameOverPage : Behaviour
         totalCurrency = 0;
         foreach (var item in gameOverItems) totalCurrency += item.currency;
         totalScore = TotalScore(coins, checkpoints, distance);
-        if (totalCurrencyWonText is not null) totalCurrencyWonText.text = GameUtils.GetValueFormated(totalCurrency);
+        // what is shown as won is what is paid: nothing when the mission failed
+        int paidCurrency = done ? totalCurrency : 0;
+        if (totalCurrencyWonText is not null)
+        {
+            totalCurrencyWonText.text = GameUtils.GetValueFormated(paidCurrency);
+            totalCurrencyWonText.color = done ? UiTheme.Gold : UiTheme.Unpaid;
+        }
+        if (currencyCaptionText is not null) currencyCaptionText.text = done ? CurrencyCaption : UnpaidCaption;
+        foreach (var item in gameOverItems)
+            if (item.currencyCountText is not null) item.currencyCountText.color = done ? UiTheme.Gold : UiTheme.Unpaid;
         if (totalScoreText is not null) totalScoreText.text = GameUtils.GetValueFormated(totalScore);
 
         if (_countCurrency is not null) StopCoroutine(_countCurrency);
@@ -130,7 +143,7 @@ public sealed class GameOverPage : Behaviour
         _countCurrency = _countScore = null;
         if (node.activeInHierarchy)
         {
-            if (totalCurrencyWonText is not null) _countCurrency = StartCoroutine(IncrementCoroutine(totalCurrencyWonText, totalCurrency, 0));
+            if (totalCurrencyWonText is not null && done) _countCurrency = StartCoroutine(IncrementCoroutine(totalCurrencyWonText, totalCurrency, 0));
             if (totalScoreText is not null) _countScore = StartCoroutine(IncrementCoroutine(totalScoreText, totalScore, 0));
         }
 
@@ -239,7 +252,7 @@ public sealed class GameOverPage : Behaviour
         UiBuilder.Backdrop(root, "Dim");
 
         // continue offer
-        var offer = UiBuilder.Panel(root, "Continue", UiTheme.Panel, UiTheme.Radius * 1.5f, true);
+        var offer = UiBuilder.Panel(root, "Continue", UiTheme.PanelSolid, UiTheme.Radius * 1.5f, true);
         offer.outlineColor = UiTheme.Outline;
         offer.outlineWidth = 2f;
         offer.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 360f));
@@ -257,7 +270,7 @@ public sealed class GameOverPage : Behaviour
         no.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(145f, -28f), new Vector2(270f, 84f));
 
         // results
-        var results = UiBuilder.Panel(root, "Results", UiTheme.Panel, UiTheme.Radius * 1.5f, true);
+        var results = UiBuilder.Panel(root, "Results", UiTheme.PanelSolid, UiTheme.Radius * 1.5f, true);
         results.outlineColor = UiTheme.Outline;
         results.outlineWidth = 2f;
         results.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 640f));
@@ -279,7 +292,8 @@ public sealed class GameOverPage : Behaviour
             item.currencyCountText.rectTransform.Stretch(620f, 0f, 18f, 0f);
         }
         UiBuilder.Panel(results.node, "Rule", UiTheme.Outline, 1f, false).rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(780f, 2f));
-        UiBuilder.Label(results.node, "Currency caption", "CURRENCY WON", 24f, UiTheme.TextDim).rectTransform.Place(new Vector2(0f, 0f), new Vector2(68f, 376f), new Vector2(360f, 40f));
+        var currencyCaption = UiBuilder.Label(results.node, "Currency caption", CurrencyCaption, 24f, UiTheme.TextDim);
+        currencyCaption.rectTransform.Place(new Vector2(0f, 0f), new Vector2(68f, 376f), new Vector2(420f, 40f));
         var currency = UiBuilder.Label(results.node, "Currency won", "0", 38f, UiTheme.Gold, TextAnchor.MiddleRight);
         currency.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-68f, 372f), new Vector2(360f, 48f));
         UiBuilder.Label(results.node, "Score caption", "TOTAL SCORE", 24f, UiTheme.TextDim).rectTransform.Place(new Vector2(0f, 0f), new Vector2(68f, 424f), new Vector2(360f, 40f));
@@ -303,6 +317,7 @@ public sealed class GameOverPage : Behaviour
         page.gameOverItemsParent = rows.node;
         page.gameOverTitle = title;
         page.totalCurrencyWonText = currency;
+        page.currencyCaptionText = currencyCaption;
         page.totalScoreText = score;
         page.nextRestartText = again.node.Find("Caption")?.GetComponent<Label>();
         page.creditText = credit;

@@ -52,11 +52,32 @@ public sealed class UIDailyBonusPage : Behaviour, IPageFocus
         }
         if ((uint)currDayIndx < (uint)bonusObj.Count) bonusObj[currDayIndx].HighlightPrizeDay(!due);
         collectButton.interactable = due;
+        ShowCollectState(due);
+    }
+
+    public const string CollectCaption = "COLLECT", CollectedCaption = "COLLECTED";
+
+    /// <summary>A collected bonus leaves a grey "COLLECTED" button, not a bright one that does nothing.</summary>
+    private void ShowCollectState(bool due)
+    {
+        if (collectButton.targetGraphic is { } bg) bg.color = due ? UiTheme.Green : UiTheme.ButtonDark;
+        if (collectButton.node.Find("Caption")?.GetComponent<Label>() is { } caption)
+        {
+            caption.text = due ? CollectCaption : CollectedCaption;
+            caption.color = due ? UiTheme.Text : UiTheme.Unpaid;
+        }
+        if (collectButton.node.Find("Icon")?.GetComponent<Image>() is { } icon)
+        {
+            icon.icon = due ? UiIcon.Coin : UiIcon.Check;
+            icon.color = due ? UiTheme.Text : UiTheme.Unpaid;
+        }
     }
 
     /// <summary>Pays today's reward (once per day) and closes the page.</summary>
     public void DailyItemClicked()
     {
+        // already collected today: the button is only a sign
+        if (!due) return;
         ShopNavigation.Click();
         DailyBonus.Claim(PlayerDataPersistant.Instance, clock(), Rewards);
         if ((uint)currDayIndx < (uint)bonusObj.Count) bonusObj[currDayIndx].node.localScale = Vector3.One;
@@ -104,7 +125,7 @@ public sealed class UIDailyBonusPage : Behaviour, IPageFocus
         }
         d.note = UiBuilder.Label(panel.node, "Note", "", 19f, UiTheme.TextDim, TextAnchor.MiddleCenter, UiFontStyle.Regular);
         d.note.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(900f, 32f));
-        d.collectButton = UiBuilder.Button(panel.node, "Collect", "COLLECT", d.DailyItemClicked, UiTheme.Green, new Vector2(320f, 76f), UiIcon.Coin, 32f);
+        d.collectButton = UiBuilder.Button(panel.node, "Collect", CollectCaption, d.DailyItemClicked, UiTheme.Green, new Vector2(320f, 76f), UiIcon.Coin, 32f);
         d.collectButton.playClickSound = false;
         d.collectButton.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(320f, 76f));
         var close = UiBuilder.IconButton(panel.node, "Close", UiIcon.Cross, d.Close, UiTheme.ButtonDark, 56f);

@@ -104,6 +104,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     protected override void Awake()
     {
+        base.Awake();
         // the coin balance the profile starts from is read here once; nothing else uses it
         Host.Prefs.GetInt("startcoins", StartingCoins);
         // the stored scheme is honoured (the popups read it as they are made); 2 only when nothing is stored

@@ -7,6 +7,10 @@ namespace Laneblaze.Game.UI;
 public static class UiTheme
 {
     public static readonly Color Panel = new(0.06f, 0.08f, 0.12f, 0.82f);
+    /// <summary>For panels over a live scene whose figures must not show through.</summary>
+    public static readonly Color PanelSolid = new(0.06f, 0.08f, 0.12f, 0.97f);
+    /// <summary>Amounts shown but not paid.</summary>
+    public static readonly Color Unpaid = new(0.5f, 0.53f, 0.6f);
     public static readonly Color PanelLight = new(0.16f, 0.19f, 0.26f, 0.9f);
     public static readonly Color Backdrop = UiStyle.Backdrop;
     public static readonly Color Text = UiStyle.Text;

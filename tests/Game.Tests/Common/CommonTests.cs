@@ -62,4 +62,43 @@ public sealed class CommonTests
         Assert.NotNull(created);
         Assert.Equal("(singleton) Manager", created!.node.name);
     }
+
+    [Fact]
+    public void SingletonsBelongToTheirHostAndAreKnownBeforeTheyWake()
+    {
+        using var a = new GameHost();
+        var inA = new Node("m").AddComponent<Manager>();
+        using var b = new GameHost();
+        Assert.False(Manager.HasInstance);           // b has none, and asking makes none
+        var inB = Manager.Instance;
+        Assert.NotSame(inA, inB);
+        a.MakeCurrent();
+        Assert.Same(inA, Manager.Instance);          // a kept its own while b was current
+        b.MakeCurrent();
+        Assert.Same(inB, Manager.Instance);
+
+        // one on an inactive node is there once the node wakes, and asking before made no other
+        using var c = new GameHost();
+        var node = new Node("hud");
+        node.SetActive(false);
+        var waiting = node.AddComponent<Manager>();
+        Assert.False(Manager.HasInstance);
+        node.SetActive(true);
+        Assert.Same(waiting, Manager.Instance);
+    }
+
+    [Fact]
+    public void PlayStateSharedByAllCarsBelongsToItsHost()
+    {
+        using var a = new GameHost();
+        Laneblaze.Game.Traffic.OpponentMovement.lateralCollisionTime = 12f;
+        Laneblaze.Game.Player.PlayerMovement.testMode = true;
+        using var b = new GameHost();
+        Assert.Equal(-1f, Laneblaze.Game.Traffic.OpponentMovement.lateralCollisionTime);
+        Assert.False(Laneblaze.Game.Player.PlayerMovement.testMode);
+        Assert.Equal(new System.Numerics.Vector3(0.5f, 0.8f, -0.8f), Laneblaze.Game.Player.PlayerMovement.rotCoeff);
+        a.MakeCurrent();
+        Assert.Equal(12f, Laneblaze.Game.Traffic.OpponentMovement.lateralCollisionTime);
+        Assert.True(Laneblaze.Game.Player.PlayerMovement.testMode);
+    }
 }

@@ -101,7 +101,11 @@ public sealed class DailyBonusPageTests
         Assert.Equal(coins + rewards[1], s.Profile.Coins);
         page.SetActive(true);
         Assert.False(page.collectButton.interactable);
+        Assert.Equal(UIDailyBonusPage.CollectedCaption, page.collectButton.node.Find("Caption")!.GetComponent<Laneblaze.Engine.UI.Label>()!.text);
+        Assert.NotEqual(UiTheme.Green, page.collectButton.targetGraphic!.color);
         page.DailyItemClicked();
+        page.collectButton.onClick.Invoke();
         Assert.Equal(coins + rewards[1], s.Profile.Coins);
+        Assert.True(page.node.activeSelf, "the spent button closed the page");
     }
 }

@@ -62,6 +62,14 @@ public sealed class GameOverPageTests : IDisposable
         Assert.Equal(_r.Profile.XP, _r.s.host.Prefs.GetInt(PlayerDataPersistant.XP_KEY, -1));
         Assert.Equal(CoinsMission + 1, _r.s.host.Prefs.GetInt(MissionManager.CURRENT_MISSION, -1));
         Assert.Contains(Laneblaze.Game.Common.GameUtils.GetValueFormated(40 + over.totalCurrency), over.creditText!.text);
+        Assert.Equal(GameOverPage.CurrencyCaption, over.currencyCaptionText!.text);
+    }
+
+    [Fact]
+    public void TheResultsAndTheContinueOfferHideTheRaceBehindThem()
+    {
+        foreach (var panel in new[] { _r.Over.gameOverPanel!, _r.Over.saveMePanel! })
+            Assert.True(panel.GetComponent<Laneblaze.Engine.UI.Image>()!.color.a >= 0.95f, panel.name + " lets the HUD show through");
     }
 
     [Fact]
@@ -85,6 +93,11 @@ public sealed class GameOverPageTests : IDisposable
         Assert.Equal("MissionFailed", over.gameOverTitle!.text);
         Assert.Equal("Restart", over.nextRestartText!.text);
         Assert.Contains("lost", over.creditText!.text);
+        // nothing is paid, and the panel does not claim otherwise, even after the figures have counted up
+        _r.s.RunSeconds(2.5);
+        Assert.Equal("0", over.totalCurrencyWonText!.text);
+        Assert.Equal(GameOverPage.UnpaidCaption, over.currencyCaptionText!.text);
+        Assert.Equal("3,742", over.totalScoreText!.text);
         Assert.Equal(coinsBefore, _r.Profile.Coins);
         Assert.Equal(xpBefore, _r.Profile.XP);
         Assert.Equal(scoreBefore, _r.Profile.TotalScore);
