@@ -158,7 +158,7 @@ public sealed class ZiziviTraffic : Behaviour
         var template = bonus ? bonusPrefab! : trafficVehicles[_pools.IndexOf(pool)];
         if (o is null || !Exists(o))
         {
-            Log.Warning("Pool limit exceeded for free-ride " + template.Name + " Increasing size of pool now!");
+            Log.Message("Pool limit exceeded for free-ride " + template.Name + " Increasing size of pool now!");
             o = Create(template);
             pool.AddObject(o);
             pool.SetUsedObject(o);
