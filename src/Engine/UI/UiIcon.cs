@@ -9,4 +9,7 @@ public enum UiIcon
     Gear, Pause, Play, Check, Cross, Plus, Minus,
     Home, Back, Trophy, Music, Sound, SoundOff, Clock, Speedometer,
     Car, Horn, Headlight, Fuel, Gift, Map, Cart, Circle, Diamond, Target,
+    // sticker sets and rim styles of the garage
+    DecalStripes, DecalRoundels, DecalChevrons, DecalCheckers,
+    RimSpokes, RimMesh, RimDeepDish, RimTurbine,
 }

@@ -43,6 +43,7 @@ public static class UiIcons
         public readonly void Ring(float u, float v, float r0, float r1, float a0, float a1) => P.FillRing(At(u, v), Len(r0), Len(r1), a0 + Rot, a1 + Rot, Col);
         public readonly void Ring(float u, float v, float r0, float r1, float a0, float a1, Color c) => P.FillRing(At(u, v), Len(r0), Len(r1), a0 + Rot, a1 + Rot, c);
         public readonly void Line(float ax, float ay, float bx, float by, float w) => P.DrawLine(At(ax, ay), At(bx, by), MathF.Max(1f, Len(w)), Col);
+        public readonly void Line(float ax, float ay, float bx, float by, float w, Color c) => P.DrawLine(At(ax, ay), At(bx, by), MathF.Max(1f, Len(w)), c);
         public float Rot;
     }
 
@@ -259,7 +260,80 @@ public static class UiIcons
                 pen.Ring(0, 0, 0.38f, 0.56f, 0, 360);
                 pen.Disc(0, 0, 0.2f);
                 break;
+            case UiIcon.DecalStripes:
+                // twin racing stripes with pinstripes outside
+                pen.Box(-0.5f, -0.95f, -0.12f, 0.95f);
+                pen.Box(0.12f, -0.95f, 0.5f, 0.95f);
+                pen.Box(-0.78f, -0.95f, -0.66f, 0.95f);
+                pen.Box(0.66f, -0.95f, 0.78f, 0.95f);
+                break;
+            case UiIcon.DecalRoundels:
+                // a race number in its roundel
+                pen.Disc(0, 0, 0.95f);
+                pen.Ring(0, 0, 0.7f, 0.8f, 0, 360, dark);
+                pen.Line(-0.32f, -0.38f, 0.34f, -0.38f, 0.16f, dark);
+                pen.Line(0.34f, -0.38f, -0.08f, 0.46f, 0.16f, dark);
+                break;
+            case UiIcon.DecalChevrons:
+                for (int k = 0; k < 3; k++)
+                {
+                    float y = -0.62f + 0.52f * k;
+                    pen.Line(-0.72f, y + 0.36f, 0f, y - 0.06f, 0.2f);
+                    pen.Line(0f, y - 0.06f, 0.72f, y + 0.36f, 0.2f);
+                }
+                break;
+            case UiIcon.DecalCheckers:
+                for (int row = 0; row < 4; row++)
+                    for (int col = 0; col < 4; col++)
+                    {
+                        float x0 = -0.9f + col * 0.45f, y0 = -0.9f + row * 0.45f;
+                        if ((row + col) % 2 == 0) pen.Box(x0, y0, x0 + 0.45f, y0 + 0.45f);
+                        else pen.Box(x0, y0, x0 + 0.45f, y0 + 0.45f, dark);
+                    }
+                break;
+            case UiIcon.RimSpokes:
+                pen.Ring(0, 0, 0.76f, 0.95f, 0, 360);
+                for (int k = 0; k < 5; k++) Spoke(ref pen, k * 72f - 90f, 0.15f, 0.78f, 0.17f);
+                pen.Disc(0, 0, 0.24f);
+                pen.Disc(0, 0, 0.1f, dark);
+                break;
+            case UiIcon.RimMesh:
+                pen.Ring(0, 0, 0.78f, 0.95f, 0, 360);
+                // criss-crossing thin spokes make the mesh
+                for (int k = 0; k < 10; k++)
+                {
+                    float a = k * 36f * MathF.PI / 180f, b = a + 144f * MathF.PI / 180f;
+                    pen.Line(MathF.Cos(a) * 0.78f, MathF.Sin(a) * 0.78f, MathF.Cos(b) * 0.78f, MathF.Sin(b) * 0.78f, 0.07f);
+                }
+                pen.Disc(0, 0, 0.2f);
+                break;
+            case UiIcon.RimDeepDish:
+                // the wide polished lip of a deep dish, a small centre
+                pen.Ring(0, 0, 0.5f, 0.95f, 0, 360);
+                pen.Ring(0, 0, 0.5f, 0.6f, 0, 360, dark);
+                pen.Ring(0, 0, 0.8f, 0.92f, 200, 290, light);
+                for (int k = 0; k < 5; k++) Spoke(ref pen, k * 72f - 90f, 0.18f, 0.5f, 0.12f);
+                pen.Disc(0, 0, 0.22f);
+                break;
+            case UiIcon.RimTurbine:
+                pen.Ring(0, 0, 0.8f, 0.95f, 0, 360);
+                // swept blades like a turbine's
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * 45f * MathF.PI / 180f, b = a + 0.5f;
+                    pen.Tri(MathF.Cos(a) * 0.2f, MathF.Sin(a) * 0.2f, MathF.Cos(a) * 0.8f, MathF.Sin(a) * 0.8f, MathF.Cos(b) * 0.8f, MathF.Sin(b) * 0.8f);
+                }
+                pen.Disc(0, 0, 0.22f);
+                pen.Disc(0, 0, 0.1f, dark);
+                break;
         }
+    }
+
+    /// <summary>A spoke from radius <paramref name="r0"/> to <paramref name="r1"/> at an angle (degrees, clockwise from the right).</summary>
+    private static void Spoke(ref Pen pen, float deg, float r0, float r1, float width)
+    {
+        float a = deg * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        pen.Line(c * r0, s * r0, c * r1, s * r1, width);
     }
 
     private static void Star(ref Pen pen, float outer, float inner)

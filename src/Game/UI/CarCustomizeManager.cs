@@ -36,7 +36,11 @@ public sealed class CarCustomizeManager : Behaviour
         new(0.96f, 0.96f, 0.94f), new(0.9f, 0.9f, 0.92f), new(1f, 0.78f, 0.16f), new(0.96f, 0.96f, 0.94f),
     };
 
-    public static readonly UiIcon[] StickerIcons = { UiIcon.ArrowUp, UiIcon.Target, UiIcon.Chevron, UiIcon.Diamond };
+    /// <summary>One icon per sticker set, in the order of the set names.</summary>
+    public static readonly UiIcon[] StickerIcons = { UiIcon.DecalStripes, UiIcon.DecalRoundels, UiIcon.DecalChevrons, UiIcon.DecalCheckers };
+
+    /// <summary>One icon per rim style, in the order of the style names.</summary>
+    public static readonly UiIcon[] RimIcons = { UiIcon.RimSpokes, UiIcon.RimMesh, UiIcon.RimDeepDish, UiIcon.RimTurbine };
 
     public static readonly Color[] RimSwatches =
     {
@@ -102,8 +106,11 @@ public sealed class CarCustomizeManager : Behaviour
                     i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Sticker, i), i == record.currSticker);
             }
             for (int i = 0; i < rimItems.Count; i++)
+            {
+                if (rimItems[i].ImgCustomize is { } img) img.icon = RimIcons[i % RimIcons.Length];
                 rimItems[i].SetItemImage(RimSwatches[i % RimSwatches.Length], CarCatalog.RimNames[i % CarCatalog.RimNames.Length],
                     i == 0 || profile.GetCustomizationStatus(car, CustomiztionType.Rim, i), i == record.currRim);
+            }
         }
         ResetValues();
         for (int i = 0; i < carPreviews.Length; i++)

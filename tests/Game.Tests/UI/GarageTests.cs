@@ -166,6 +166,21 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void EveryStickerSetAndRimStyleTileShowsAnIconOfItsOwn()
+    {
+        _s.OpenGarage();
+        // a tile's icon belongs to its name: no two names share one, and no tile shows a plain dot
+        var stickers = Custom.stickerItems.Take(CarCatalog.StickerNames.Length).Select(i => i.ImgCustomize!.icon).ToList();
+        var rims = Custom.rimItems.Take(CarCatalog.RimNames.Length).Select(i => i.ImgCustomize!.icon).ToList();
+        Assert.Equal(CarCatalog.StickerNames.Length, stickers.Distinct().Count());
+        Assert.Equal(CarCatalog.RimNames.Length, rims.Distinct().Count());
+        Assert.Equal(Laneblaze.Engine.UI.UiIcon.DecalStripes, stickers[Array.IndexOf(CarCatalog.StickerNames, "Stripes")]);
+        Assert.Equal(Laneblaze.Engine.UI.UiIcon.DecalCheckers, stickers[Array.IndexOf(CarCatalog.StickerNames, "Checkers")]);
+        Assert.DoesNotContain(Laneblaze.Engine.UI.UiIcon.Circle, rims);
+        Assert.Equal(CarCatalog.RimNames, Custom.rimItems.Take(CarCatalog.RimNames.Length).Select(i => i.nameText!.text));
+    }
+
+    [Fact]
     public void AnUnownedStickerOffersItsPriceAndBackingOutPutsTheEquippedOneBack()
     {
         _s.OpenGarage();
