@@ -35,6 +35,14 @@ public sealed class ConfirmDialog : Behaviour, IPageFocus
         if (UIManager.HasInstance) UIManager.Instance!.RefreshFocus();
     }
 
+    protected override void Update()
+    {
+        // while the question is open the keys answer it, whatever was focused when it opened (the click that asked)
+        var ui = UiSystem.For(Host);
+        if (ui.Selected is { } s && (ReferenceEquals(s, yesButton) || ReferenceEquals(s, noButton))) return;
+        if (ui.CanNavigateTo(yesButton)) ui.SetSelected(yesButton);
+    }
+
     public void Confirm() => Answer(true);
 
     public void Cancel() => Answer(false);

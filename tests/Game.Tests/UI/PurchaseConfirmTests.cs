@@ -16,6 +16,7 @@ public sealed class PurchaseConfirmTests : IDisposable
     private CarCustomizeManager Custom => _s.Custom;
     private ConfirmDialog Dialog => _s.Ui.confirmDialog!;
 
+
     [Theory]
     [InlineData(0, 100, false)]
     [InlineData(50, 100, false)]
@@ -66,8 +67,10 @@ public sealed class PurchaseConfirmTests : IDisposable
         Assert.False(paint.Owned);
         paint.OnClick();
         _s.Profile.Coins = Custom.GetItemCost + 100;
+        // the focus is on the button that asked, under the question
+        UiSystem.For(_s.Rig.Host).SetSelected(Custom.custBuyButton);
         Custom.custBuyButton.onClick.Invoke();
-        _s.Frames(6);
+        _s.Frames(3);
         Assert.True(Dialog.IsOpen);
         Assert.Same(Dialog.yesButton, UiSystem.For(_s.Rig.Host).Selected);
         Assert.Equal(Custom.GetItemCost + 100, _s.Profile.Coins);
