@@ -8,6 +8,9 @@ public static class DataFolder
 
     public const string Name = "laneblaze";
 
+    /// <summary>The file in the data folder whose lock keeps a second copy of the game out.</summary>
+    public const string LockFileName = "laneblaze.lock";
+
     public static string Default()
     {
         var overridden = Environment.GetEnvironmentVariable(Variable);

@@ -81,7 +81,7 @@ public static class Program
             return 2;
         }
         // Before the log file: a second copy must not even truncate the first one's log.
-        var locked = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockProblem);
+        var locked = DataFolderLock.TryAcquire(dataDir, DataFolder.LockFileName, out var folderLock, out var lockProblem);
         if (locked == DataFolderLock.Outcome.HeldByAnotherCopy)
         {
             Console.Error.WriteLine($"laneblaze: the game is already running with the data folder {dataDir}; " +

@@ -18,7 +18,7 @@ public static unsafe class NativeLogRouter
     private static extern int VsnPrintf(byte* buffer, nuint size, sbyte* format, void* args);
 
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
-    private static extern int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
+    private static extern int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, long, long, long, long, void> handler);
 
     // The formatting arguments arrive as the platform's argument list; only the x86-64 Linux one is
     // known to pass as a plain pointer, so elsewhere raylib keeps printing for itself.
@@ -40,7 +40,7 @@ public static unsafe class NativeLogRouter
     /// <summary>Quietens the sound library's error printing; call before the audio device is opened.</summary>
     public static void InstallAlsa()
     {
-        if (_alsa || !OperatingSystem.IsLinux()) return;
+        if (_alsa || !Supported) return;
         try
         {
             SetAlsaErrorHandler(&OnAlsaError);
@@ -79,16 +79,22 @@ public static unsafe class NativeLogRouter
         }
     }
 
+    // The sound library's handler is variadic. On x86-64 Linux the first argument after the format
+    // comes in the sixth integer register and the next ones on the stack, where extra declared
+    // parameters find them; only as many as the format names are read, so nothing else is touched.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    private static void OnAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format, long a0, long a1, long a2, long a3)
     {
         try
         {
-            Log.Message("ALSA: " + (function is null ? "" : new string(function) + ": ") + (format is null ? "" : new string(format)));
+            string text = format is null ? "" : NativeFormat.Fill(new string(format), stackalloc long[] { a0, a1, a2, a3 }, ReadCString);
+            Log.Message("ALSA: " + (function is null ? "" : new string(function) + ": ") + text);
         }
         catch (Exception)
         {
             // nothing may escape into native code
         }
     }
+
+    private static string? ReadCString(long address) => address == 0 ? null : new string((sbyte*)address);
 }

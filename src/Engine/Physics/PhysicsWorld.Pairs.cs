@@ -339,6 +339,8 @@ public sealed partial class PhysicsWorld
     private void Dispatch()
     {
         _prof = _host.Profiler;
+        // what the step itself allocated is the world's, not the first receiver's
+        _prof?.System(this, 0);
         try
         {
             for (int i = 0; i < _events.Count; i++)

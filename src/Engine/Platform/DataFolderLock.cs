@@ -9,8 +9,6 @@ namespace Laneblaze.Engine;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "laneblaze.lock";
-
     private FileStream? _stream;
 
     public string Path { get; }
@@ -24,14 +22,14 @@ public sealed class DataFolderLock : IDisposable
     public enum Outcome { Acquired, HeldByAnotherCopy, Unavailable }
 
     /// <summary>
-    /// Takes the folder's lock. <see cref="Outcome.HeldByAnotherCopy"/>: another process holds it.
+    /// Takes the folder's lock, held on the file <paramref name="fileName"/> in it. <see cref="Outcome.HeldByAnotherCopy"/>: another process holds it.
     /// <see cref="Outcome.Unavailable"/>: the lock file cannot be made at all (a read-only folder), <paramref name="problem"/> says why.
     /// </summary>
-    public static Outcome TryAcquire(string folder, out DataFolderLock? held, out string problem)
+    public static Outcome TryAcquire(string folder, string fileName, out DataFolderLock? held, out string problem)
     {
         held = null;
         problem = "";
-        var path = System.IO.Path.Combine(folder, FileName);
+        var path = System.IO.Path.Combine(folder, fileName);
         FileStream stream;
         try
         {

@@ -12,7 +12,10 @@ public sealed class ParticleSystem : Renderer
     private static readonly List<ParticleSystem> ChildScratch = new();
     private static uint _seedCounter = 0x9E3779B9u;
 
-    private Particle[] _particles = Array.Empty<Particle>();
+    // Made with the component, not on its first activation: effects that wait hidden (the magnet
+    // swirl, pickups) would otherwise allocate the buffer in the middle of a race.
+    private Particle[] _particles = new Particle[DefaultMaxParticles];
+    private const int DefaultMaxParticles = 200;
     private int _count;
     private bool _playing;
     private bool _emitting;
@@ -130,7 +133,7 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Awake()
     {
-        if (_particles.Length == 0) maxParticles = 200;
+        if (_particles.Length == 0) maxParticles = DefaultMaxParticles;
     }
 
     // Auto-play waits for start, so settings made right after adding the component still count,
@@ -192,7 +195,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
-        if (_particles.Length == 0) maxParticles = 200;
+        if (_particles.Length == 0) maxParticles = DefaultMaxParticles;
         var emitter = node.localToWorldMatrix;
         for (int i = 0; i < count; i++) Spawn(emitter);
     }
@@ -222,7 +225,7 @@ public sealed class ParticleSystem : Renderer
     private void PlaySelf()
     {
         _controlled = true;
-        if (_particles.Length == 0) maxParticles = 200;
+        if (_particles.Length == 0) maxParticles = DefaultMaxParticles;
         isPaused = false;
         if (_playing && _emitting) return;
         _playing = true;

@@ -66,6 +66,11 @@ public static class GameScene
         var set = TrafficSets.Variants(0);
         for (int i = 0; i < VehicleMeshes.TrafficModels.Length; i++) freeRide.trafficVehicles.Add(set[i]);
         freeRide.bonusPrefab = set[VehicleMeshes.TrafficModels.Length];
+        // a bonus car now and then, not every other car
+        freeRide.startBonusMinSpawnDistance = 150f;
+        freeRide.startBonusMaxSpawnDistance = 300f;
+        freeRide.endBonusMinSpawnDistance = 400f;
+        freeRide.endBonusMaxSpawnDistance = 700f;
 
         gp.car1 = CarCatalog.Template(CarID.Car1);
         gp.specialCars = SpecialVehicleTemplates.SpecialCars();

@@ -23,15 +23,17 @@ public sealed class FollowPlayer : Behaviour
         // The steep view sits far enough back that a car in an outer lane stays clear of the corner panels.
         new(new Vector3(0f, 13f, -8f), new Vector3(0f, 0.9f, 4f), 68f),
         new(new Vector3(0f, 5.6f, -9f), new Vector3(0f, 1.2f, 8f), 62f),
-        new(new Vector3(0f, 3.2f, -7.5f), new Vector3(0f, 1.6f, 10f), 68f),
+        // low and close: the road rushes past just over the roof
+        new(new Vector3(0f, 2.1f, -5.6f), new Vector3(0f, 1.2f, 14f), 74f),
     };
     public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
     /// <summary>The view while a special vehicle is driven: high enough to keep a flyer in frame, far enough to see what it shoots at.</summary>
     public CamMode camSpecial = new(new Vector3(0f, 8.5f, -12.5f), new Vector3(0f, 2.5f, 10f), 62f);
     public Vector3 sourceOffset = new(0f, 12f, -4f);
     public Vector3 targetOffset = new(0f, 0.9f, 5.3f);
-    public Vector3 testNitroSourceOffset = new(0f, 0f, -6f);
-    public Vector3 testNitroTargetOffset = new(0f, 0f, -6.5f);
+    // A short pull-back, lifted: a long one lets the cars the nitro passes come between camera and car.
+    public Vector3 testNitroSourceOffset = new(0f, 1.2f, -2.5f);
+    public Vector3 testNitroTargetOffset = new(0f, 0f, -2.5f);
     public Vector3 defaultSourceOffset, defaultTargetOffset;
     public bool interpolating;
     public Vector3 noise;
@@ -55,7 +57,7 @@ public sealed class FollowPlayer : Behaviour
     public float nitroFovWidening = 12f;
     public float fovSpeed = 18f;
     private float _fovGoal;
-    private bool _fovEasing, _fovWidened;
+    private bool _fovEasing, _fovWidened, _nitroPulled;
 
     /// <summary>Where the mode number is shown and the two camera buttons, when the interface provides them.</summary>
     public Action<string>? cameraIndexText;
@@ -121,6 +123,15 @@ public sealed class FollowPlayer : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        // C cycles the views while a run is on screen, as the camera button does
+        if (!_started || _specialView || activeSlowMo || MasterPaused) return;
+        if (!Host.Input.GetKeyDown(Key.C)) return;
+        if (!GamePlay.HasInstance || GamePlay.Instance!.MainCamera != this || !GamePlay.Instance.Gameplaystarted) return;
+        ChangeCameraMode();
+    }
+
     public void ChangeCamera()
     {
         // while a special vehicle is driven its own view stays, whatever asks for the mode again
@@ -130,6 +141,7 @@ public sealed class FollowPlayer : Behaviour
         if (_fovWidened && thisCam is not null) _fovEasing = true;
         else if (thisCam is not null) { _fovEasing = false; thisCam.fieldOfView = mode.foV; }
         _fovWidened = false;
+        _nitroPulled = false;
         cameraIndexText?.Invoke(c_Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartEasing(mode.source, mode.target, cameraSwitchTime);
     }
@@ -192,6 +204,9 @@ public sealed class FollowPlayer : Behaviour
     {
         if (active)
         {
+            // a nitro taken while one runs keeps the pull-back it has: adding it twice lets the cars it passes in between
+            if (_nitroPulled) return;
+            _nitroPulled = true;
             // a special vehicle's view is pulled back from that view, not from wherever an ease had got to
             var source = _specialView ? camSpecial.source : lastSourceOffset;
             var target = _specialView ? camSpecial.target : lastTargetOffset;

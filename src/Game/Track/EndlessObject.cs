@@ -20,14 +20,23 @@ public sealed class EndlessObject : Behaviour
     public static bool IsVisibleFor(int layersMask, int activeLayer) =>
         activeLayer >= 0 && (layersMask & (1 << (activeLayer % 32))) != 0;
 
+    /// <summary>
+    /// The content of a block never changes after it is built, so its renderers and colliders are
+    /// gathered once, when the pooled instance is made rather than the first time it is laid in play.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_renderers), nameof(_colliders))]
+    public void GatherParts()
+    {
+        _renderers ??= node.GetComponentsInChildren<Renderer>(true);
+        _colliders ??= node.GetComponentsInChildren<Collider>(true);
+    }
+
     private void OnMove()
     {
         node.SendMessage(GameMessages.ObjectOnMoveBefore, null, SendMessageOptions.DontRequireReceiver);
         var block = node.parent?.GetComponent<EndlessBlock>();
         visible = block is not null && IsVisibleFor(layersMask, block.activeLayer);
-        // The content of a block never changes after it is built, so the lists are gathered once.
-        _renderers ??= node.GetComponentsInChildren<Renderer>(true);
-        _colliders ??= node.GetComponentsInChildren<Collider>(true);
+        GatherParts();
         for (int i = 0; i < _renderers.Length; i++) _renderers[i].enabled = visible;
         for (int i = 0; i < _colliders.Length; i++) _colliders[i].enabled = visible;
         node.SendMessage(GameMessages.ObjectOnMoveAfter, null, SendMessageOptions.DontRequireReceiver);

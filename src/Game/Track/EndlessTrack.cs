@@ -261,6 +261,7 @@ public partial class EndlessTrack : Singleton<EndlessTrack>
         eb.toDelete = false;
         eb.id = block.id;
         eb.objects = inst.GetComponentsInChildren<EndlessObject>(true);
+        for (int i = 0; i < eb.objects.Length; i++) eb.objects[i].GatherParts();
         inst.SetActive(false);
         return inst;
     }

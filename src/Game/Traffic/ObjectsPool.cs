@@ -198,7 +198,8 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         var found = pool.GetFreeObject();
         if (found is not null && EngineObject.Exists(found)) return found;
 
-        Log.Warning("Pool limit exceeded for " + KindName(type) + " Increasing size of pool now!");
+        // a grown pool is served, never refused: worth a line, not an alarm
+        Log.Message("Pool limit exceeded for " + KindName(type) + " Increasing size of pool now!");
         int variant = type == ObjectType.TrafficVehicle ? Rand.Range(0, ObjectTypePrefabNumber(type)) : 0;
         var instance = CreateInstance(type, variant);
         pool.AddObject(instance);

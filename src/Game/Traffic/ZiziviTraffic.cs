@@ -36,6 +36,9 @@ public sealed class ZiziviTraffic : Behaviour
     /// <summary>Generates only when the chosen mode is free ride.</summary>
     public bool onlyInFreeRide = true;
 
+    private const int BonusInstances = 4;
+    private const float OutrunDistance = 2f * SpawnManager.PlacementDistance;
+
     private readonly List<Pool> _pools = new();
     private Pool? _bonusPool;
     private bool _loggedSpacing;
@@ -129,7 +132,8 @@ public sealed class ZiziviTraffic : Behaviour
             if (!Exists(o)) { opponents.RemoveAt(i); continue; }
             var p = SpawnManager.BodyPosition(o);
             var col = o.GetComponent<Collider>();
-            if (z - p.Z > 20f || p.Y > 10f || (nitro && col is not null && col.isTrigger))
+            // a car that outran a slow player by twice the placement distance is out of sight for good
+            if (z - p.Z > 20f || p.Y > 10f || (nitro && col is not null && col.isTrigger) || p.Z - z > OutrunDistance)
             {
                 Release(o);
                 opponents.RemoveAt(i);
@@ -140,13 +144,21 @@ public sealed class ZiziviTraffic : Behaviour
     private void Place(float z, bool bonus)
     {
         EnsurePools();
-        Pool? pool = bonus ? _bonusPool : _pools.Count > 0 ? _pools[Rand.Range(0, _pools.Count)] : null;
-        if (pool is null) return;
-        var template = bonus ? bonusPrefab! : trafficVehicles[_pools.IndexOf(pool)];
+        if (!bonus && _pools.Count == 0) return;
+        if (bonus && _bonusPool is null) return;
+        int drawn = bonus ? -1 : Rand.Range(0, _pools.Count);
+        Pool pool = bonus ? _bonusPool! : _pools[drawn];
         var o = pool.GetFreeObject();
+        // a dry model lends its turn to the next one with a car to spare: the pools grow only when all are out
+        for (int k = 1; o is null && !bonus && k < _pools.Count; k++)
+        {
+            pool = _pools[(drawn + k) % _pools.Count];
+            o = pool.GetFreeObject();
+        }
+        var template = bonus ? bonusPrefab! : trafficVehicles[_pools.IndexOf(pool)];
         if (o is null || !Exists(o))
         {
-            Log.Warning("Pool limit exceeded for free-ride " + template.Name + " Increasing size of pool now!");
+            Log.Message("Pool limit exceeded for free-ride " + template.Name + " Increasing size of pool now!");
             o = Create(template);
             pool.AddObject(o);
             pool.SetUsedObject(o);
@@ -177,8 +189,8 @@ public sealed class ZiziviTraffic : Behaviour
         }
         if (bonusPrefab is not null && _bonusPool is null)
         {
-            _bonusPool = new Pool(2);
-            for (int i = 0; i < 2; i++) _bonusPool.AddObject(Create(bonusPrefab));
+            _bonusPool = new Pool(BonusInstances);
+            for (int i = 0; i < BonusInstances; i++) _bonusPool.AddObject(Create(bonusPrefab));
         }
     }
 
@@ -208,6 +220,16 @@ public sealed class ZiziviTraffic : Behaviour
             foreach (var e in p.pool) Destroy(e.gameObject);
         if (_bonusPool is not null)
             foreach (var e in _bonusPool.pool) Destroy(e.gameObject);
+    }
+
+    /// <summary>The pools this generator made, bonus pool last.</summary>
+    internal IEnumerable<Pool> OwnedPools
+    {
+        get
+        {
+            foreach (var p in _pools) yield return p;
+            if (_bonusPool is not null) yield return _bonusPool;
+        }
     }
 
     internal int OwnedInstanceCount

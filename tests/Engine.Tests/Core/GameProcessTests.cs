@@ -57,7 +57,7 @@ public sealed class GameProcessTests : IDisposable
         // Killed outright, the first copy leaves its lock file behind; it does not block the next start.
         first.Signal(SIGKILL);
         first.WaitForExit();
-        Assert.True(File.Exists(Path.Combine(_dir, DataFolderLock.FileName)));
+        Assert.True(File.Exists(Path.Combine(_dir, "laneblaze.lock")));
         using var next = GameProcess.Start(_dir, "--frames", "5");
         Assert.Equal(0, next.WaitForExit());
     }
@@ -69,15 +69,15 @@ public sealed class GameProcessTests : IDisposable
         var b = Path.Combine(_dir, "b");
         Directory.CreateDirectory(a);
         Directory.CreateDirectory(b);
-        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(a, out var lockA, out _));
-        Assert.Equal(DataFolderLock.Outcome.HeldByAnotherCopy, DataFolderLock.TryAcquire(a, out var none, out _));
+        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(a, "test.lock", out var lockA, out _));
+        Assert.Equal(DataFolderLock.Outcome.HeldByAnotherCopy, DataFolderLock.TryAcquire(a, "test.lock", out var none, out _));
         Assert.Null(none);
-        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(b, out var lockB, out _));
+        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(b, "test.lock", out var lockB, out _));
         lockA!.Dispose();
-        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(a, out var again, out _));
+        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(a, "test.lock", out var again, out _));
         again!.Dispose();
         lockB!.Dispose();
-        Assert.Equal(DataFolderLock.Outcome.Unavailable, DataFolderLock.TryAcquire(Path.Combine(_dir, "missing"), out _, out var why));
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, DataFolderLock.TryAcquire(Path.Combine(_dir, "missing"), "test.lock", out _, out var why));
         Assert.NotEqual("", why);
     }
 }
