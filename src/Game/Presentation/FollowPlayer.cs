@@ -69,6 +69,16 @@ public sealed class FollowPlayer : Behaviour
 
     private bool _started;
 
+    /// <summary>
+    /// In the steep view the camera flies over overpasses and through tall scenery: whatever lies nearer
+    /// the camera than the car less this margin is clipped away, so a deck passing under the camera does
+    /// not fill the screen. The clip never comes closer to the car than the margin, and at most as far
+    /// out as <see cref="steepViewNearClip"/>.
+    /// </summary>
+    public float steepViewCarMargin = 6f;
+    public float steepViewNearClip = 7.5f;
+    private float _baseNear = -1f;
+
     public int cameraIndex
     {
         get => c_Index;
@@ -109,6 +119,7 @@ public sealed class FollowPlayer : Behaviour
         float s = noiseStrength;
         node.position = new Vector3(0.8f * x + lastSourceOffset.X + s * noise.X, lastSourceOffset.Y + s * noise.Y, p.Z + lastSourceOffset.Z + s * noise.Z);
         node.LookAt(new Vector3(0.8f * x + lastTargetOffset.X, lastTargetOffset.Y, p.Z + lastTargetOffset.Z), Vector3.UnitY);
+        if (thisCam is not null) ClipNearGeometry(p);
         if (_fovEasing && thisCam is not null)
         {
             float step = fovSpeed * (TimeManager.Master?.DeltaTime ?? Time.deltaTime);
@@ -121,6 +132,19 @@ public sealed class FollowPlayer : Behaviour
             float dt = TimeManager.Master?.DeltaTime ?? Time.deltaTime;
             ShakeCamera(dt);
         }
+    }
+
+    /// <summary>The near clip for the view in use: pushed out in the steep view, the camera's own otherwise.</summary>
+    private void ClipNearGeometry(Vector3 car)
+    {
+        if (_baseNear < 0f) _baseNear = thisCam!.nearClipPlane;
+        float near = _baseNear;
+        if (c_Index == 0 && !_specialView && !activeSlowMo)
+        {
+            float toCar = Vector3.Distance(node.position, car);
+            near = Math.Clamp(toCar - steepViewCarMargin, _baseNear, steepViewNearClip);
+        }
+        thisCam!.nearClipPlane = near;
     }
 
     protected override void Update()
