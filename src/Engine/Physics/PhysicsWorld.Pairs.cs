@@ -314,9 +314,19 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         for (int i = 0; i < _pendingExits.Count; i++) _events.Add((_pendingExits[i], Exit));
         _pendingExits.Clear();
+        int start = _events.Count;
         Sweep(_collisionPairs);
+        _events.Sort(start, _events.Count - start, ByPairKey);
+        start = _events.Count;
         Sweep(_triggerPairs);
+        _events.Sort(start, _events.Count - start, ByPairKey);
     }
+
+    // The solver lists its contacts in an order that differs from process to process, and the
+    // tables take their pairs in that order: messages go out by pair key instead, so one seed
+    // gives one run.
+    private static readonly Comparer<(PhysicsPair pair, byte kind)> ByPairKey =
+        Comparer<(PhysicsPair pair, byte kind)>.Create((x, y) => x.pair.key.CompareTo(y.pair.key));
 
     private void Sweep(Dictionary<long, PhysicsPair> table)
     {
