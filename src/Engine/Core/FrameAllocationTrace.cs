@@ -81,6 +81,7 @@ public sealed class FrameAllocationTrace : IFrameProfiler
     public void Behaviour(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), _names, ""));
     public void Contact(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), _contactNames, " (contact messages)"));
     public void System(IEngineSystem system, long ticks) => Charge(NameOf(system.GetType(), _names, ""));
+    public void StepDone(IEngineSystem system) => Charge(NameOf(system.GetType(), _names, ""));
     public void Routines(long ticks) => Charge("routines and delayed invokes");
     public void Render(long ticks) => Charge("drawing");
     public void Housekeeping(long ticks) => Charge("starts, destroys and scene loads");

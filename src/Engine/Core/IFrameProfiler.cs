@@ -18,6 +18,8 @@ public interface IFrameProfiler
     /// <summary>One collision or trigger message to <paramref name="behaviour"/>, inside the physics system's fixed step.</summary>
     void Contact(Behaviour behaviour, long ticks) { }
 
+    /// <summary>The physics step of <paramref name="system"/> is done; the contact messages it sends follow.</summary>
+    void StepDone(IEngineSystem system) { }
     /// <summary>One hook of an engine system (its fixed step includes the contact messages it sends).</summary>
     void System(IEngineSystem system, long ticks);
 

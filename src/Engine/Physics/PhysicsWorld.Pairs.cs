@@ -350,7 +350,7 @@ public sealed partial class PhysicsWorld
     {
         _prof = _host.Profiler;
         // what the step itself allocated is the world's, not the first receiver's
-        _prof?.System(this, 0);
+        _prof?.StepDone(this);
         try
         {
             for (int i = 0; i < _events.Count; i++)

@@ -42,12 +42,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private int _movesThisStep;
     private bool _disposed;
 
-    // The pair table, and the events built from it after each step.
-    private readonly Dictionary<long, PhysicsPair> _collisionPairs = new();
-    private readonly Dictionary<long, PhysicsPair> _triggerPairs = new();
-    private readonly Stack<PhysicsPair> _pairPool = new();
-    private readonly List<PhysicsPair> _pendingExits = new();
-    private readonly List<(PhysicsPair pair, byte kind)> _events = new();
+    // The pair table, and the events built from it after each step. Sized up front, with pairs made
+    // ahead, so a crowded stretch of road later in a run does not grow them in play.
+    private const int PairsAhead = 256;
+    private readonly Dictionary<long, PhysicsPair> _collisionPairs = new(PairsAhead);
+    private readonly Dictionary<long, PhysicsPair> _triggerPairs = new(PairsAhead);
+    private readonly Stack<PhysicsPair> _pairPool = PairsMadeAhead();
+    private readonly List<PhysicsPair> _pendingExits = new(PairsAhead);
+    private readonly List<(PhysicsPair pair, byte kind)> _events = new(PairsAhead * 2);
+
+    private static Stack<PhysicsPair> PairsMadeAhead()
+    {
+        var pool = new Stack<PhysicsPair>(PairsAhead * 2);
+        for (int i = 0; i < PairsAhead; i++) pool.Push(new PhysicsPair());
+        return pool;
+    }
 
     // Contacts that began inside the step (a pair may begin and end within one step).
     private struct Begun
@@ -56,7 +65,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         public Vector3 point1, point2, normal;
         public bool hasPoint;
     }
-    private readonly List<Begun> _begun = new();
+    private readonly List<Begun> _begun = new(PairsAhead);
     private readonly Action<Arbiter> _onBegin;
 
     // Query scratch, reused so queries do not allocate.

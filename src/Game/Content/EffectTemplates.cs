@@ -36,13 +36,18 @@ public static class EffectTemplates
                 ps.bursts.Add(new ParticleBurst(0.15f, 30));
                 break;
             case ObjectType.Smoke:
-                ps.duration = 2f; ps.rateOverTime = 18f; ps.maxParticles = 48;
-                // Grey that thins as it climbs: a column of smoke, not a smudge lying on the road.
-                ps.startLifetime = new(1.0f, 1.6f); ps.startSpeed = new(1.6f, 3.2f); ps.startSize = new(0.7f, 1.2f);
-                ps.startColor = new Color(0.66f, 0.66f, 0.68f, 0.5f); ps.startColor2 = new Color(0.48f, 0.48f, 0.5f, 0.45f);
-                ps.sizeOverLifetime = new(0.8f, 3f); ps.acceleration = new Vector3(0f, 3.5f, 0f);
-                ps.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
-                ps.blendMode = BlendMode.Transparent; ps.shape = ParticleShape.Cone; ps.shapeAngle = 20f;
+                ps.duration = 2.5f; ps.rateOverTime = 26f; ps.maxParticles = 72;
+                // A grey-brown column rising from the damaged car. It rides with the car (local space): left
+                // behind in the world, a car doing 100 km/h smeared it into low streaks along the road.
+                ps.simulationSpace = ParticleSimulationSpace.Local;
+                ps.startLifetime = new(1.3f, 2.0f); ps.startSpeed = new(2.2f, 3.6f); ps.startSize = new(1.0f, 1.5f);
+                ps.startColor = new Color(0.36f, 0.33f, 0.30f, 0.9f); ps.startColor2 = new Color(0.26f, 0.24f, 0.23f, 0.85f);
+                ps.colorOverLifetimeStart = Color.White;
+                ps.colorOverLifetimeMid = new Color(1.35f, 1.35f, 1.4f, 0.75f);
+                ps.colorOverLifetimeEnd = new Color(1.7f, 1.7f, 1.75f, 0f);
+                ps.sizeOverLifetime = new(0.8f, 3.6f); ps.acceleration = new Vector3(0f, 2.5f, 0f);
+                ps.drag = 0.6f;
+                ps.blendMode = BlendMode.Transparent; ps.shape = ParticleShape.Cone; ps.shapeAngle = 14f; ps.shapeRadius = 0.4f;
                 root.localRotation = Rotation.Euler(new Vector3(-90f, 0f, 0f));
                 break;
             case ObjectType.Sparks:

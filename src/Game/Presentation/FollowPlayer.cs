@@ -23,15 +23,17 @@ public sealed class FollowPlayer : Behaviour
         // The steep view sits far enough back that a car in an outer lane stays clear of the corner panels.
         new(new Vector3(0f, 13f, -8f), new Vector3(0f, 0.9f, 4f), 68f),
         new(new Vector3(0f, 5.6f, -9f), new Vector3(0f, 1.2f, 8f), 62f),
-        new(new Vector3(0f, 3.2f, -7.5f), new Vector3(0f, 1.6f, 10f), 68f),
+        // low and close: the road rushes past just over the roof
+        new(new Vector3(0f, 2.1f, -5.6f), new Vector3(0f, 1.2f, 14f), 74f),
     };
     public CamMode camSlowMo = new(new Vector3(4.5f, 2.2f, -3.5f), new Vector3(0f, 0.8f, 3f), 60f);
     /// <summary>The view while a special vehicle is driven: high enough to keep a flyer in frame, far enough to see what it shoots at.</summary>
     public CamMode camSpecial = new(new Vector3(0f, 8.5f, -12.5f), new Vector3(0f, 2.5f, 10f), 62f);
     public Vector3 sourceOffset = new(0f, 12f, -4f);
     public Vector3 targetOffset = new(0f, 0.9f, 5.3f);
-    public Vector3 testNitroSourceOffset = new(0f, 0f, -6f);
-    public Vector3 testNitroTargetOffset = new(0f, 0f, -6.5f);
+    // A short pull-back, lifted: a long one lets the cars the nitro passes come between camera and car.
+    public Vector3 testNitroSourceOffset = new(0f, 1.2f, -2.5f);
+    public Vector3 testNitroTargetOffset = new(0f, 0f, -2.5f);
     public Vector3 defaultSourceOffset, defaultTargetOffset;
     public bool interpolating;
     public Vector3 noise;
@@ -55,7 +57,7 @@ public sealed class FollowPlayer : Behaviour
     public float nitroFovWidening = 12f;
     public float fovSpeed = 18f;
     private float _fovGoal;
-    private bool _fovEasing, _fovWidened;
+    private bool _fovEasing, _fovWidened, _nitroPulled;
 
     /// <summary>Where the mode number is shown and the two camera buttons, when the interface provides them.</summary>
     public Action<string>? cameraIndexText;
@@ -66,6 +68,16 @@ public sealed class FollowPlayer : Behaviour
     public Func<Node?>? playerSource;
 
     private bool _started;
+
+    /// <summary>
+    /// In the steep view the camera flies over overpasses and through tall scenery: whatever lies nearer
+    /// the camera than the car less this margin is clipped away, so a deck passing under the camera does
+    /// not fill the screen. The clip never comes closer to the car than the margin, and at most as far
+    /// out as <see cref="steepViewNearClip"/>.
+    /// </summary>
+    public float steepViewCarMargin = 6f;
+    public float steepViewNearClip = 7.5f;
+    private float _baseNear = -1f;
 
     public int cameraIndex
     {
@@ -107,6 +119,7 @@ public sealed class FollowPlayer : Behaviour
         float s = noiseStrength;
         node.position = new Vector3(0.8f * x + lastSourceOffset.X + s * noise.X, lastSourceOffset.Y + s * noise.Y, p.Z + lastSourceOffset.Z + s * noise.Z);
         node.LookAt(new Vector3(0.8f * x + lastTargetOffset.X, lastTargetOffset.Y, p.Z + lastTargetOffset.Z), Vector3.UnitY);
+        if (thisCam is not null) ClipNearGeometry(p);
         if (_fovEasing && thisCam is not null)
         {
             float step = fovSpeed * (TimeManager.Master?.DeltaTime ?? Time.deltaTime);
@@ -121,6 +134,28 @@ public sealed class FollowPlayer : Behaviour
         }
     }
 
+    /// <summary>The near clip for the view in use: pushed out in the steep view, the camera's own otherwise.</summary>
+    private void ClipNearGeometry(Vector3 car)
+    {
+        if (_baseNear < 0f) _baseNear = thisCam!.nearClipPlane;
+        float near = _baseNear;
+        if (c_Index == 0 && !_specialView && !activeSlowMo)
+        {
+            float toCar = Vector3.Distance(node.position, car);
+            near = Math.Clamp(toCar - steepViewCarMargin, _baseNear, steepViewNearClip);
+        }
+        thisCam!.nearClipPlane = near;
+    }
+
+    protected override void Update()
+    {
+        // C cycles the views while a run is on screen, as the camera button does
+        if (!_started || _specialView || activeSlowMo || MasterPaused) return;
+        if (!Host.Input.GetKeyDown(Key.C)) return;
+        if (!GamePlay.HasInstance || GamePlay.Instance!.MainCamera != this || !GamePlay.Instance.Gameplaystarted) return;
+        ChangeCameraMode();
+    }
+
     public void ChangeCamera()
     {
         // while a special vehicle is driven its own view stays, whatever asks for the mode again
@@ -130,6 +165,7 @@ public sealed class FollowPlayer : Behaviour
         if (_fovWidened && thisCam is not null) _fovEasing = true;
         else if (thisCam is not null) { _fovEasing = false; thisCam.fieldOfView = mode.foV; }
         _fovWidened = false;
+        _nitroPulled = false;
         cameraIndexText?.Invoke(c_Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartEasing(mode.source, mode.target, cameraSwitchTime);
     }
@@ -192,6 +228,9 @@ public sealed class FollowPlayer : Behaviour
     {
         if (active)
         {
+            // a nitro taken while one runs keeps the pull-back it has: adding it twice lets the cars it passes in between
+            if (_nitroPulled) return;
+            _nitroPulled = true;
             // a special vehicle's view is pulled back from that view, not from wherever an ease had got to
             var source = _specialView ? camSpecial.source : lastSourceOffset;
             var target = _specialView ? camSpecial.target : lastTargetOffset;

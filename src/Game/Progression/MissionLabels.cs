@@ -10,6 +10,8 @@ namespace Laneblaze.Game.Progression;
 public sealed class MissionLabels : Behaviour
 {
     public Label? title, description, reward, progress;
+    /// <summary>A small second line under the description (race strip only); hidden while empty.</summary>
+    public Label? hint;
     public bool main;
     public bool inGame;
 
@@ -22,6 +24,16 @@ public sealed class MissionLabels : Behaviour
         RegisterWith(MissionManager.Instance!);
     }
 
+    /// <summary>Shows <paramref name="text"/> under the description, or hides the line and centres the description.</summary>
+    public void ShowHint(string text)
+    {
+        if (hint is null) return;
+        bool on = text.Length > 0;
+        hint.text = text;
+        if (hint.node.activeSelf != on) hint.node.SetActive(on);
+        if (description is not null) description.rectTransform.offsetMax = new System.Numerics.Vector2(description.rectTransform.offsetMax.X, on ? -16f : -2f);
+    }
+
     internal void RegisterWith(MissionManager mm)
     {
         if (ReferenceEquals(_registeredWith, mm)) return;
@@ -30,6 +42,8 @@ public sealed class MissionLabels : Behaviour
         {
             mm.missionDescGameUIGamePlay = description;
             mm.missionProgressGamePlay = progress;
+            mm.missionHintGamePlay = hint is not null ? this : null;
+            if (mm.currentMission is { } m) ShowHint(MissionManager.CountHint(m.type));
             return;
         }
         if (title is not null) mm.missionTitle.Add(title);

@@ -31,6 +31,8 @@ public class MissionManager : Singleton<MissionManager>
     public Label? missionDescGameUI;
     public Label? missionProgressGamePlay;
     public Label? missionDescGameUIGamePlay;
+    /// <summary>The race strip's labels, for the line that says what the mission counts.</summary>
+    public MissionLabels? missionHintGamePlay;
     public List<Label> missionTitle = new();
     public List<Label> missionDesc = new();
     public List<Label> rewardDesc = new();
@@ -116,6 +118,7 @@ public class MissionManager : Singleton<MissionManager>
         foreach (var label in rewardDesc) SetLabel(label, reward);
         SetLabel(missionDescGameUI, m.prefixString);
         SetLabel(missionDescGameUIGamePlay, m.prefixString);
+        missionHintGamePlay?.ShowHint(CountHint(m.type));
         // Cleared first so a mission left done by an unfinished run also shows 0 over its target.
         m.isDone = false;
         _labelsShowProgress = false;
@@ -149,6 +152,17 @@ public class MissionManager : Singleton<MissionManager>
         Log.Warning("Stored mission index " + stored + " is outside 0.." + (missions.Count - 1) + "; starting at mission 0");
         CurrentMissionIndex = 0;
     }
+
+    /// <summary>
+    /// What a pickup mission counts, for the race's mission strip: the coin readout adds coin values,
+    /// showers and drafting pay, while these missions count the pickups themselves.
+    /// </summary>
+    public static string CountHint(MissionType type) => type switch
+    {
+        MissionType.CollectCoins => "coins picked up, one each",
+        MissionType.CollectSpecialCoins => "big coins picked up",
+        _ => "",
+    };
 
     public static string GetPostFix(MissionType type) => type == MissionType.DriveForMeters ? "Meters" : "Times";
 

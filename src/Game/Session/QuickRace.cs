@@ -100,7 +100,6 @@ public sealed class QuickRace : Behaviour
     protected override void Update()
     {
         var input = Host.Input;
-        if (input.GetKeyDown(Key.C) && GamePlay.Instance?.MainCamera is { } cam) cam.ChangeCameraMode();
         // a player takes it from the shop on: Play, the HUD and the game over page
         if (!autopilot) return;
         var gp = GamePlay.Instance;

@@ -184,12 +184,34 @@ public sealed class CarCustomizeManager : Behaviour
             ShopNavigation.NotEnoughCoins();
             return;
         }
-        purchaseUI.SetActive(false);
-        if (PlayerDataPersistant.Instance.BuyCustomization(CarId, item.customiztionType, item.id, GetItemCost))
+        int cost = GetItemCost;
+        var car = CarId;
+        ShopNavigation.ConfirmPurchase(ItemName(item), cost, () =>
         {
-            item.Owned = true;
-            ShopNavigation.UpdateCoins();
-        }
+            purchaseUI.SetActive(false);
+            if (PlayerDataPersistant.Instance.BuyCustomization(car, item.customiztionType, item.id, cost))
+            {
+                item.Owned = true;
+                ShopNavigation.UpdateCoins();
+            }
+        });
+    }
+
+    public Button custBuyButton = null!;
+    private int _lookCost = -1;
+    private bool _lookAffordable;
+
+    /// <summary>Greys the prices the balance cannot pay: the item on offer and every upgrade.</summary>
+    public void ShowAffordable(int coins)
+    {
+        foreach (var u in upgrades) u.ShowAffordable(coins);
+        if (custBuyButton is null || !purchaseUI.activeSelf) return;
+        int cost = GetItemCost;
+        bool ok = cost <= coins;
+        if (cost == _lookCost && ok == _lookAffordable) return;
+        _lookCost = cost;
+        _lookAffordable = ok;
+        ShowroomLook.PriceLook(custBuyButton, custCostText, ok);
     }
 
     /// <summary>Backs out of the purchase panel: an item not bought gives way to the one equipped.</summary>
@@ -282,9 +304,10 @@ public sealed class CarCustomizeManager : Behaviour
         var buyButton = UiBuilder.Button(buy.node, "Buy", "0", m.OnClickPurchaseCustomization, ShowroomLook.GoldDark, new Vector2(220f, 56f), UiIcon.Coin, 24f);
         buyButton.playClickSound = false;
         buyButton.rectTransform.Place(new Vector2(0f, 1f), new Vector2(14f, -12f), new Vector2(220f, 56f));
+        m.custBuyButton = buyButton;
         m.custCostText = buyButton.node.Find("Caption")!.GetComponent<Label>()!;
         buyButton.node.Find("Icon")!.GetComponent<Image>()!.iconColor = UiTheme.Gold;
-        m.custCostText.color = new Color(1f, 0.92f, 0.6f);
+        m.custCostText.color = ShowroomLook.PriceText;
         var cancel = UiBuilder.Button(buy.node, "Cancel", "Back", m.BackFromPurchaseUI, UiTheme.ButtonDark, new Vector2(140f, 56f), UiIcon.Cross, 22f);
         cancel.playClickSound = false;
         cancel.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(140f, 56f));

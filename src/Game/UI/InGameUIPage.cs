@@ -439,6 +439,10 @@ public sealed class InGameUIPage : Behaviour
         var missionDesc = UiBuilder.Label(mission.node, "Description", "", 22f, UiTheme.Text, TextAnchor.MiddleLeft);
         missionDesc.rectTransform.Stretch(46f, 2f, 150f, 2f);
         missionDesc.shrinkToFit = true;
+        var missionHint = UiBuilder.Label(mission.node, "Counts", "", 14f, UiTheme.TextDim, TextAnchor.MiddleLeft, UiFontStyle.Regular);
+        missionHint.rectTransform.Stretch(46f, 28f, 150f, 1f);
+        missionHint.shrinkToFit = true;
+        missionHint.node.SetActive(false);
         var missionProgress = UiBuilder.Label(mission.node, "Progress", "", 22f, UiTheme.Text, TextAnchor.MiddleRight);
         missionProgress.rectTransform.Stretch(250f, 2f, 14f, 2f);
         var done = UiBuilder.Panel(mission.node, "Completed", new Color(0.16f, 0.5f, 0.24f, 0.95f), 10f, false);
@@ -451,6 +455,7 @@ public sealed class InGameUIPage : Behaviour
         var labels = mission.node.AddComponent<MissionLabels>();
         labels.description = missionDesc;
         labels.progress = missionProgress;
+        labels.hint = missionHint;
         labels.inGame = true;
         labels.Register();
 

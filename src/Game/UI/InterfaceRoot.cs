@@ -26,6 +26,7 @@ public static class InterfaceRoot
         ui.getBoosterPage = BoosterManager.Build(root);
         ui.dailyBonusPage = UIDailyBonusPage.Build(root);
         ui.popupsMan = PopupsMan.Build(root);
+        ui.confirmDialog = ConfirmDialog.Build(root);
         ui.adsLoading = AdsLoadingOverlay.Build(root);
         ui.privacyPolicy = PrivacyNotice.Build(root, ui);
         ui.frameTime = BuildFrameTime(root, host);

@@ -54,12 +54,21 @@ public sealed class MapPage : Behaviour, IPageFocus
         var w = configs.worldInfo[worldID];
         if (profile.IsWorldLocked(worldID) && w.coinsNeededToUnlock > 0)
         {
-            if (profile.BuyWorld(worldID, w.coinsNeededToUnlock))
+            if (!profile.CanAfford(w.coinsNeededToUnlock))
             {
-                if (worldID < worldItemList.Count) worldItemList[worldID].SetValues(worldID);
-                ShopNavigation.UpdateCoins();
+                ShopNavigation.NotEnoughCoins();
+                return;
             }
-            else ShopNavigation.NotEnoughCoins();
+            ShopNavigation.ConfirmPurchase("this world", w.coinsNeededToUnlock, () =>
+            {
+                if (!profile.IsWorldLocked(worldID)) return;
+                if (profile.BuyWorld(worldID, w.coinsNeededToUnlock))
+                {
+                    if (worldID < worldItemList.Count) worldItemList[worldID].SetValues(worldID);
+                    ShopNavigation.UpdateCoins();
+                }
+                else ShopNavigation.NotEnoughCoins();
+            });
             return;
         }
         if (profile.IsWorldLocked(worldID)) profile.UnlockWorld(worldID);

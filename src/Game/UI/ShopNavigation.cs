@@ -31,6 +31,26 @@ public static class ShopNavigation
 
     public static void UpdateCoins() => Ui?.UpdateCoinsCount();
 
+    /// <summary>A purchase that takes more than half the balance is asked about first.</summary>
+    public static bool NeedsConfirm(int cost, int balance) => cost > 0 && (long)cost * 2 > balance;
+
+    /// <summary>
+    /// Runs <paramref name="buy"/> now, or after a yes when it would take more than half the coins. Only for what the
+    /// player can afford: the not-enough-coins panel comes first otherwise.
+    /// </summary>
+    public static void ConfirmPurchase(string what, int cost, Action buy)
+    {
+        int coins = Laneblaze.Game.Progression.PlayerDataPersistant.Instance.Coins;
+        if (Ui?.confirmDialog is not { } dialog || !NeedsConfirm(cost, coins))
+        {
+            buy();
+            return;
+        }
+        string price = Laneblaze.Game.Common.GameUtils.GetValueFormated(cost);
+        dialog.Ask("Buy " + what + "?", "It costs " + price + " of your " + Laneblaze.Game.Common.GameUtils.GetValueFormated(coins) + " coins.",
+            "Buy for " + price, "Cancel", buy);
+    }
+
     /// <summary>A label the screen manager keeps showing the balance.</summary>
     public static void RegisterCoinLabel(Label label) => Ui?.coinCountText.Add(label);
 

@@ -11,6 +11,15 @@ public static class ShowroomLook
     public static readonly Color Tile = new(0.12f, 0.15f, 0.21f, 0.92f);
     public static readonly Color TileLight = new(0.2f, 0.24f, 0.32f, 0.95f);
     public static readonly Color GoldDark = new(0.55f, 0.38f, 0.05f, 0.95f);
+    public static readonly Color PriceText = new(1f, 0.92f, 0.6f);
+    public static readonly Color TooDear = new(0.24f, 0.26f, 0.31f, 0.95f);
+
+    /// <summary>A price button lit gold when the player can pay, grey when not (it still opens the not-enough-coins panel).</summary>
+    public static void PriceLook(Button button, Label caption, bool affordable)
+    {
+        if (button.targetGraphic is { } bg) bg.color = affordable ? GoldDark : TooDear;
+        caption.color = affordable ? PriceText : Locked;
+    }
 
     /// <summary>A dark rounded panel with the thin outline every panel has.</summary>
     public static Image Panel(Node parent, string name, bool raycast = true, float radius = UiTheme.Radius)

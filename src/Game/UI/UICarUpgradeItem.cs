@@ -63,18 +63,45 @@ public sealed class UICarUpgradeItem : Behaviour
         if (addMore is not null) addMore.interactable = owned;
     }
 
-    /// <summary>Buys one level: nothing when the car is not owned or the stat is at its maximum; popup 1 when short of coins.</summary>
+    /// <summary>Buys one level: nothing when the car is not owned or the stat is at its maximum; popup 1 when short of coins;
+    /// a question first when the level takes more than half the coins.</summary>
     public void IncrementValue()
     {
         ShopNavigation.Click();
         if (!_owned || _currProgress >= max_progress || manager is null) return;
-        var car = manager.CarId;
-        if (PlayerDataPersistant.Instance.BuyUpgrade(car, _id, Cost))
+        int cost = Cost;
+        if (!PlayerDataPersistant.Instance.CanAfford(cost))
         {
-            CurrentProgress = PlayerDataPersistant.Instance.GetCarUpgradeValue(car, _id);
-            ShopNavigation.UpdateCoins();
+            ShopNavigation.NotEnoughCoins();
+            return;
         }
-        else ShopNavigation.NotEnoughCoins();
+        var car = manager.CarId;
+        int level = _currProgress;
+        ShopNavigation.ConfirmPurchase(playerData[Math.Clamp(_id, 0, playerData.Length - 1)] + " level " + (level + 1), cost, () =>
+        {
+            // the answer may come after the car or the level changed: buy only what was asked about
+            if (manager.CarId != car || _currProgress != level) return;
+            if (PlayerDataPersistant.Instance.BuyUpgrade(car, _id, cost))
+            {
+                CurrentProgress = PlayerDataPersistant.Instance.GetCarUpgradeValue(car, _id);
+                ShopNavigation.UpdateCoins();
+            }
+            else ShopNavigation.NotEnoughCoins();
+        });
+    }
+
+    private int _lookCost = -1;
+    private bool _lookAffordable;
+
+    /// <summary>Greys the price when the balance cannot pay it; cheap enough for every frame.</summary>
+    public void ShowAffordable(int coins)
+    {
+        int cost = Cost;
+        bool ok = cost <= coins;
+        if (cost == _lookCost && ok == _lookAffordable) return;
+        _lookCost = cost;
+        _lookAffordable = ok;
+        if (addMore is not null && costText is not null) ShowroomLook.PriceLook(addMore, costText, ok);
     }
 
     /// <summary>One upgrade row, as the upgrade panel lists them.</summary>
@@ -93,7 +120,7 @@ public sealed class UICarUpgradeItem : Behaviour
         item.addMore = UiBuilder.Button(row.node, "Add", "0", item.IncrementValue, ShowroomLook.GoldDark, new Vector2(118f, 50f), UiIcon.Plus, 20f);
         item.addMore.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(118f, 50f));
         item.costText = item.addMore.node.Find("Caption")!.GetComponent<Label>()!;
-        item.costText.color = new Color(1f, 0.92f, 0.6f);
+        item.costText.color = ShowroomLook.PriceText;
         var max = UiBuilder.Label(row.node, "Max", "MAX", 24f, UiTheme.Green, TextAnchor.MiddleCenter);
         max.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(118f, 50f));
         item.maxText = max.node;

@@ -116,6 +116,18 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
         var p = PlayerDataPersistant.Instance;
         coinsText.SetNumber(p.Coins);
         rankText.SetValue(p.Rank, "0");
+        carCustomize.ShowAffordable(p.Coins);
+        if (SelectedCar is { } car) ShowAffordableCar(car.cost <= p.Coins);
+    }
+
+    private int _carLook = -1;
+
+    private void ShowAffordableCar(bool ok)
+    {
+        int look = _carID * 2 + (ok ? 1 : 0);
+        if (look == _carLook) return;
+        _carLook = look;
+        ShowroomLook.PriceLook(buyButton, priceTxt, ok);
     }
 
     /// <summary>Shows the selected car and what can be done with it.</summary>
@@ -162,14 +174,24 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
         var car = SelectedCar;
         var template = car?.car?.customizationData;
         if (car is null || template is null) return;
-        if (PlayerDataPersistant.Instance.BuyCar(template, car.cost))
+        if (!PlayerDataPersistant.Instance.CanAfford(car.cost))
         {
-            carCustomize.currPanel = 0;
-            ChangeSelectedCar();
-            carCustomize.ShowCustomizationUI(0);
-            ShopNavigation.UpdateCoins();
+            ShopNavigation.NotEnoughCoins();
+            return;
         }
-        else ShopNavigation.NotEnoughCoins();
+        int id = _carID;
+        ShopNavigation.ConfirmPurchase("the " + NameOf(id), car.cost, () =>
+        {
+            if (_carID != id) return;
+            if (PlayerDataPersistant.Instance.BuyCar(template, car.cost))
+            {
+                carCustomize.currPanel = 0;
+                ChangeSelectedCar();
+                carCustomize.ShowCustomizationUI(0);
+                ShopNavigation.UpdateCoins();
+            }
+            else ShopNavigation.NotEnoughCoins();
+        });
     }
 
     /// <summary>Stores the car records, makes the selected car the one to drive and goes on to the mode choice.</summary>
@@ -359,7 +381,7 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
         g.buyButton = buy;
         g.priceTxt = buy.node.Find("Caption")!.GetComponent<Label>()!;
         buy.node.Find("Icon")!.GetComponent<Image>()!.iconColor = UiTheme.Gold;
-        g.priceTxt.color = new Color(1f, 0.92f, 0.6f);
+        g.priceTxt.color = ShowroomLook.PriceText;
         offer.node.SetActive(false);
         return offer.node;
     }

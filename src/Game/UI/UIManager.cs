@@ -35,6 +35,8 @@ public sealed class UIManager : Singleton<UIManager>
     public InGameUIPage? inGamePage;
     public BoosterManager? getBoosterPage;
     public PopupsMan? popupsMan;
+    /// <summary>The yes/no question over everything (costly purchases, quitting a run).</summary>
+    public ConfirmDialog? confirmDialog;
     public UIDailyBonusPage? dailyBonusPage;
     public LandingPage? landingPage;
     public FPSDisplay? frameTime;
@@ -188,6 +190,7 @@ public sealed class UIManager : Singleton<UIManager>
         {
             // a house card lies over everything until it is closed
             if (HouseAdLayer.Find()?.OpenCard is { } card) return card;
+            if (confirmDialog is { IsOpen: true } confirm) return confirm.node;
             if (privacyPolicy is { activeSelf: true }) return privacyPolicy;
             if (popupsMan is { } pm && pm.node.activeSelf && pm.OpenPanel is { } panel) return panel;
             if (dailyBonusPage is { } bonus && bonus.node.activeSelf) return bonus.node;
@@ -334,6 +337,12 @@ public sealed class UIManager : Singleton<UIManager>
     {
         // a house card closes first, whatever lies under it
         if (HouseAdLayer.Find()?.CloseByBack() == true) return;
+        // an open question is answered "no" by the back keys
+        if (confirmDialog is { IsOpen: true } confirm)
+        {
+            confirm.Cancel();
+            return;
+        }
         if (privacyPolicy is { activeSelf: true })
         {
             HidePrivacyNotice();

@@ -95,7 +95,6 @@ public class ArchitectureTests
         "Session.GamePlay -> UI.UIManager",
         "Session.Initializer -> Presentation.SoundManager",
         "Session.MileStoneActuate -> UI.UIManager",
-        "Session.QuickRace -> Presentation.FollowPlayer",
         "Session.QuickRace -> UI.GameOverPage",
         "Session.QuickRace -> UI.InGameUIPage",
         "Session.QuickRace -> UI.UIManager",

@@ -145,4 +145,39 @@ public sealed class CameraViewTests : IDisposable
                 }
         return new UiRect(x0, y0, x1 - x0, y1 - y0);
     }
+
+    // The steep view flies over overpasses (deck top 8.3 m up): the part of a deck between the camera and
+    // the car must fall inside the near clip, while every corner of the car stays beyond it in every view
+    // and lane. The other views keep the camera's own near clip.
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(1, -7f)]
+    [InlineData(1, 7f)]
+    [InlineData(2, 0f)]
+    [InlineData(2, 7f)]
+    [InlineData(3, -7f)]
+    public void TheSteepViewClipsADeckBetweenTheCameraAndTheCarButNeverTheCar(int view, float x)
+    {
+        float ownNear = _camera.nearClipPlane;
+        Settle(view, x);
+        float near = _camera.nearClipPlane;
+        for (int cx = -1; cx <= 1; cx += 2)
+            for (int cy = 0; cy <= 1; cy++)
+                for (int cz = -1; cz <= 1; cz += 2)
+                {
+                    var corner = _car.position + new Vector3(cx * 1f, cy * 1.5f, cz * 2.4f);
+                    float depth = _camera.WorldToViewportPoint(corner).Z;
+                    Assert.True(depth > near + 1f, $"view {view}: a car corner at depth {depth} against a near clip of {near}");
+                }
+        if (view != 1)
+        {
+            Assert.Equal(ownNear, near);
+            return;
+        }
+        var cam = _camera.node.position;
+        var roof = _car.position + new Vector3(0f, 1.2f, 0f);
+        const float deckTop = 8.3f;
+        var onDeck = Vector3.Lerp(cam, roof, (cam.Y - deckTop) / (cam.Y - roof.Y));
+        Assert.True(_camera.WorldToViewportPoint(onDeck).Z < near, $"the deck between the camera and the car (depth {_camera.WorldToViewportPoint(onDeck).Z}) is drawn: near clip {near}");
+    }
 }

@@ -139,4 +139,35 @@ public sealed class FollowPlayerTests : IDisposable
         Follow(2);
         Assert.Equal(_cam.camModes[2].source, _cam.lastSourceOffset);
     }
+    [Fact]
+    public void ASecondNitroDuringTheFirstDoesNotPullBackAgain()
+    {
+        _cam.cameraIndex = 1;
+        _cam.ChangeCamera();
+        Follow(1.5);
+        _cam.OnNitroCameraEvent(true);
+        Follow(2);
+        var pulled = _cam.lastSourceOffset;
+        _cam.OnNitroCameraEvent(true);
+        Follow(2);
+        Assert.Equal(pulled, _cam.lastSourceOffset);
+        Assert.Equal(_cam.camModes[1].source + _cam.testNitroSourceOffset, _cam.lastSourceOffset);
+        _cam.OnNitroCameraEvent(false);
+        Follow(1);
+        Assert.Equal(_cam.camModes[1].source, _cam.lastSourceOffset);
+    }
+
+    [Fact]
+    public void TheThreeViewsAreClearlyApart()
+    {
+        var m = _cam.camModes;
+        for (int a = 0; a < 3; a++)
+            for (int b = a + 1; b < 3; b++)
+            {
+                // height, distance behind or how far ahead it looks: at least one differs by two car heights or more
+                float apart = MathF.Max(MathF.Abs(m[a].source.Y - m[b].source.Y),
+                              MathF.Max(MathF.Abs(m[a].source.Z - m[b].source.Z), MathF.Abs(m[a].target.Z - m[b].target.Z)));
+                Assert.True(apart >= 3f, $"views {a} and {b} differ by only {apart} m");
+            }
+    }
 }

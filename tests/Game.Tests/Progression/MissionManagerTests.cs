@@ -196,4 +196,24 @@ public sealed class MissionManagerTests : IDisposable
         Assert.Equal(prefix, new GameMission(type, 1, 1).prefixString);
         Assert.Equal(postfix, MissionManager.GetPostFix(type));
     }
+
+    [Theory]
+    [InlineData(0, "coins picked up, one each")]
+    [InlineData(3, "big coins picked up")]
+    [InlineData(10, "")]
+    public void TheRaceStripSaysWhatAPickupMissionCounts(int index, string hint)
+    {
+        // the coin readout adds values, showers and drafting pay: the strip's second line says the mission counts pickups
+        var strip = new Node("strip", _m.node);
+        var labels = strip.AddComponent<MissionLabels>();
+        labels.description = new Node("desc", strip).AddComponent<Label>();
+        labels.hint = new Node("hint", strip).AddComponent<Label>();
+        labels.inGame = true;
+        labels.Register();
+        Select(3);
+        Select(index);
+        Assert.Equal(hint, labels.hint.text);
+        Assert.Equal(hint.Length > 0, labels.hint.node.activeSelf);
+        Assert.Equal(MissionManager.GetMissionPrefixString(_m.currentMission!.type), labels.description.text);
+    }
 }

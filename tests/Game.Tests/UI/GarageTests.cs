@@ -137,6 +137,10 @@ public sealed class GarageTests : IDisposable
 
         _s.Profile.Coins = car.cost + 250;
         Garage.OnClickBuy();
+        // nearly all the coins: asked first, nothing charged before the yes
+        Assert.True(_s.Ui.confirmDialog!.IsOpen);
+        Assert.Equal(car.cost + 250, _s.Profile.Coins);
+        _s.Ui.confirmDialog.Confirm();
         Assert.True(_s.Profile.GetPlayerData(car.carID).owned);
         Assert.Equal(250, _s.Profile.Coins);
         Assert.True(Garage.carCustomize.node.activeSelf);

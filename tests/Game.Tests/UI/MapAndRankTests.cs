@@ -71,6 +71,8 @@ public sealed class MapAndRankTests
         s.Ui.ShowPage(UIScreens.MapSelectionScreen);
         s.Profile.Coins = 9100;
         s.Map.BtnClickedPlayBuy(3);
+        Assert.True(s.Profile.IsWorldLocked(3), "bought before the question was answered");
+        s.Ui.confirmDialog!.Confirm();
         Assert.False(s.Profile.IsWorldLocked(3));
         Assert.Equal(100, s.Profile.Coins);
         Assert.True(s.Map.worldItemList[3].ShownUnlocked);
