@@ -316,17 +316,31 @@ public sealed partial class PhysicsWorld
         _pendingExits.Clear();
         int start = _events.Count;
         Sweep(_collisionPairs);
-        _events.Sort(start, _events.Count - start, ByPairKey);
+        SortByPairKey(start);
         start = _events.Count;
         Sweep(_triggerPairs);
-        _events.Sort(start, _events.Count - start, ByPairKey);
+        SortByPairKey(start);
     }
 
     // The solver lists its contacts in an order that differs from process to process, and the
     // tables take their pairs in that order: messages go out by pair key instead, so one seed
     // gives one run.
-    private static readonly Comparer<(PhysicsPair pair, byte kind)> ByPairKey =
-        Comparer<(PhysicsPair pair, byte kind)>.Create((x, y) => x.pair.key.CompareTo(y.pair.key));
+    // Insertion sort: the lists are short and mostly in order already, and List.Sort with a
+    // comparer allocates.
+    private void SortByPairKey(int start)
+    {
+        for (int i = start + 1; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            int j = i - 1;
+            while (j >= start && _events[j].pair.key > e.pair.key)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
+        }
+    }
 
     private void Sweep(Dictionary<long, PhysicsPair> table)
     {
