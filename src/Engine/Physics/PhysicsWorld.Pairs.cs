@@ -314,8 +314,32 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         for (int i = 0; i < _pendingExits.Count; i++) _events.Add((_pendingExits[i], Exit));
         _pendingExits.Clear();
+        int start = _events.Count;
         Sweep(_collisionPairs);
+        SortByPairKey(start);
+        start = _events.Count;
         Sweep(_triggerPairs);
+        SortByPairKey(start);
+    }
+
+    // The solver lists its contacts in an order that differs from process to process, and the
+    // tables take their pairs in that order: messages go out by pair key instead, so one seed
+    // gives one run.
+    // Insertion sort: the lists are short and mostly in order already, and List.Sort with a
+    // comparer allocates.
+    private void SortByPairKey(int start)
+    {
+        for (int i = start + 1; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            int j = i - 1;
+            while (j >= start && _events[j].pair.key > e.pair.key)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
+        }
     }
 
     private void Sweep(Dictionary<long, PhysicsPair> table)

@@ -86,7 +86,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private PhysicsWorld(GameHost host)
     {
         _host = host;
-        _world = new World { AllowDeactivation = true, BroadPhaseFilter = new SolverPairFilter(this) };
+        // The solver's contact list is ordered differently from one process to the next; the regular
+        // solve walks it as it lies, so touching bodies came out of a step a little differently each run.
+        _world = new World { AllowDeactivation = true, BroadPhaseFilter = new SolverPairFilter(this), SolveMode = SolveMode.Deterministic };
         for (int i = 0; i < 32; i++) _collides[i] = -1;
         _onBegin = OnBeginCollide;
         _rayPre = QueryAccepts;

@@ -110,6 +110,24 @@ public sealed class PopupsMan : Behaviour
         if (_fromGame) OnClickQuitResume(false);
     }
 
+    public const string QuitQuestion = "Quit this run?", QuitWarning = "Progress of this run is lost.";
+
+    /// <summary>The pause popup's quit button: asks once, then quits; "Keep racing" leaves the race paused.</summary>
+    public void AskQuit()
+    {
+        var dialog = UIManager.HasInstance ? UIManager.Instance!.confirmDialog : null;
+        if (dialog is null)
+        {
+            OnClickQuitResume(true);
+            return;
+        }
+        dialog.Ask(QuitQuestion, QuitWarning, "Quit", "Keep racing", () =>
+        {
+            // the run may have been left another way while the question was open
+            if (node.activeSelf && _fromGame) OnClickQuitResume(true);
+        });
+    }
+
     public void OnClickQuitResume(bool quit)
     {
         Click();

@@ -57,7 +57,7 @@ public sealed class SettingsPanel : UiBehaviour
         var pause = MenuLook.ButtonRow(panel.node, "PauseButtons", 24f, new Vector2(600f, 72f), 24f);
         UiBuilder.Button(pause.node, "Resume", "Resume", () => owner.OnClickQuitResume(false), UiTheme.Green, null, UiIcon.Play)
             .node.AddComponent<DefaultFocus>();
-        UiBuilder.Button(pause.node, "Quit", "Quit race", () => owner.OnClickQuitResume(true), UiTheme.Red);
+        UiBuilder.Button(pause.node, "Quit", "Quit race", owner.AskQuit, UiTheme.Red);
         sp.pauseButtons = pause.node;
 
         sp.AddStandardRows();

@@ -204,4 +204,40 @@ public sealed class RunLoopTests : IDisposable
             Run(0.3);
         }
     }
+
+    [Fact]
+    public void QuitRaceAsksOnceEscapeKeepsTheRacePausedAndEnterQuits()
+    {
+        var ui = Launch();
+        ToTheShop(ui).PlayButton!.Press();
+        Run(4);
+        Tap(Key.Escape);
+        var quit = ui.popupsMan!.gamePauseBtns!.Find("Quit")!.GetComponent<Laneblaze.Engine.UI.Button>()!;
+        var dialog = ui.confirmDialog!;
+
+        quit.onClick.Invoke();
+        Run(0.1);
+        Assert.True(dialog.IsOpen);
+        Assert.Equal(PopupsMan.QuitQuestion, dialog.title.text);
+        Assert.Equal("Keep racing", dialog.noButton.node.Find("Caption")!.GetComponent<Laneblaze.Engine.UI.Label>()!.text);
+        Assert.Equal(GameplayStates.Paused, GamePlay.Instance!.GameState);
+
+        // Escape answers the question, not the pause: the race stays paused under the popup
+        Tap(Key.Escape);
+        Assert.False(dialog.IsOpen);
+        Assert.True(TimeManager.Master!.IsPaused);
+        Assert.True(ui.popupsMan.node.activeSelf);
+        Assert.Equal(GameplayStates.Paused, GamePlay.Instance.GameState);
+
+        quit.onClick.Invoke();
+        Run(0.1);
+        Assert.Same(dialog.yesButton, Laneblaze.Engine.UI.UiSystem.For(_host).Selected);
+        Tap(Key.Enter);
+        Run(0.3);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(UIScreens.GarageScreen, ui.currPage);
+        Assert.False(ui.popupsMan.node.activeSelf);
+        Assert.False(TimeManager.Master.IsPaused);
+        Assert.Equal(GameplayStates.Offgame, GamePlay.Instance.GameState);
+    }
 }
