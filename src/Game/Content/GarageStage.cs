@@ -84,7 +84,8 @@ public static class GarageStage
         orbit.yMinLimit = 2f;
         orbit.yMaxLimit = 45f;
         // the interface's panel sits on the right: shift the view so the car stands left of centre
-        orbit.viewOffset = new Vector3(1.45f, -0.2f, 0f);
+        orbit.viewOffset = new Vector3(0f, -0.2f, 0f);
+        orbit.viewShiftPerMetre = 0.38f * MathF.Tan(19f * MathF.PI / 180f) * 16f / 9f;
         p.orbit = orbit;
 
         var sun = root.CreateChild("Key light");
@@ -96,6 +97,37 @@ public static class GarageStage
 
         SetLayer(root, Layer);
         return p;
+    }
+
+    // the stretch of the 1280-wide layout between the garage's two arrows, as shares of the half width from the middle
+    private const float ClearLeft = -0.78f, ClearRight = 0.02f;
+
+    /// <summary>Where the car stands: the middle of the stretch between the arrows.</summary>
+    private const float Middle = (ClearLeft + ClearRight) * 0.5f;
+
+    /// <summary>
+    /// The nearest camera distance at which a car of <paramref name="radius"/> (a little over its footprint's half
+    /// diagonal, as it turns) stays between the arrows, for a vertical field of view and an aspect.
+    /// </summary>
+    public static float FramingDistance(float radius, float fovDegrees, float aspect)
+    {
+        float t = MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f) * MathF.Max(0.1f, aspect);
+        // the near side of the car is closer and so looks bigger: radius / ((d - radius) t) <= half the stretch
+        return radius + radius / ((ClearRight - ClearLeft) * 0.5f * t);
+    }
+
+    /// <summary>Keeps <paramref name="design"/> between the arrows: the view stands it in their middle, the zoom stops short of them.</summary>
+    public static void Frame(Parts p, CarDesign design)
+    {
+        // a little over the footprint: the camera looks down on the car, so its roof and wheels stick out too
+        float radius = 0.55f * MathF.Sqrt(design.Length * design.Length + design.Width * design.Width);
+        float aspect = p.camera.pixelRect.height > 0f ? p.camera.aspect : 16f / 9f;
+        float t = MathF.Tan(p.camera.fieldOfView * 0.5f * MathF.PI / 180f) * aspect;
+        var o = p.orbit;
+        o.viewShiftPerMetre = -Middle * t;
+        o.minDistance = MathF.Max(6f, FramingDistance(radius, p.camera.fieldOfView, aspect));
+        o.maxDistance = MathF.Max(15f, o.minDistance + 4f);
+        if (o.targetDistance < o.minDistance) o.targetDistance = o.minDistance;
     }
 
     private static Color Shade(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);

@@ -34,6 +34,9 @@ public sealed class CameraOrbit : Behaviour
     /// <summary>Shifts the camera in its own axes after orbiting, to frame the target off the screen's centre.</summary>
     public Vector3 viewOffset;
 
+    /// <summary>A sideways shift that grows with the distance, so the target keeps its place on screen while zooming.</summary>
+    public float viewShiftPerMetre;
+
     /// <summary>Pointer drags are read only while this is true (the page showing the preview is open).</summary>
     public bool acceptPointer = true;
 
@@ -44,7 +47,7 @@ public sealed class CameraOrbit : Behaviour
         y = initialAngleY;
         node.rotation = Rotation.AngleAxis(initialAngleX, Vector3.UnitY);
         node.rotation = Quaternion.Normalize(node.rotation * Rotation.AngleAxis(initialAngleY, Vector3.UnitX));
-        if (target is not null) position = target.position + Vector3.Transform(new Vector3(0f, 0f, -distance) + viewOffset, node.rotation);
+        if (target is not null) position = target.position + Vector3.Transform(new Vector3(viewShiftPerMetre * distance, 0f, -distance) + viewOffset, node.rotation);
         node.position = position;
     }
 
@@ -72,7 +75,7 @@ public sealed class CameraOrbit : Behaviour
 
         targetDistance = Mathf.Clamp(targetDistance + zoomVelocity, minDistance, maxDistance);
         distance += (targetDistance - distance) * Mathf.Clamp01(smoothingZoom);
-        position = target.position + Vector3.Transform(new Vector3(0f, 0f, -distance) + viewOffset, node.rotation);
+        position = target.position + Vector3.Transform(new Vector3(viewShiftPerMetre * distance, 0f, -distance) + viewOffset, node.rotation);
         node.position = position;
         xVelocity *= dampeningX;
         yVelocity *= dampeningY;

@@ -137,6 +137,7 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
         var profile = PlayerDataPersistant.Instance;
         bool owned = car is not null && profile.TryGetPlayerData(car.carID, out var r) && r.owned;
         carCustomize.Refresh();
+        if (stage is not null && (uint)_carID < (uint)CarCatalog.Designs.Length) GarageStage.Frame(stage, CarCatalog.Designs[_carID]);
         priceTxt.text = GameUtils.GetValueFormated(car?.cost ?? 0);
         carCustomize.SetActive(owned);
         purchaseUI.SetActive(!owned);
@@ -335,6 +336,8 @@ public sealed class UIGaragePage : Behaviour, IPageFocus
 
         // the right-hand panel: customisation for an owned car, the offer for one that is not
         var side = ShowroomLook.Panel(root, "Side panel", true, 20f);
+        // opaque: the showroom's light blades would show through it
+        side.color = new Color(UiTheme.Panel.r, UiTheme.Panel.g, UiTheme.Panel.b, 1f);
         side.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-24f, 104f), new Vector2(432f, 500f));
         g.carCustomize = CarCustomizeManager.Build(side.node, g);
         g.carCustomize.carPreviews = g.stage.previews;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
@@ -167,6 +168,35 @@ public sealed class GarageTests : IDisposable
         Custom.rimItems[3].OnClick();
         Assert.Equal(3, Preview.CurrRim);
         Assert.Equal(new[] { false, false, false, true }, Preview.rims.Select(r => r.node.activeSelf));
+    }
+
+    [Fact]
+    public void EveryCarTurnsBetweenTheArrowsEvenZoomedAllTheWayIn()
+    {
+        _s.OpenGarage();
+        var stage = Garage.stage!;
+        for (int i = 0; i < CarCatalog.Designs.Length; i++)
+        {
+            SelectCar(i);
+            // the player zooms in as far as the wheel goes
+            stage.orbit.targetDistance = 0f;
+            _s.Frames(240);
+            var d = CarCatalog.Designs[i];
+            float lo = 1f, hi = 0f;
+            for (int a = 0; a < 360; a += 15)
+            {
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * MathF.PI / 180f);
+                foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+                {
+                    var corner = stage.turntable.position + Vector3.Transform(new Vector3(x * d.Width * 0.5f, 0.5f, z * d.Length * 0.5f), rot);
+                    float vx = stage.camera.WorldToViewportPoint(corner).X;
+                    lo = MathF.Min(lo, vx);
+                    hi = MathF.Max(hi, vx);
+                }
+            }
+            // the arrows end at 108 and start at 712 of the 1280-wide layout
+            Assert.True(lo > 108f / 1280f && hi < 712f / 1280f, $"{d.Name} spans {lo * 1280f:0}..{hi * 1280f:0} of 1280 at {stage.orbit.distance} (min {stage.orbit.minDistance}, aspect {stage.camera.aspect})");
+        }
     }
 
     [Fact]
