@@ -22,6 +22,6 @@ public static class GameModels
             if (TrafficPoolConfig.IsEffect(pool.objType)) continue;
             foreach (var t in pool.obj_Prefab) ModelGallery.Register(t);
         }
-        SpecialVehicleTemplates.RegisterGallery();
+        TakeoverVehicleTemplates.RegisterGallery();
     }
 }

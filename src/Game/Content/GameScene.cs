@@ -73,7 +73,7 @@ public static class GameScene
         freeRide.endBonusMaxSpawnDistance = 700f;
 
         gp.car1 = CarCatalog.Template(CarID.Car1);
-        gp.specialCars = SpecialVehicleTemplates.SpecialCars();
+        gp.specialCars = TakeoverVehicleTemplates.SpecialCars();
         gp.playerCars = GarageCars(host);
 
         init.gameWorldPrefab = WorldTemplate();

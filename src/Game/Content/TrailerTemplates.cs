@@ -50,7 +50,7 @@ public static class TrailerTemplates
         // the carried vehicle sits on the deck; the previews are all made now and shown one at a time
         var bed = new Node(host, "Bed", root) { localPosition = new Vector3(0f, 1.5f, 9f) };
         trailer.bed = bed;
-        var previews = SpecialVehicleTemplates.Previews;
+        var previews = TakeoverVehicleTemplates.Previews;
         for (int i = 0; i < previews.Length; i++)
         {
             var p = host.Instantiate(previews[i], bed);

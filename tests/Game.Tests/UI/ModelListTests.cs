@@ -22,7 +22,7 @@ public sealed class ModelListTests
             for (int set = 0; set < TrafficSets.SetCount; set++)
                 foreach (var t in TrafficSets.Variants(set)) Assert.Contains(t.Name, names);
             foreach (var n in new[] { "Police", "PoliceInterceptor", "Helicopter", "JumpyTrailer", "SwitchTrailer" }) Assert.Contains(n, names);
-            for (var t = TrasformType.Aeroplane; t < TrasformType.Count; t++) Assert.Contains(SpecialVehicleTemplates.Template(t).Name, names);
+            for (var t = TrasformType.Aeroplane; t < TrasformType.Count; t++) Assert.Contains(TakeoverVehicleTemplates.Template(t).Name, names);
             // effects are particles, not models
             Assert.DoesNotContain(nameof(ObjectType.Explosion), names);
         }

@@ -4,7 +4,7 @@ using Laneblaze.Engine;
 namespace Laneblaze.Game.Content;
 
 /// <summary>The moving parts of a special vehicle's model, handed from the model to the vehicle that drives it.</summary>
-public sealed class SpecialVehicleParts
+public sealed class TakeoverVehicleParts
 {
     /// <summary>Parts that spin without end: the node, its axis and degrees per second.</summary>
     public List<(Node node, Vector3 axis, float speed)> Spinners { get; } = new();

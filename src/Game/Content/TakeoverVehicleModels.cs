@@ -10,7 +10,7 @@ namespace Laneblaze.Game.Content;
 /// its moving parts as named children (propeller, rotors, turret, ladder, beacons, water cannon,
 /// muzzles), nose along +z, wheels on y = 0.
 /// </summary>
-public static class SpecialVehicleModels
+public static class TakeoverVehicleModels
 {
     private static readonly Color Glass = new(0.1f, 0.16f, 0.22f);
     private static readonly Color Dark = new(0.12f, 0.12f, 0.13f);
@@ -38,7 +38,7 @@ public static class SpecialVehicleModels
     }
 
     /// <summary>Builds the model of a vehicle under <paramref name="car"/> and returns its moving parts.</summary>
-    public static SpecialVehicleParts Build(Node car, TrasformType type) => type switch
+    public static TakeoverVehicleParts Build(Node car, TrasformType type) => type switch
     {
         TrasformType.Aeroplane => Aeroplane(car),
         TrasformType.APC => Apc(car),
@@ -52,9 +52,9 @@ public static class SpecialVehicleModels
     private static readonly Color PlaneRed = new(0.86f, 0.14f, 0.1f);
     private static readonly Color PlaneCream = new(0.96f, 0.93f, 0.84f);
 
-    private static SpecialVehicleParts Aeroplane(Node car)
+    private static TakeoverVehicleParts Aeroplane(Node car)
     {
-        var parts = new SpecialVehicleParts();
+        var parts = new TakeoverVehicleParts();
         Part(car, "Airframe", Vector3.Zero, Cached("plane airframe", b =>
         {
             b.Color(PlaneRed).Frustum(new Vector3(0f, 1.25f, -3.1f), new Vector3(0f, 1.25f, 1.8f), 0.22f, 0.62f, 10);
@@ -96,9 +96,9 @@ public static class SpecialVehicleModels
     private static readonly Color Olive = new(0.33f, 0.38f, 0.24f);
     private static readonly Color OliveDark = new(0.24f, 0.28f, 0.18f);
 
-    private static SpecialVehicleParts Gunship(Node car)
+    private static TakeoverVehicleParts Gunship(Node car)
     {
-        var parts = new SpecialVehicleParts();
+        var parts = new TakeoverVehicleParts();
         Part(car, "Airframe", Vector3.Zero, Cached("gunship airframe", b =>
         {
             b.PushTransform(new Vector3(0f, 1.5f, 0.4f), Quaternion.Identity, new Vector3(1.1f, 0.95f, 2.0f));
@@ -151,9 +151,9 @@ public static class SpecialVehicleModels
     private static readonly Color SilverDark = new(0.45f, 0.48f, 0.55f);
     private static readonly Color Dome = new(0.3f, 0.85f, 0.8f);
 
-    private static SpecialVehicleParts Saucer(Node car)
+    private static TakeoverVehicleParts Saucer(Node car)
     {
-        var parts = new SpecialVehicleParts();
+        var parts = new TakeoverVehicleParts();
         Part(car, "Hull", Vector3.Zero, Cached("saucer hull", b =>
         {
             b.Color(SilverDark).Frustum(new Vector3(0f, 0.45f, 0f), new Vector3(0f, 0.95f, 0f), 1.1f, 2.7f, 18);
@@ -195,9 +195,9 @@ public static class SpecialVehicleModels
     private static readonly Color ArmyDark = new(0.27f, 0.31f, 0.19f);
     private static readonly Color Sand = new(0.62f, 0.55f, 0.38f);
 
-    private static SpecialVehicleParts Apc(Node car)
+    private static TakeoverVehicleParts Apc(Node car)
     {
-        var parts = new SpecialVehicleParts();
+        var parts = new TakeoverVehicleParts();
         Part(car, "Hull", Vector3.Zero, Cached("apc hull", b =>
         {
             b.Color(Army).ExtrudeSide(new Vector2[] { new(-3.3f, 0.45f), new(3.0f, 0.45f), new(3.35f, 0.75f), new(2.6f, 1.05f), new(-3.1f, 1.05f), new(-3.3f, 0.85f) }, 2.5f);
@@ -239,9 +239,9 @@ public static class SpecialVehicleModels
     private static readonly Color FireRed = new(0.84f, 0.1f, 0.08f);
     private static readonly Color Chrome = new(0.8f, 0.82f, 0.85f);
 
-    private static SpecialVehicleParts FireEngine(Node car)
+    private static TakeoverVehicleParts FireEngine(Node car)
     {
-        var parts = new SpecialVehicleParts();
+        var parts = new TakeoverVehicleParts();
         Part(car, "Body", Vector3.Zero, Cached("fire engine body", b =>
         {
             b.Color(FireRed).BevelledBox(new Vector3(0f, 1.45f, 2.95f), new Vector3(2.5f, 2.2f, 2.1f), 0.12f);

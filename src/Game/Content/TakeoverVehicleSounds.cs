@@ -7,7 +7,7 @@ namespace Laneblaze.Game.Content;
 /// saucer warble, diesel rumble, fire-engine growl with a siren), the guns' rattle and the water
 /// cannon's hiss. Loops hold whole numbers of cycles so they repeat without a seam.
 /// </summary>
-public static class SpecialVehicleSounds
+public static class TakeoverVehicleSounds
 {
     private static AudioClip? _prop, _rotor, _ship, _diesel, _fireEngine, _gun, _hiss;
 

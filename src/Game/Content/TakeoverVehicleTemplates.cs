@@ -15,7 +15,7 @@ namespace Laneblaze.Game.Content;
 /// car fires its cannon and the fire engine sprays traffic aside. The previews are the bare models
 /// the trucks carry.
 /// </summary>
-public static class SpecialVehicleTemplates
+public static class TakeoverVehicleTemplates
 {
     private static readonly int[] Levels = { 5, 5, 5, 5, 5 };
     private static readonly int[] Maximums = { 10, 10, 10, 10, 10 };
@@ -91,7 +91,7 @@ public static class SpecialVehicleTemplates
             t[(int)k] = new NodeTemplate(name, host =>
             {
                 var root = new Node(host, name);
-                SpecialVehicleModels.Build(root.CreateChild("PlayerCar"), k);
+                TakeoverVehicleModels.Build(root.CreateChild("PlayerCar"), k);
                 // the carried vehicle is a picture: no beam under a saucer on a truck
                 root.Find("PlayerCar/BeamCone")?.SetActive(false);
                 return root;
@@ -103,8 +103,8 @@ public static class SpecialVehicleTemplates
     public static Node Build(GameHost host, TrasformType type)
     {
         var d = Designs[(int)type];
-        SpecialVehicleParts parts = null!;
-        var root = CarBuilder.Build(host, d, car => parts = SpecialVehicleModels.Build(car, type));
+        TakeoverVehicleParts parts = null!;
+        var root = CarBuilder.Build(host, d, car => parts = TakeoverVehicleModels.Build(car, type));
         var model = root.Find("PlayerCar")!;
 
         foreach (var (n, axis, speed) in parts.Spinners)
@@ -138,7 +138,7 @@ public static class SpecialVehicleTemplates
         {
             case TrasformType.Aeroplane:
                 Guns(root, parts, fireRate: 0.09f, reach: 60f, burst: 1.0f, pause: 0.6f);
-                if (sounds is not null) sounds.engineClip = SpecialVehicleSounds.PropellerLoop;
+                if (sounds is not null) sounds.engineClip = TakeoverVehicleSounds.PropellerLoop;
                 break;
             case TrasformType.FighterCopter:
             {
@@ -147,7 +147,7 @@ public static class SpecialVehicleTemplates
                 fly.verticalSpeed = 4f;
                 Guns(root, parts, fireRate: 0.11f, reach: 50f, burst: 1.4f, pause: 0.7f);
                 FlyingShadow(root);
-                if (sounds is not null) sounds.engineClip = SpecialVehicleSounds.RotorLoop;
+                if (sounds is not null) sounds.engineClip = TakeoverVehicleSounds.RotorLoop;
                 break;
             }
             case TrasformType.SpaceShip:
@@ -165,7 +165,7 @@ public static class SpecialVehicleTemplates
                 var trigger = beam.AddComponent<SpaceShipTrigger>();
                 trigger.beamVisual = parts.Beam;
                 FlyingShadow(root);
-                if (sounds is not null) sounds.engineClip = SpecialVehicleSounds.SaucerLoop;
+                if (sounds is not null) sounds.engineClip = TakeoverVehicleSounds.SaucerLoop;
                 break;
             }
             case TrasformType.APC:
@@ -175,7 +175,7 @@ public static class SpecialVehicleTemplates
                 tank.FireShotDistance = 70f;
                 var smoke = parts.Turret!.CreateChild("SnoutSmoke", new Vector3(0f, 0.17f, 4.6f));
                 tank.tankSnoutParticles = MuzzleSmoke(smoke);
-                if (sounds is not null) sounds.engineClip = SpecialVehicleSounds.DieselLoop;
+                if (sounds is not null) sounds.engineClip = TakeoverVehicleSounds.DieselLoop;
                 break;
             }
             case TrasformType.FireBrigade:
@@ -183,15 +183,15 @@ public static class SpecialVehicleTemplates
                 var fire = root.AddComponent<FireBrigade>();
                 fire.waterCannon = parts.Cannon;
                 fire.waterStream = WaterJet(parts.Nozzle!);
-                fire.hiss = Source(parts.Cannon!, SpecialVehicleSounds.WaterHiss, loop: true);
-                if (sounds is not null) sounds.engineClip = SpecialVehicleSounds.FireEngineLoop;
+                fire.hiss = Source(parts.Cannon!, TakeoverVehicleSounds.WaterHiss, loop: true);
+                if (sounds is not null) sounds.engineClip = TakeoverVehicleSounds.FireEngineLoop;
                 break;
             }
         }
         return root;
     }
 
-    private static void Guns(Node root, SpecialVehicleParts parts, float fireRate, float reach, float burst, float pause)
+    private static void Guns(Node root, TakeoverVehicleParts parts, float fireRate, float reach, float burst, float pause)
     {
         var guns = root.AddComponent<FlyManager>();
         guns.fireMuzzles = parts.Muzzles.ToArray();
@@ -199,7 +199,7 @@ public static class SpecialVehicleTemplates
         guns.shotDistance = reach;
         guns.rafficTime = burst;
         guns.rafficPauseTime = pause;
-        guns.gunSource = Source(root, SpecialVehicleSounds.GunRattle, loop: false);
+        guns.gunSource = Source(root, TakeoverVehicleSounds.GunRattle, loop: false);
         foreach (var m in parts.Muzzles) Tracer(m);
     }
 

@@ -10,11 +10,11 @@ using Laneblaze.Game.Traffic;
 namespace Laneblaze.Game.Tests.SpecialVehicles;
 
 /// <summary>What the special vehicles do: climb, shoot, lift cars in the beam, fire the cannon, spray.</summary>
-public sealed class SpecialVehicleAbilityTests : IDisposable
+public sealed class TakeoverVehicleAbilityTests : IDisposable
 {
     private readonly TrafficScene _s = new();
 
-    public SpecialVehicleAbilityTests()
+    public TakeoverVehicleAbilityTests()
     {
         _s.Driver.speedKmh = 0f;
         _s.Gp.player = _s.Player;
