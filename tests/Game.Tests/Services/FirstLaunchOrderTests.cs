@@ -12,36 +12,17 @@ namespace Laneblaze.Game.Tests.Services;
 /// </summary>
 public sealed class FirstLaunchOrderTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lb-first-" + Guid.NewGuid().ToString("N"));
-    private readonly GameHost _host;
+    private const double Frame = HouseCardScene.Frame;
+    private readonly HouseCardScene _scene = new(firstLaunch: true);
+    private GameHost _host => _scene.Host;
 
-    public FirstLaunchOrderTests()
-    {
-        Directory.CreateDirectory(_dir);
-        _host = new GameHost(_dir, new PreferenceStore(Path.Combine(_dir, "prefs.json")));
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Configurations.Unload();
-        UIManager.TrafficModeIndex = 0;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _scene.Dispose();
 
     private UIManager Start()
     {
-        GameScene.Register(_host, new GameSceneOptions { Seed = 4, HouseCards = true });
-        _host.LoadSceneNow(GameScene.BuildIndex);
-        UIManager? ui = null;
-        for (int i = 0; i < 600 && ui is not { StartedUp: true }; i++)
-        {
-            _host.RunFrame(Frame);
-            ui = _host.FindObjectOfType<UIManager>();
-        }
+        var ui = _scene.Start(settleFrames: 0);
         _host.RunFor(0.5, Frame);
-        return ui!;
+        return ui;
     }
 
     [Theory]

@@ -14,25 +14,12 @@ namespace Laneblaze.Game.Tests.Services;
 /// </summary>
 public sealed class HouseCardFlowTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lb-cards-" + Guid.NewGuid().ToString("N"));
-    private readonly GameHost _host;
+    private const double Frame = HouseCardScene.Frame;
+    private readonly HouseCardScene _scene = new();
+    private GameHost _host => _scene.Host;
+    private string _dir => _scene.Folder;
 
-    public HouseCardFlowTests()
-    {
-        Directory.CreateDirectory(_dir);
-        _host = new GameHost(_dir, new PreferenceStore(Path.Combine(_dir, "prefs.json")));
-        _host.Prefs.SetInt(UIManager.PrivacyPolicyKey, 1);
-        _host.Prefs.SetString(Laneblaze.Game.Progression.DailyBonus.LAST_CLAIM, DateTime.Now.Date.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Configurations.Unload();
-        UIManager.TrafficModeIndex = 0;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _scene.Dispose();
 
     private void Escape()
     {
@@ -45,15 +32,7 @@ public sealed class HouseCardFlowTests : IDisposable
     [Fact]
     public void FromTheGarageToTheResultsTheCardsComeWhereTheScreensAskAndTheEventsAreWritten()
     {
-        GameScene.Register(_host, new GameSceneOptions { Seed = 4, HouseCards = true });
-        _host.LoadSceneNow(GameScene.BuildIndex);
-        UIManager? ui = null;
-        for (int i = 0; i < 600 && ui is not { StartedUp: true }; i++)
-        {
-            _host.RunFrame(Frame);
-            ui = _host.FindObjectOfType<UIManager>();
-        }
-        _host.RunFrames(3, Frame);
+        var ui = _scene.Start();
         var layer = HouseAdLayer.Find()!;
         var ads = AdsManager.Instance!;
 
