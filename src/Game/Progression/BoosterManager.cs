@@ -31,7 +31,12 @@ public sealed class BoosterManager : Behaviour
     public Label? coinsText;
     public Label? messageText;
 
-    private static BoosterManager? instance;
+    // the shop of each host
+    private static BoosterManager? instance
+    {
+        get => GameHost.Current.Scoped<HostSlot<BoosterManager>>().Value;
+        set => GameHost.Current.Scoped<HostSlot<BoosterManager>>().Value = value;
+    }
 
     private Routine? _turnOff;
     private bool _frozeWorld;
@@ -43,8 +48,8 @@ public sealed class BoosterManager : Behaviour
     {
         get
         {
-            if (instance is not null && Exists(instance) && ReferenceEquals(instance.Host, GameHost.Current)) return instance;
             if (!GameHost.HasCurrent) return null;
+            if (instance is { } found && Exists(found)) return found;
             instance = GameHost.Current.FindObjectOfType<BoosterManager>(true);
             if (instance is null)
             {
@@ -94,7 +99,8 @@ public sealed class BoosterManager : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        var slot = Host.Scoped<HostSlot<BoosterManager>>();
+        slot.Value ??= this;
         CollectBoosters();
         if (PlayButton is not null && PlayButton.onClick.ListenerCount == 0) PlayButton.onClick.AddListener(GoNow);
     }
@@ -414,7 +420,7 @@ public sealed class BoosterManager : Behaviour
         m.messageText = message;
         m.boosters = cards;
         foreach (var c in cards) c.Wire();
-        instance = m;
+        m.Host.Scoped<HostSlot<BoosterManager>>().Value = m;
         return m;
     }
 
