@@ -29,7 +29,10 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
-        if (options.World is not null && options.CheckAgainstCatalogue(Configurations.Instance.WorldCount) is { } worldProblem)
+        // A world asked for is checked against the catalogue before anything starts; the host then keeps
+        // that same catalogue, so it is read (and any fault in it reported) once.
+        var catalogue = options.World is not null ? Configurations.LoadFromFile(Configurations.ShippedPath) : null;
+        if (catalogue is not null && options.CheckAgainstCatalogue(catalogue.WorldCount) is { } worldProblem)
         {
             Console.Error.WriteLine("laneblaze: " + worldProblem);
             return 2;
@@ -57,7 +60,7 @@ public static class Program
             Console.Error.WriteLine("laneblaze: --screenshot needs --frames N (the screenshot is of frame N)");
             return 2;
         }
-        return Run(options);
+        return Run(options, catalogue);
     }
 
     private static int CheckImage(string path)
@@ -71,7 +74,7 @@ public static class Program
         return 1;
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, Configurations? catalogue)
     {
         var dataDir = options.DataDirectory ?? DataFolder.Default();
         try { Directory.CreateDirectory(dataDir); }
@@ -94,6 +97,7 @@ public static class Program
         using var logFile = new FileLogSink(Path.Combine(dataDir, "laneblaze.log"));
         Log.AddSink(logFile);
         using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
+        if (catalogue is not null) Configurations.SetInstance(catalogue);
         using var quitSignals = new QuitSignals(host);
         RaylibWindow? window = null;
         if (!options.Headless)

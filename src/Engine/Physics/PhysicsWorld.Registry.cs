@@ -407,19 +407,20 @@ public sealed partial class PhysicsWorld
         c._inWorld = false;
     }
 
-    internal void OnColliderChanged(Collider c, int change)
+    internal void OnColliderChanged(Collider c, ColliderChange change)
     {
         if (_disposed || !c._inWorld) return;
         switch (change)
         {
-            case ChangeTrigger:
+            case ColliderChange.Trigger:
                 // Solid contacts and trigger overlaps are different pairs: end the old ones.
                 DetachCollider(c);
                 AddCollider(c);
                 break;
-            case ChangeMaterial:
+            case ColliderChange.Material:
                 ApplyMaterial(c._body, c);
                 break;
+            case ColliderChange.Shape:
             default:
                 RebuildShape(c);
                 break;

@@ -18,12 +18,6 @@ namespace Laneblaze.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
-    internal const int ChangeShape = 0;
-    internal const int ChangeTrigger = 1;
-    internal const int ChangeMaterial = 2;
-
-    private const byte Enter = 0, Stay = 1, Exit = 2;
-
     private readonly GameHost _host;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
@@ -49,7 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Dictionary<long, PhysicsPair> _triggerPairs = new(PairsAhead);
     private readonly Stack<PhysicsPair> _pairPool = PairsMadeAhead();
     private readonly List<PhysicsPair> _pendingExits = new(PairsAhead);
-    private readonly List<(PhysicsPair pair, byte kind)> _events = new(PairsAhead * 2);
+    private readonly List<(PhysicsPair pair, ContactPhase kind)> _events = new(PairsAhead * 2);
 
     private static Stack<PhysicsPair> PairsMadeAhead()
     {

@@ -23,12 +23,6 @@ public partial class EndlessTrack : Singleton<EndlessTrack>
         public EndlessBlock?[] blocks = Array.Empty<EndlessBlock?>();
     }
 
-    /// <summary>
-    /// Seeds the selection-list shuffle. The shuffle draws from <see cref="Rand"/> like every other
-    /// choice of the road, so this is the same as seeding it; one seed gives one road.
-    /// </summary>
-    public static void SeedShuffle(int seed) => Rand.InitState(seed);
-
     public List<TrackData> worldBlockList = new();
     public int worldBlockID;
     public int randomSetSize = 5;
