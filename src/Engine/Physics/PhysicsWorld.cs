@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // The solver's contact list is ordered differently from one process to the next; the regular
         // solve walks it as it lies, so touching bodies came out of a step a little differently each run.
         _world = new World { AllowDeactivation = true, BroadPhaseFilter = new SolverPairFilter(this), SolveMode = SolveMode.Deterministic };
+        SolverReserve.World(_world);
         _pairTable = new SolverPairTable(_world);
         for (int i = 0; i < 32; i++) _collides[i] = -1;
         _onBegin = OnBeginCollide;
