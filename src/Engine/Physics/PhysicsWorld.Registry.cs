@@ -87,7 +87,13 @@ public sealed partial class PhysicsWorld
         _tmpColliders.Clear();
     }
 
-    private RigidBody TakeBody() => _parked.Count > 0 ? _parked.Dequeue() : _world.CreateRigidBody();
+    private RigidBody TakeBody()
+    {
+        if (_parked.Count > 0) return _parked.Dequeue();
+        var jb = _world.CreateRigidBody();
+        SolverReserve.Body(_world, jb);
+        return jb;
+    }
 
     private void Park(RigidBody jb)
     {

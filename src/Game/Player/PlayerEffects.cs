@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Traffic;
 using Laneblaze.Game.Session;
@@ -12,7 +13,9 @@ namespace Laneblaze.Game.Player;
 /// The visible side of the player car: nitro flames and burst, shield shells, magnet aura, skid marks,
 /// headlights for the horn and the headlight flash, and the landing crack.
 /// </summary>
-public sealed class PlayerEffects : Behaviour
+public sealed class PlayerEffects : Behaviour,
+    IActivateDipper, IActivateHorn, IActivateMagnetFx, IActivateNitroFx, IActivateShieldFx, IOnChangePlayerEffect,
+    IOnNitroActive, IOnPlayerLand, IOnStartGame
 {
     public Node? shadow;
     public Node? leftSkid, rightSkid;
@@ -73,20 +76,20 @@ public sealed class PlayerEffects : Behaviour
         rightSkid?.SetActive(show);
     }
 
-    private void ActivateNitroFx(bool active)
+    public void ActivateNitroFx(bool active)
     {
         for (int i = 0; i < rearNitro.Length; i++) rearNitro[i]?.node.SetActive(active);
         for (int i = 0; i < speedStreaks.Length; i++) speedStreaks[i]?.node.SetActive(active);
     }
 
-    private void OnNitroActive(bool active)
+    public void OnNitroActive(bool active)
     {
         if (active) nitroExp?.Play();
     }
 
-    private void OnChangePlayerEffect() => nitroExp?.Play();
+    public void OnChangePlayerEffect() => nitroExp?.Play();
 
-    private void ActivateShieldFx(bool active)
+    public void ActivateShieldFx(bool active)
     {
         bool wasShown = shield is not null && shield.activeSelf;
         shield?.SetActive(active);
@@ -95,11 +98,11 @@ public sealed class PlayerEffects : Behaviour
         if (!active && wasShown && brokenShield?.GetComponent<ParticleSystem>() is { } shards) shards.Play();
     }
 
-    private void ActivateMagnetFx(bool active) => MagnetFx?.SetActive(active);
+    public void ActivateMagnetFx(bool active) => MagnetFx?.SetActive(active);
 
-    private void OnStartGame() => shadow?.SetActive(true);
+    public void OnStartGame() => shadow?.SetActive(true);
 
-    private void ActivateDipper()
+    public void ActivateDipper()
     {
         if (!canActiveDipper) return;
         canActiveDipper = false;
@@ -115,7 +118,7 @@ public sealed class PlayerEffects : Behaviour
         canActiveDipper = true;
     }
 
-    private void ActivateHorn()
+    public void ActivateHorn()
     {
         if (!canActiveHorn) return;
         canActiveHorn = false;
@@ -140,7 +143,7 @@ public sealed class PlayerEffects : Behaviour
         canActiveHorn = true;
     }
 
-    private void OnPlayerLand()
+    public void OnPlayerLand()
     {
         var p = node.position;
         var f = node.forward;

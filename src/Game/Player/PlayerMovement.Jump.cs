@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
@@ -12,7 +13,7 @@ using Laneblaze.Game.UI;
 namespace Laneblaze.Game.Player;
 
 // Carrier-truck ramps and the jump's parabola.
-public sealed partial class PlayerMovement
+public sealed partial class PlayerMovement : ICompleteJump, IFastEndJump, IOnFlyingEnded
 {
     // ---- ramps and jumps ----
 
@@ -178,19 +179,19 @@ public sealed partial class PlayerMovement
         return (float)Math.Acos(dot) * MathUtils.ToDegrees;
     }
 
-    private void CompleteJump(float jumpDist)
+    public void CompleteJump(float jumpDist)
     {
         StartJump(jumpDist, true);
         liftAngle = 45f;
     }
 
-    private void FastEndJump()
+    public void FastEndJump()
     {
         isJumping = isFirstBounce = isDescendingParabola = false;
         currentGravity = gravityBase;
     }
 
-    private void OnFlyingEnded()
+    public void OnFlyingEnded()
     {
         forceJumpDescendingParabola = true;
         StartJump(10f, true);

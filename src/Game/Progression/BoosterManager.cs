@@ -3,6 +3,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
@@ -16,7 +17,7 @@ namespace Laneblaze.Game.Progression;
 /// the Play button. Opening it loads the chosen world behind it and then freezes that world through
 /// the master clock until Play.
 /// </summary>
-public sealed class BoosterManager : Behaviour
+public sealed class BoosterManager : Behaviour, ITurnOffGamePlayUI
 {
     /// <summary>Seconds every checkpoint adds on top of its usual time while the extra-time booster is on.</summary>
     public const int ExtraTimeSeconds = 30;

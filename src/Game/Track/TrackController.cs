@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
@@ -11,7 +12,7 @@ namespace Laneblaze.Game.Track;
 /// The ambient schedule: cycles the world's stages by driven distance and tells the streamer on the
 /// same node which ambient to lay next ("ChangeAmbient"). Runs only while the in-game HUD shows.
 /// </summary>
-public sealed class TrackController : Behaviour
+public sealed class TrackController : Behaviour, IOnChangePlayerCar, IOnGameover, IOnReset, IOnStartGame
 {
     public PlayerMovement? playerKinematics;
     public StageConfiguration? currentConfiguration;
@@ -162,8 +163,8 @@ public sealed class TrackController : Behaviour
         nextSingleAmbientLength = -1f;
     }
 
-    private void OnStartGame() => ResetSchedule();
-    private void OnReset() => ResetSchedule();
-    private void OnGameover() => ResetSchedule();
-    private void OnChangePlayerCar() => FindPlayer();
+    public void OnStartGame() => ResetSchedule();
+    public void OnReset() => ResetSchedule();
+    public void OnGameover() => ResetSchedule();
+    public void OnChangePlayerCar() => FindPlayer();
 }

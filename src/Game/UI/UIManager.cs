@@ -2,6 +2,7 @@ using System.Collections;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
@@ -15,7 +16,7 @@ namespace Laneblaze.Game.UI;
 /// popups (settings/pause 0, purchase 1), holds the control scheme and relays a few race moments
 /// to the session. Escape, gamepad B and the back buttons all go through <see cref="OnClickBackBtn"/>.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed class UIManager : Singleton<UIManager>, ILoadingAds
 {
     public const string INPUT_MODE = "INPUT_MODE";
     public const string PrivacyPolicyKey = "PrivacyPolicy";
