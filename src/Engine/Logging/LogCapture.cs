@@ -25,6 +25,13 @@ public sealed class LogCapture : ILogSink, IDisposable
         lock (_entries) return _entries.Count(e => e.Level == level);
     }
 
+    /// <summary>Lines that contain <paramref name="fragment"/> (at <paramref name="level"/>, if given).</summary>
+    public int Count(string fragment, LogLevel? level = null)
+    {
+        lock (_entries)
+            return _entries.Count(e => e.Text.Contains(fragment, StringComparison.Ordinal) && (level is null || e.Level == level));
+    }
+
     public void Clear()
     {
         lock (_entries) _entries.Clear();
