@@ -25,7 +25,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly RaylibUiAtlas _atlas = new();
     private readonly Dictionary<int, RaylibUiGlyphTable> _glyphs = new();
     private readonly Dictionary<RaylibUiShapeKey, PictureSlot> _pictures = new();
-    private int _fontUnloads, _frame;
+    private int _fontUnloads;
     private bool _painting, _clipOn;
     private Texture2D _savedShapes;
     private Rectangle _savedShapesRect;
@@ -38,15 +38,16 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public RaylibUiPainter(RaylibUiFonts fonts) => _fonts = fonts;
 
-    /// <summary>Pictures and glyph tables held, for tests and the benchmark.</summary>
-    public int PictureCount => _pictures.Count;
-    public int AtlasGeneration => _atlas.Generation;
+    /// <summary>
+    /// Off: every shape and text is drawn by raylib directly, one call each, as a fallback for a driver that
+    /// cannot draw into textures (LANEBLAZE_UI_DIRECT=1) and as the reference the atlas must match.
+    /// </summary>
+    public bool UseAtlas { get; set; } = Environment.GetEnvironmentVariable("LANEBLAZE_UI_DIRECT") != "1";
 
     /// <summary>Starts a frame's painting through the atlas (made on first use). Pair with <see cref="EndPaint"/>.</summary>
     public void BeginPaint()
     {
-        _frame++;
-        _painting = _atlas.EnsureLoaded();
+        _painting = UseAtlas && _atlas.EnsureLoaded();
         if (!_painting) return;
         _savedShapes = Raylib_cs.Raylib.GetShapesTexture();
         _savedShapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
