@@ -28,8 +28,8 @@ public static class TrackBench
     public static int Run(int world, double minutes, float kmh)
     {
         using var host = new GameHost(Path.Combine(Path.GetTempPath(), "laneblaze-bench"));
-        Rand.InitState(99);
-        EndlessTrack.SeedShuffle(99);
+        // The road's shuffle draws from the host's source like every other choice: one seed, one road.
+        host.Random.InitState(99);
         TrackController.RunningOverride = () => true;
         var car = new Node(host, "car") { tag = "Player" };
         var runner = car.AddComponent<EndlessPlayer>();

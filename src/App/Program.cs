@@ -29,7 +29,10 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
-        if (options.World is not null && options.CheckAgainstCatalogue(Configurations.Instance.WorldCount) is { } worldProblem)
+        // A world asked for is checked against the catalogue before anything starts; the host then keeps
+        // that same catalogue, so it is read (and any fault in it reported) once.
+        var catalogue = options.World is not null ? Configurations.LoadFromFile(Configurations.ShippedPath) : null;
+        if (catalogue is not null && options.CheckAgainstCatalogue(catalogue.WorldCount) is { } worldProblem)
         {
             Console.Error.WriteLine("laneblaze: " + worldProblem);
             return 2;
@@ -57,7 +60,7 @@ public static class Program
             Console.Error.WriteLine("laneblaze: --screenshot needs --frames N (the screenshot is of frame N)");
             return 2;
         }
-        return Run(options);
+        return Run(options, catalogue);
     }
 
     private static int CheckImage(string path)
@@ -71,7 +74,7 @@ public static class Program
         return 1;
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, Configurations? catalogue)
     {
         var dataDir = options.DataDirectory ?? DataFolder.Default();
         try { Directory.CreateDirectory(dataDir); }
@@ -94,6 +97,7 @@ public static class Program
         using var logFile = new FileLogSink(Path.Combine(dataDir, "laneblaze.log"));
         Log.AddSink(logFile);
         using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
+        if (catalogue is not null) Configurations.SetInstance(catalogue);
         using var quitSignals = new QuitSignals(host);
         RaylibWindow? window = null;
         if (!options.Headless)
@@ -140,7 +144,7 @@ public static class Program
         }
 
         var caption = new RaylibTextOverlay();
-        if (window is not null) RaylibOverlays.Register(caption);
+        if (window is not null) RaylibOverlays.Of(host).Register(caption);
         try
         {
             if (options.DrawBenchmark)
@@ -160,7 +164,7 @@ public static class Program
         }
         finally
         {
-            RaylibOverlays.Unregister(caption);
+            RaylibOverlays.Of(host).Unregister(caption);
             MeshUpload.Handler = null;
             Application.UrlOpener = null;
             Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
@@ -168,7 +172,7 @@ public static class Program
             Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = null;
             Laneblaze.Game.UI.DisplayOptions.IsFullscreen = null;
             host.Shutdown();
-            RaylibUiBackend.Uninstall();
+            RaylibUiBackend.Uninstall(host);
             RaylibFonts.UnloadAll();
             window?.Dispose();
         }
@@ -199,7 +203,7 @@ public static class Program
         {
             DemoScene.Build(host);
             if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
-                RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
+                RaylibOverlays.Of(host).Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
             return null;
         }
         // Every run is seeded, so the summary names the seed that reproduces it.

@@ -20,7 +20,7 @@ public static class TrafficBench
     {
         using var host = new GameHost(Path.Combine(Path.GetTempPath(), "laneblaze-bench-traffic"));
         host.MakeCurrent();
-        Rand.InitState(5);
+        host.Random.InitState(5);
         var clock = new StepClock();
         new Node("ClockStart").AddComponent<StepClockMark>().clock = clock;
         host.Batch(() => 0);

@@ -7,16 +7,18 @@ namespace Laneblaze.Engine;
 /// <summary>
 /// The engine runtime: owns the scene graph, runs the frame in the documented order, and holds the
 /// platform services. Headless by default (null renderer, manual clock); the desktop backend plugs in
-/// a renderer, audio and input. One host is current at a time.
+/// a renderer, audio and input. Each thread of work has its own current host, so hosts on several
+/// threads (parallel tests) do not see each other.
 /// </summary>
 public sealed partial class GameHost : IDisposable
 {
-    private static GameHost? _current;
+    // Flows with the logical thread of work (and into tasks it starts), not shared by the process.
+    private static readonly AsyncLocal<GameHost?> _current = new();
 
-    /// <summary>The active host. Creating a host makes it current.</summary>
-    public static GameHost Current => _current ?? throw new InvalidOperationException("No GameHost has been created");
+    /// <summary>The host of this thread of work: the one made, run or made current last on it.</summary>
+    public static GameHost Current => _current.Value ?? throw new InvalidOperationException("No GameHost is current on this thread");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => _current.Value is not null;
 
     private readonly List<Node> _roots = new();
     private readonly List<Behaviour?> _updates = new();
@@ -42,6 +44,8 @@ public sealed partial class GameHost : IDisposable
     public InputState Input { get; }
     public InputBindings Bindings { get; } = new();
     public TemplateRegistry Templates { get; } = new();
+    /// <summary>This host's random source, behind <see cref="Rand"/>; seed it here for a repeatable run.</summary>
+    public RandomSource Random { get; } = new();
     public PreferenceStore Prefs { get; set; }
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IInputBackend InputBackend { get; set; } = NullInputBackend.Instance;
@@ -90,7 +94,7 @@ public sealed partial class GameHost : IDisposable
         Routines = new RoutineScheduler(this);
         Input = new InputState();
         Prefs = prefs ?? new PreferenceStore(null);
-        _current = this;
+        MakeCurrent();
     }
 
     // A host made without a folder (tests, tools) writes to a scratch folder of this process,
@@ -98,9 +102,21 @@ public sealed partial class GameHost : IDisposable
     private static string ScratchDataDirectory() =>
         Path.Combine(Path.GetTempPath(), "engine-host-" + Environment.ProcessId);
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this host current on the calling thread of work.</summary>
+    public void MakeCurrent()
+    {
+        // Setting the value copies the execution context; skip it when nothing changes (every frame).
+        if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
+    }
 
-    private readonly Dictionary<Type, object> _scoped = new();
+    private object?[] _scoped = new object?[16];
+    private static int _scopedTypes;
+
+    // Each type asked for gets a fixed slot number, so a look-up is an array read.
+    private static class ScopedSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _scopedTypes) - 1;
+    }
 
     /// <summary>
     /// The one value of type <typeparamref name="T"/> that lives as long as this host, made on first use:
@@ -108,8 +124,13 @@ public sealed partial class GameHost : IDisposable
     /// </summary>
     public T Scoped<T>() where T : class, new()
     {
-        if (!_scoped.TryGetValue(typeof(T), out var value)) _scoped[typeof(T)] = value = new T();
-        return (T)value;
+        int i = ScopedSlot<T>.Index;
+        var slots = _scoped;
+        if ((uint)i < (uint)slots.Length && slots[i] is T value) return value;
+        if (i >= slots.Length) Array.Resize(ref _scoped, Math.Max(i + 1, slots.Length * 2));
+        var made = new T();
+        _scoped[i] = made;
+        return made;
     }
 
     // ---- systems ----
@@ -145,7 +166,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (_disposed) return;
         var prof = Profiler;
-        _current = this;
+        MakeCurrent();
         FrameCount++;
         if (realSeconds < 0) realSeconds = 0;
         realtimeSinceStartup += realSeconds;
@@ -347,20 +368,38 @@ public sealed partial class GameHost : IDisposable
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        ForEachActiveBehaviour(b => b.OnApplicationQuit());
-        Prefs.Save();
-        foreach (var s in _systems.ToArray()) s.Shutdown();
+        var previous = _current.Value;
+        MakeCurrent();
+        try
+        {
+            ForEachActiveBehaviour(b => b.OnApplicationQuit());
+            Prefs.Save();
+            foreach (var s in _systems.ToArray()) s.Shutdown();
+        }
+        finally { Restore(previous); }
     }
 
+    // The callbacks run with this host current, whichever host the caller had.
     private void ForEachActiveBehaviour(Action<Behaviour> action)
     {
-        var all = new List<Behaviour>();
-        foreach (var r in _roots.ToArray()) r.GetComponentsInChildren(all);
-        foreach (var b in all)
+        var previous = _current.Value;
+        MakeCurrent();
+        try
         {
-            try { action(b); }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} application callback failed"); }
+            var all = new List<Behaviour>();
+            foreach (var r in _roots.ToArray()) r.GetComponentsInChildren(all);
+            foreach (var b in all)
+            {
+                try { action(b); }
+                catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} application callback failed"); }
+            }
         }
+        finally { Restore(previous); }
+    }
+
+    private static void Restore(GameHost? previous)
+    {
+        if (!ReferenceEquals(_current.Value, previous)) _current.Value = previous;
     }
 
     public void Dispose()
@@ -368,6 +407,6 @@ public sealed partial class GameHost : IDisposable
         if (_disposed) return;
         Shutdown();
         _disposed = true;
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
     }
 }

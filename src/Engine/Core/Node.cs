@@ -54,6 +54,9 @@ public sealed class Node : EngineObject
 
     public Node GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="extra"/> more children, so parenting them later does not allocate.</summary>
+    public void ReserveChildren(int extra) => _children.EnsureCapacity(_children.Count + Math.Max(0, extra));
+
     public int GetSiblingIndex() => _parent is null ? _host.RootIndexOf(this) : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)

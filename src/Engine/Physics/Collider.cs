@@ -35,7 +35,7 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            _world?.OnColliderChanged(this, PhysicsWorld.ChangeTrigger);
+            _world?.OnColliderChanged(this, ColliderChange.Trigger);
         }
     }
 
@@ -49,7 +49,7 @@ public abstract class Collider : Behaviour
     public float friction
     {
         get => _friction;
-        set { _friction = Math.Max(0f, value); _world?.OnColliderChanged(this, PhysicsWorld.ChangeMaterial); }
+        set { _friction = Math.Max(0f, value); _world?.OnColliderChanged(this, ColliderChange.Material); }
     }
     private float _friction = 0.2f;
 
@@ -57,7 +57,7 @@ public abstract class Collider : Behaviour
     public float bounciness
     {
         get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); _world?.OnColliderChanged(this, PhysicsWorld.ChangeMaterial); }
+        set { _bounciness = Math.Clamp(value, 0f, 1f); _world?.OnColliderChanged(this, ColliderChange.Material); }
     }
     private float _bounciness;
 
@@ -90,7 +90,7 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         _spareShape = null;
-        _world?.OnColliderChanged(this, PhysicsWorld.ChangeShape);
+        _world?.OnColliderChanged(this, ColliderChange.Shape);
     }
 
     internal Rigidbody? FindBody()

@@ -312,7 +312,7 @@ public sealed partial class PhysicsWorld
     private void BuildEvents()
     {
         _events.Clear();
-        for (int i = 0; i < _pendingExits.Count; i++) _events.Add((_pendingExits[i], Exit));
+        for (int i = 0; i < _pendingExits.Count; i++) _events.Add((_pendingExits[i], ContactPhase.Exit));
         _pendingExits.Clear();
         int start = _events.Count;
         Sweep(_collisionPairs);
@@ -349,13 +349,13 @@ public sealed partial class PhysicsWorld
             var p = kv.Value;
             if (p.lastSeen == _step || (!p.trigger && p.entered && StillTouching(p)))
             {
-                _events.Add((p, p.entered ? Stay : Enter));
+                _events.Add((p, p.entered ? ContactPhase.Stay : ContactPhase.Enter));
                 p.entered = true;
             }
             else
             {
                 table.Remove(kv.Key);
-                _events.Add((p, Exit));
+                _events.Add((p, ContactPhase.Exit));
             }
         }
     }
@@ -382,7 +382,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             for (int i = 0; i < _events.Count; i++)
-                if (_events[i].kind == Exit) Recycle(_events[i].pair);
+                if (_events[i].kind == ContactPhase.Exit) Recycle(_events[i].pair);
         }
         finally
         {
@@ -390,10 +390,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Told about every contact message while a step dispatches them (benchmarks only).
-    private static IFrameProfiler? _prof;
+    // Told about every contact message while a step dispatches them (benchmarks only): the profiler
+    // of the world dispatching on this thread, since the delivery helpers are static.
+    [ThreadStatic] private static IFrameProfiler? _prof;
 
-    private static void SendCollision(Collider self, Rigidbody? body, Collision data, byte kind)
+    private static void SendCollision(Collider self, Rigidbody? body, Collision data, ContactPhase kind)
     {
         var n = self._node;
         if (n is not null) DeliverCollision(n, data, kind);
@@ -401,7 +402,7 @@ public sealed partial class PhysicsWorld
         if (bn is not null && !ReferenceEquals(bn, n)) DeliverCollision(bn, data, kind);
     }
 
-    private static void SendTrigger(Collider self, Rigidbody? body, Collider other, byte kind)
+    private static void SendTrigger(Collider self, Rigidbody? body, Collider other, ContactPhase kind)
     {
         var n = self._node;
         if (n is not null) DeliverTrigger(n, other, kind);
@@ -409,7 +410,7 @@ public sealed partial class PhysicsWorld
         if (bn is not null && !ReferenceEquals(bn, n)) DeliverTrigger(bn, other, kind);
     }
 
-    private static void DeliverCollision(Node n, Collision data, byte kind)
+    private static void DeliverCollision(Node n, Collision data, ContactPhase kind)
     {
         var comps = n._components;
         for (int i = 0; i < comps.Count; i++)
@@ -420,8 +421,8 @@ public sealed partial class PhysicsWorld
             long t0 = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
-                if (kind == Enter) b.OnCollisionEnter(data);
-                else if (kind == Stay) b.OnCollisionStay(data);
+                if (kind == ContactPhase.Enter) b.OnCollisionEnter(data);
+                else if (kind == ContactPhase.Stay) b.OnCollisionStay(data);
                 else b.OnCollisionExit(data);
             }
             catch (Exception ex)
@@ -432,7 +433,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void DeliverTrigger(Node n, Collider other, byte kind)
+    private static void DeliverTrigger(Node n, Collider other, ContactPhase kind)
     {
         var comps = n._components;
         for (int i = 0; i < comps.Count; i++)
@@ -443,8 +444,8 @@ public sealed partial class PhysicsWorld
             long t0 = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
-                if (kind == Enter) b.OnTriggerEnter(other);
-                else if (kind == Stay) b.OnTriggerStay(other);
+                if (kind == ContactPhase.Enter) b.OnTriggerEnter(other);
+                else if (kind == ContactPhase.Stay) b.OnTriggerStay(other);
                 else b.OnTriggerExit(other);
             }
             catch (Exception ex)

@@ -87,7 +87,13 @@ public sealed partial class PhysicsWorld
         _tmpColliders.Clear();
     }
 
-    private RigidBody TakeBody() => _parked.Count > 0 ? _parked.Dequeue() : _world.CreateRigidBody();
+    private RigidBody TakeBody()
+    {
+        if (_parked.Count > 0) return _parked.Dequeue();
+        var jb = _world.CreateRigidBody();
+        SolverReserve.Body(_world, jb);
+        return jb;
+    }
 
     private void Park(RigidBody jb)
     {
@@ -401,19 +407,20 @@ public sealed partial class PhysicsWorld
         c._inWorld = false;
     }
 
-    internal void OnColliderChanged(Collider c, int change)
+    internal void OnColliderChanged(Collider c, ColliderChange change)
     {
         if (_disposed || !c._inWorld) return;
         switch (change)
         {
-            case ChangeTrigger:
+            case ColliderChange.Trigger:
                 // Solid contacts and trigger overlaps are different pairs: end the old ones.
                 DetachCollider(c);
                 AddCollider(c);
                 break;
-            case ChangeMaterial:
+            case ColliderChange.Material:
                 ApplyMaterial(c._body, c);
                 break;
+            case ColliderChange.Shape:
             default:
                 RebuildShape(c);
                 break;

@@ -18,14 +18,9 @@ namespace Laneblaze.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
-    internal const int ChangeShape = 0;
-    internal const int ChangeTrigger = 1;
-    internal const int ChangeMaterial = 2;
-
-    private const byte Enter = 0, Stay = 1, Exit = 2;
-
     private readonly GameHost _host;
     private readonly World _world;
+    private readonly SolverPairTable _pairTable;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _triggers = new();
@@ -49,7 +44,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Dictionary<long, PhysicsPair> _triggerPairs = new(PairsAhead);
     private readonly Stack<PhysicsPair> _pairPool = PairsMadeAhead();
     private readonly List<PhysicsPair> _pendingExits = new(PairsAhead);
-    private readonly List<(PhysicsPair pair, byte kind)> _events = new(PairsAhead * 2);
+    private readonly List<(PhysicsPair pair, ContactPhase kind)> _events = new(PairsAhead * 2);
 
     private static Stack<PhysicsPair> PairsMadeAhead()
     {
@@ -89,6 +84,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // The solver's contact list is ordered differently from one process to the next; the regular
         // solve walks it as it lies, so touching bodies came out of a step a little differently each run.
         _world = new World { AllowDeactivation = true, BroadPhaseFilter = new SolverPairFilter(this), SolveMode = SolveMode.Deterministic };
+        SolverReserve.World(_world);
+        _pairTable = new SolverPairTable(_world);
         for (int i = 0; i < 32; i++) _collides[i] = -1;
         _onBegin = OnBeginCollide;
         _rayPre = QueryAccepts;
@@ -135,6 +132,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Touching pairs and trigger overlaps in the table after the last step.</summary>
     public int ContactPairCount => _collisionPairs.Count + _triggerPairs.Count;
 
+    /// <summary>Slots in the solver's table of potential pairs, and the pairs in it.</summary>
+    internal (int slots, int pairs) PairTableSize => _pairTable.Size;
+
     /// <summary>Stopwatch ticks spent in whole physics steps since creation (for the benchmark).</summary>
     public long StepTicks { get; private set; }
 
@@ -159,6 +159,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
+        _pairTable.Trim();
         PostStep();
         CollectContacts(dt);
         CollectTriggers();

@@ -112,9 +112,9 @@ public static partial class CarBuilder
         {
             var flame = root.CreateChild(side < 0 ? "NitroFlameL" : "NitroFlameR", new Vector3(side * hw * 0.42f, d.Sill + 0.08f, -d.Length * 0.5f - 0.05f));
             flame.localRotation = Rotation.Euler(0f, 180f, 0f);
-            flames.Add(Flame(flame, outer: true));
+            flames.Add(EffectPresets.FlameOuter.AddTo(flame));
             var core = flame.CreateChild("Core");
-            flames.Add(Flame(core, outer: false));
+            flames.Add(EffectPresets.FlameCore.AddTo(core));
         }
         effects.rearNitro = flames.ToArray();
         var streaks = new ParticleSystem[2];
@@ -122,12 +122,12 @@ public static partial class CarBuilder
         {
             var n = root.CreateChild(side == 0 ? "SpeedStreaksL" : "SpeedStreaksR", new Vector3((side == 0 ? -1f : 1f) * 6.5f, 2.6f, 34f));
             n.localRotation = Rotation.Euler(0f, 180f, 0f);
-            streaks[side] = SpeedStreaks(n);
+            streaks[side] = EffectPresets.SpeedStreaks.AddTo(n);
         }
         effects.speedStreaks = streaks;
 
         var burst = root.CreateChild("NitroBurst", new Vector3(0f, d.Belt * 0.8f, -d.Length * 0.35f));
-        effects.nitroExp = NitroBurst(burst);
+        effects.nitroExp = EffectPresets.NitroBurst.AddTo(burst);
 
         var shield = root.CreateChild("Shield");
         var bubble = MeshRenderer.Attach(shield, meshes.Bubble, ShieldMaterial());
@@ -135,11 +135,11 @@ public static partial class CarBuilder
         effects.shield = shield;
 
         var broken = root.CreateChild("BrokenShield", new Vector3(0f, d.Roof * 0.5f, 0f));
-        BrokenShieldShards(broken);
+        EffectPresets.ShieldShards.AddTo(broken);
         effects.brokenShield = broken;
 
         var magnet = root.CreateChild("MagnetFx", new Vector3(0f, 0.1f, 0f));
-        MagnetSwirl(magnet);
+        EffectPresets.MagnetSwirl.AddTo(magnet);
         effects.MagnetFx = magnet;
 
         var shadow = root.CreateChild("Shadow");
@@ -169,7 +169,7 @@ public static partial class CarBuilder
         {
             var dust = root.CreateChild(side < 0 ? "DustL" : "DustR", new Vector3(side * WheelTrack(d), 0.1f, rearZ - d.WheelRadius));
             dust.localRotation = Rotation.Euler(-20f, 180f, 0f);
-            WheelDust(dust);
+            EffectPresets.WheelDust.AddTo(dust);
         }
 
         var smoke = root.CreateChild("Smoke_pos", new Vector3(0f, d.Belt * 0.6f, d.Length * 0.5f + 0.3f));

@@ -30,7 +30,7 @@ public static class GameScene
 
     public static void Build(GameHost host, GameSceneOptions options)
     {
-        if (options.Seed is { } seed) Rand.InitState(seed);
+        if (options.Seed is { } seed) host.Random.InitState(seed);
         Physics.Install(host);
         // Vehicles hold their height themselves (ramps and jumps are scripted), so the road's slabs
         // are there for queries only; touching their seams would stop a car dead.

@@ -5,8 +5,9 @@ using Laneblaze.Game.Session;
 namespace Laneblaze.Game.Content;
 
 /// <summary>
-/// The sound manager's clips, synthesised once: pickup blips, jingles, explosions, the interface
-/// click, the ending-time warning, the menu tune and one looping tune per world.
+/// The sound manager's clips, synthesised once (on worker threads, while the scene is built): pickup
+/// blips, jingles, explosions, the interface click, the ending-time warning, the menu tune and one
+/// looping tune per world.
 /// </summary>
 public static class GameSounds
 {
@@ -16,7 +17,7 @@ public static class GameSounds
     {
         lock (Cache)
         {
-            if (!Cache.TryGetValue(name, out var c)) Cache[name] = c = make();
+            if (!Cache.TryGetValue(name, out var c)) Cache[name] = c = AudioClip.Deferred(make);
             return c;
         }
     }

@@ -10,12 +10,12 @@ public static class PlayerSoundClips
 {
     private static AudioClip? _engine, _bang, _nitro, _horn, _dipper, _draft;
 
-    public static AudioClip EngineLoop => _engine ??= MakeEngine();
-    public static AudioClip Bang => _bang ??= MakeBang();
-    public static AudioClip NitroStart => _nitro ??= MakeNitro();
-    public static AudioClip Horn => _horn ??= MakeHorn();
-    public static AudioClip Dipper => _dipper ??= MakeDipper();
-    public static AudioClip Draft => _draft ??= MakeDraft();
+    public static AudioClip EngineLoop => _engine ??= AudioClip.Deferred(MakeEngine);
+    public static AudioClip Bang => _bang ??= AudioClip.Deferred(MakeBang);
+    public static AudioClip NitroStart => _nitro ??= AudioClip.Deferred(MakeNitro);
+    public static AudioClip Horn => _horn ??= AudioClip.Deferred(MakeHorn);
+    public static AudioClip Dipper => _dipper ??= AudioClip.Deferred(MakeDipper);
+    public static AudioClip Draft => _draft ??= AudioClip.Deferred(MakeDraft);
 
     private static AudioClip MakeEngine()
     {

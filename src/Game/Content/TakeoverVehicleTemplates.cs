@@ -174,7 +174,7 @@ public static class TakeoverVehicleTemplates
                 tank.tankSnout = parts.Snout;
                 tank.FireShotDistance = 70f;
                 var smoke = parts.Turret!.CreateChild("SnoutSmoke", new Vector3(0f, 0.17f, 4.6f));
-                tank.tankSnoutParticles = MuzzleSmoke(smoke);
+                tank.tankSnoutParticles = EffectPresets.MuzzleSmoke.AddTo(smoke);
                 if (sounds is not null) sounds.engineClip = TakeoverVehicleSounds.DieselLoop;
                 break;
             }
@@ -182,7 +182,7 @@ public static class TakeoverVehicleTemplates
             {
                 var fire = root.AddComponent<FireBrigade>();
                 fire.waterCannon = parts.Cannon;
-                fire.waterStream = WaterJet(parts.Nozzle!);
+                fire.waterStream = EffectPresets.WaterJet.AddTo(parts.Nozzle!);
                 fire.hiss = Source(parts.Cannon!, TakeoverVehicleSounds.WaterHiss, loop: true);
                 if (sounds is not null) sounds.engineClip = TakeoverVehicleSounds.FireEngineLoop;
                 break;
@@ -200,7 +200,7 @@ public static class TakeoverVehicleTemplates
         guns.rafficTime = burst;
         guns.rafficPauseTime = pause;
         guns.gunSource = Source(root, TakeoverVehicleSounds.GunRattle, loop: false);
-        foreach (var m in parts.Muzzles) Tracer(m);
+        foreach (var m in parts.Muzzles) EffectPresets.Tracer.AddTo(m);
     }
 
     private static void FlyingShadow(Node root)
@@ -221,71 +221,5 @@ public static class TakeoverVehicleTemplates
         s.minDistance = 5f;
         s.maxDistance = 120f;
         return s;
-    }
-
-    /// <summary>Streaks of the bullets, shown with the muzzle flash.</summary>
-    private static void Tracer(Node muzzle)
-    {
-        var p = muzzle.AddComponent<ParticleSystem>();
-        p.loop = true;
-        p.rateOverTime = 50f;
-        p.shape = ParticleShape.Cone;
-        p.shapeAngle = 1.5f;
-        p.shapeRadius = 0.02f;
-        p.startSpeed = new Vector2(140f, 160f);
-        p.startLifetime = new Vector2(0.2f, 0.3f);
-        p.startSize = new Vector2(0.18f, 0.22f);
-        p.velocityStretch = 0.03f;
-        p.colorOverLifetimeStart = new Color(1f, 0.95f, 0.6f);
-        p.colorOverLifetimeMid = new Color(1f, 0.7f, 0.2f, 0.9f);
-        p.colorOverLifetimeEnd = new Color(1f, 0.4f, 0.1f, 0f);
-        p.blendMode = BlendMode.Additive;
-        p.simulationSpace = ParticleSimulationSpace.World;
-    }
-
-    private static ParticleSystem MuzzleSmoke(Node n)
-    {
-        var p = n.AddComponent<ParticleSystem>();
-        p.loop = false;
-        p.playOnAwake = false;
-        p.duration = 0.4f;
-        p.rateOverTime = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 24));
-        p.shape = ParticleShape.Cone;
-        p.shapeAngle = 18f;
-        p.startSpeed = new Vector2(6f, 14f);
-        p.startLifetime = new Vector2(0.3f, 0.6f);
-        p.startSize = new Vector2(0.5f, 1.0f);
-        p.sizeOverLifetime = new Vector2(1f, 2.5f);
-        p.drag = 3f;
-        p.colorOverLifetimeStart = new Color(1f, 0.85f, 0.5f);
-        p.colorOverLifetimeMid = new Color(0.55f, 0.5f, 0.45f, 0.7f);
-        p.colorOverLifetimeEnd = new Color(0.4f, 0.4f, 0.4f, 0f);
-        p.blendMode = BlendMode.Transparent;
-        p.simulationSpace = ParticleSimulationSpace.World;
-        return p;
-    }
-
-    private static ParticleSystem WaterJet(Node n)
-    {
-        var p = n.AddComponent<ParticleSystem>();
-        p.loop = true;
-        p.playOnAwake = false;
-        p.rateOverTime = 160f;
-        p.maxParticles = 220;
-        p.shape = ParticleShape.Cone;
-        p.shapeAngle = 4f;
-        p.shapeRadius = 0.05f;
-        p.startSpeed = new Vector2(24f, 30f);
-        p.startLifetime = new Vector2(0.45f, 0.7f);
-        p.startSize = new Vector2(0.45f, 0.75f);
-        p.sizeOverLifetime = new Vector2(0.7f, 3.2f);
-        p.gravityModifier = 1.1f;
-        p.colorOverLifetimeStart = new Color(0.95f, 1f, 1f, 1f);
-        p.colorOverLifetimeMid = new Color(0.7f, 0.9f, 1f, 0.85f);
-        p.colorOverLifetimeEnd = new Color(0.9f, 0.95f, 1f, 0f);
-        p.blendMode = BlendMode.Transparent;
-        p.simulationSpace = ParticleSimulationSpace.Local;
-        return p;
     }
 }

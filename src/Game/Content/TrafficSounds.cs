@@ -11,7 +11,7 @@ public static class TrafficSounds
 {
     private static AudioClip? _siren;
 
-    public static AudioClip Siren => _siren ??= BuildSiren();
+    public static AudioClip Siren => _siren ??= AudioClip.Deferred(BuildSiren);
 
     private static AudioClip BuildSiren()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
@@ -13,7 +14,7 @@ namespace Laneblaze.Game.Player;
 /// combo step; the combo ends 1.7 s after the last new vehicle, on a hit, or when nitro or the hit
 /// penalty starts.
 /// </summary>
-public sealed class PlayerBackwash : Behaviour
+public sealed class PlayerBackwash : Behaviour, IOnStartRunning
 {
     public float draftDuration = 1.7f;
     public float forwardDistance = 24f;
@@ -161,7 +162,7 @@ public sealed class PlayerBackwash : Behaviour
         if (pD is not null) pD.DraftOn = false;
     }
 
-    private void OnStartRunning() => lastHitCollider = null;
+    public void OnStartRunning() => lastHitCollider = null;
 
     /// <summary>Drafting shows no particles of its own.</summary>
     public void ActivateDraftParticles(bool active) { }

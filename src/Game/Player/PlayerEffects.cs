@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Traffic;
 using Laneblaze.Game.Session;
@@ -12,7 +12,9 @@ namespace Laneblaze.Game.Player;
 /// The visible side of the player car: nitro flames and burst, shield shells, magnet aura, skid marks,
 /// headlights for the horn and the headlight flash, and the landing crack.
 /// </summary>
-public sealed class PlayerEffects : Behaviour
+public sealed class PlayerEffects : Behaviour,
+    IActivateDipper, IActivateHorn, IActivateMagnetFx, IActivateNitroFx, IActivateShieldFx, IOnChangePlayerEffect,
+    IOnNitroActive, IOnPlayerLand, IOnStartGame
 {
     public Node? shadow;
     public Node? leftSkid, rightSkid;
@@ -52,6 +54,8 @@ public sealed class PlayerEffects : Behaviour
         for (int i = 0; i < children.Count; i++)
             if (children[i].CompareTag(TunnelLightsTag)) tunnelLights.Add(children[i]);
         OnActivateLights(false);
+        _dipperFlash = DipperFlash();
+        _hornFlash = HornFlash();
     }
 
     protected override void Update()
@@ -73,20 +77,20 @@ public sealed class PlayerEffects : Behaviour
         rightSkid?.SetActive(show);
     }
 
-    private void ActivateNitroFx(bool active)
+    public void ActivateNitroFx(bool active)
     {
         for (int i = 0; i < rearNitro.Length; i++) rearNitro[i]?.node.SetActive(active);
         for (int i = 0; i < speedStreaks.Length; i++) speedStreaks[i]?.node.SetActive(active);
     }
 
-    private void OnNitroActive(bool active)
+    public void OnNitroActive(bool active)
     {
         if (active) nitroExp?.Play();
     }
 
-    private void OnChangePlayerEffect() => nitroExp?.Play();
+    public void OnChangePlayerEffect() => nitroExp?.Play();
 
-    private void ActivateShieldFx(bool active)
+    public void ActivateShieldFx(bool active)
     {
         bool wasShown = shield is not null && shield.activeSelf;
         shield?.SetActive(active);
@@ -95,38 +99,47 @@ public sealed class PlayerEffects : Behaviour
         if (!active && wasShown && brokenShield?.GetComponent<ParticleSystem>() is { } shards) shards.Play();
     }
 
-    private void ActivateMagnetFx(bool active) => MagnetFx?.SetActive(active);
+    public void ActivateMagnetFx(bool active) => MagnetFx?.SetActive(active);
 
-    private void OnStartGame() => shadow?.SetActive(true);
+    public void OnStartGame() => shadow?.SetActive(true);
 
-    private void ActivateDipper()
+    public void ActivateDipper()
     {
         if (!canActiveDipper) return;
         canActiveDipper = false;
         SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Dipper, SendMessageOptions.DontRequireReceiver);
-        StartCoroutine(DipperRoutine());
+        if (_dipperFlash is not { Running: false }) _dipperFlash = DipperFlash();
+        RunRoutine(_dipperFlash.Restart());
     }
 
-    private IEnumerator DipperRoutine()
-    {
-        OnActivateLights(true);
-        yield return new WaitForSeconds(DipperDuration);
-        OnActivateLights(false);
-        canActiveDipper = true;
-    }
-
-    private void ActivateHorn()
+    public void ActivateHorn()
     {
         if (!canActiveHorn) return;
         canActiveHorn = false;
         SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Horn, SendMessageOptions.DontRequireReceiver);
-        StartCoroutine(HornRoutine());
+        if (_hornFlash is not { Running: false }) _hornFlash = HornFlash();
+        RunRoutine(_hornFlash.Restart());
     }
 
-    private IEnumerator HornRoutine()
+    // The flashes are pressed all race long: each is one set of steps, made once and run again.
+    // A flash cut short (the car put away mid-flash) keeps its steps; the next press gets new ones.
+    private RoutineSteps? _dipperFlash, _hornFlash;
+
+    private RoutineSteps DipperFlash() => new RoutineSteps()
+        .Do(() => OnActivateLights(true))
+        .Wait(DipperDuration)
+        .Do(() => { OnActivateLights(false); canActiveDipper = true; });
+
+    private RoutineSteps HornFlash() => new RoutineSteps()
+        .Do(() => OnActivateLights(true))
+        .Wait(HornLightDelay)
+        .Do(HornHit)
+        .Wait(HornRest)
+        .Do(() => { OnActivateLights(false); canActiveHorn = true; });
+
+    // The horn's beam: traffic straight ahead within range is told to change lane.
+    private void HornHit()
     {
-        OnActivateLights(true);
-        yield return new WaitForSeconds(HornLightDelay);
         hornPos ??= node.FindDeep("Smoke_pos");
         var from = hornPos ?? node;
         if (Physics.Raycast(from.position, from.forward, out var hit, hornEffectDistance))
@@ -135,12 +148,9 @@ public sealed class PlayerEffects : Behaviour
             if (target is not null && (target.CompareTag("Traffic") || (hit.node?.CompareTag("Traffic") ?? false)))
                 target.SendMessage(GameMessages.OnChangeLaneDipper);
         }
-        yield return new WaitForSeconds(HornRest);
-        OnActivateLights(false);
-        canActiveHorn = true;
     }
 
-    private void OnPlayerLand()
+    public void OnPlayerLand()
     {
         var p = node.position;
         var f = node.forward;

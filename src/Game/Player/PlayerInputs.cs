@@ -4,6 +4,7 @@ using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.Player;
 
@@ -11,7 +12,7 @@ namespace Laneblaze.Game.Player;
 /// Samples the platform's named axes, and on the desktop turns the bound driving controls into the
 /// same calls the on-screen controls make: held steering and brake flags, nitro, horn, headlight flash.
 /// </summary>
-public sealed class PlayerInputs : Behaviour
+public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnStartRunning
 {
     public const int MOUSE_LEFT = 0;
     public Vector3 newDirection;
@@ -142,17 +143,17 @@ public sealed class PlayerInputs : Behaviour
         pauseTimer = MasterTime();
     }
 
-    private void OnPause()
+    public void OnPause()
     {
         stopInputs = true;
         ReleaseAll();
     }
 
-    private void OnResume() => stopInputs = false;
+    public void OnResume() => stopInputs = false;
 
-    private void OnStartRunning() => stopInputs = false;
+    public void OnStartRunning() => stopInputs = false;
 
-    private void OnDead()
+    public void OnDead()
     {
         stopInputs = true;
         ReleaseAll();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
@@ -12,7 +13,7 @@ using Laneblaze.Game.UI;
 namespace Laneblaze.Game.Player;
 
 // What a hit does to the player's car.
-public sealed partial class PlayerMovement
+public sealed partial class PlayerMovement : IOnTruckLateralcollision
 {
     // ---- collisions ----
 
@@ -100,7 +101,7 @@ public sealed partial class PlayerMovement
         }
     }
 
-    private void OnTruckLateralcollision()
+    public void OnTruckLateralcollision()
     {
         inputLeft = inputRight = false;
         if (currentLane == prevLane) currentLane = currentLane < 2 ? currentLane + 1 : currentLane - 1;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
@@ -12,7 +13,7 @@ using Laneblaze.Game.UI;
 namespace Laneblaze.Game.Player;
 
 // Carrier-truck ramps and the jump's parabola.
-public sealed partial class PlayerMovement
+public sealed partial class PlayerMovement : ICompleteJump, IFastEndJump, IOnFlyingEnded
 {
     // ---- ramps and jumps ----
 
@@ -139,7 +140,7 @@ public sealed partial class PlayerMovement
             isFirstBounce = false;
             StartJump(jumpDistanceBounce, false);
             SendMessage(GameMessages.OnPlayerLand, null, SendMessageOptions.RequireReceiver);
-            Camera?.StartShakeCamera(new ShakeData(0.8f, 0.8f, 0f));
+            Camera?.StartShakeCamera(LandingShake);
             ShockWave();
         }
         else
@@ -148,6 +149,9 @@ public sealed partial class PlayerMovement
             if (PlayerIsStopping) forwardAcc = -MathF.Abs(forwardAcc);
         }
     }
+
+    // The landing thump's shake; never changed, so one object serves every landing.
+    private static readonly ShakeData LandingShake = new(0.8f, 0.8f, 0f);
 
     private void ShockWave()
     {
@@ -178,19 +182,19 @@ public sealed partial class PlayerMovement
         return (float)Math.Acos(dot) * MathUtils.ToDegrees;
     }
 
-    private void CompleteJump(float jumpDist)
+    public void CompleteJump(float jumpDist)
     {
         StartJump(jumpDist, true);
         liftAngle = 45f;
     }
 
-    private void FastEndJump()
+    public void FastEndJump()
     {
         isJumping = isFirstBounce = isDescendingParabola = false;
         currentGravity = gravityBase;
     }
 
-    private void OnFlyingEnded()
+    public void OnFlyingEnded()
     {
         forceJumpDescendingParabola = true;
         StartJump(10f, true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
@@ -12,11 +13,14 @@ using Laneblaze.Game.UI;
 namespace Laneblaze.Game.Player;
 
 // Messages: the race's start and end, the inputs, nitro, shield, boosters and checkpoints.
-public sealed partial class PlayerMovement
+public sealed partial class PlayerMovement :
+    IActivateDipper, IOnCheckpointEnter, IOnCollisionProtectionActivation, IOnDead, IOnEquipBooster, IOnGameover,
+    IOnNitroActive, IOnNitroUpdate, IOnShieldActive, IOnStartGame, IOnStartRunning, IOnTimeEnded,
+    IPlayerIsResurrected, IRaceStarted
 {
     // ---- messages ----
 
-    private void OnStartGame()
+    public void OnStartGame()
     {
         nitroActive = backwashOn = false;
         ClearInputs();
@@ -37,7 +41,7 @@ public sealed partial class PlayerMovement
         SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
     }
 
-    private void RaceStarted()
+    public void RaceStarted()
     {
         startDistance = transform.position;
         gameplayStarted = true;
@@ -55,13 +59,13 @@ public sealed partial class PlayerMovement
         if (PlayerRigidbody is { } b) b.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
     }
 
-    private void OnStartRunning()
+    public void OnStartRunning()
     {
         forwardAcc = MathF.Abs(forwardAcc);
         SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
     }
 
-    private void OnNitroActive(bool active)
+    public void OnNitroActive(bool active)
     {
         Camera?.OnNitroCameraEvent(active);
         if (active)
@@ -89,9 +93,9 @@ public sealed partial class PlayerMovement
         }
     }
 
-    private void OnNitroUpdate(float value) => nitroRatio = value;
+    public void OnNitroUpdate(float value) => nitroRatio = value;
 
-    private void OnShieldActive(bool active)
+    public void OnShieldActive(bool active)
     {
         if (active && nitroActive)
         {
@@ -111,12 +115,12 @@ public sealed partial class PlayerMovement
         else b.mass = backupPlayerMass;
     }
 
-    private void OnEquipBooster(BoosterType type)
+    public void OnEquipBooster(BoosterType type)
     {
         if (type == BoosterType.Shield) OnShieldActive(true);
     }
 
-    private void OnCollisionProtectionActivation(bool active)
+    public void OnCollisionProtectionActivation(bool active)
     {
         if (active)
         {
@@ -130,7 +134,7 @@ public sealed partial class PlayerMovement
         }
     }
 
-    private void OnCheckpointEnter()
+    public void OnCheckpointEnter()
     {
         if (PlayerIsStopping)
         {
@@ -139,7 +143,7 @@ public sealed partial class PlayerMovement
         }
     }
 
-    private void OnTimeEnded()
+    public void OnTimeEnded()
     {
         if (nitroActive) OnNitroActive(false);
         ScoreUI?.ResetScoreMultiplier();
@@ -149,19 +153,19 @@ public sealed partial class PlayerMovement
 
     public void ResumeInStoppingState() => isStopping = true;
 
-    private void PlayerIsResurrected()
+    public void PlayerIsResurrected()
     {
         isStopping = isDead = false;
         OnStartPlayerRun();
     }
 
-    private void OnGameover()
+    public void OnGameover()
     {
         SendMessage(GameMessages.ActivateNitroFx, false, SendMessageOptions.RequireReceiver);
         ClearInputs();
     }
 
-    private void OnDead() => isDead = true;
+    public void OnDead() => isDead = true;
 
     public void OnLeftInputDown() => inputLeft = true;
     public void OnLeftInputUp() => inputLeft = false;
@@ -172,7 +176,7 @@ public sealed partial class PlayerMovement
     public void OnDownInputDown() => inputDown = true;
     public void OnDownInputUp() => inputDown = false;
 
-    private void ActivateDipper()
+    public void ActivateDipper()
     {
         var spawner = Game?.spawnManager;
         if (spawner is null) return;

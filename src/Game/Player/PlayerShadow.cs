@@ -1,10 +1,11 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.Player;
 
 /// <summary>Keeps a blob shadow flat on the road under its car, also while the car is in the air.</summary>
-public sealed class PlayerShadow : Behaviour
+public sealed class PlayerShadow : Behaviour, IActivateShadow
 {
     public Node? playerRef;
     public float shadowVerticalOffset = -0.5f;
@@ -27,5 +28,5 @@ public sealed class PlayerShadow : Behaviour
         transform.rotation = Rotation.Euler(0f, yaw, 0f);
     }
 
-    private void ActivateShadow(bool active) => node.SetActive(active);
+    public void ActivateShadow(bool active) => node.SetActive(active);
 }

@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
@@ -11,7 +12,7 @@ namespace Laneblaze.Game.Player;
 /// The car's own sounds: a looping engine whose pitch follows the forward speed, and three one-shot
 /// sources shared by the crash, nitro, horn and dipper sounds. Playback goes through the sound manager.
 /// </summary>
-public sealed class PlayerSounds : Behaviour
+public sealed class PlayerSounds : Behaviour, IOnChangePlayerCar, IOnNitroActive, IOnStartGame, IPlayPlayerSound
 {
     public AudioSource[] playerSources = new AudioSource[3];
     public AudioSource? engineSource;
@@ -98,7 +99,7 @@ public sealed class PlayerSounds : Behaviour
         }
     }
 
-    private void PlayPlayerSound(PlayerSoundsType type)
+    public void PlayPlayerSound(PlayerSoundsType type)
     {
         var s = SoundManager.FreeAudioSource(playerSources);
         if (s is null) return;
@@ -121,12 +122,12 @@ public sealed class PlayerSounds : Behaviour
         }
     }
 
-    private void OnNitroActive(bool active)
+    public void OnNitroActive(bool active)
     {
         if (active) PlayPlayerSound(PlayerSoundsType.Nitro);
     }
 
-    private void OnStartGame()
+    public void OnStartGame()
     {
         if (engineSource is null) return;
         engineSource.Stop();
@@ -134,7 +135,7 @@ public sealed class PlayerSounds : Behaviour
         engineSource.pitch = minEnginePitch;
     }
 
-    private void OnChangePlayerCar()
+    public void OnChangePlayerCar()
     {
         if (engineSource is null) return;
         engineSource.Stop();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Presentation.Messages;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Presentation;
@@ -9,7 +10,7 @@ namespace Laneblaze.Game.Presentation;
 /// The run's chase camera: behind and above the car, easing between modes, pulling back under nitro,
 /// shaking on request. Driven by the camera's state machine through the follow-state handlers.
 /// </summary>
-public sealed class FollowPlayer : Behaviour
+public sealed class FollowPlayer : Behaviour, IStartShakeCamera
 {
     /// <summary>Preference key of the view the player last chose (1 to 3).</summary>
     public const string CameraViewKey = "CAMERA_VIEW";
@@ -265,9 +266,12 @@ public sealed class FollowPlayer : Behaviour
         if (e >= currentShakeData.duration) EndShake();
     }
 
+    // No shake: one still instance for every end of a shake (nothing writes to the current shake's fields).
+    private readonly ShakeData _noShake = new(0f, 0f, 0f);
+
     private void EndShake()
     {
-        currentShakeData = new ShakeData(0f, 0f, 0f);
+        currentShakeData = _noShake;
         noiseStrength = 0f;
         noise = Vector3.Zero;
         shakeCameraActive = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
@@ -13,7 +14,7 @@ namespace Laneblaze.Game.Presentation;
 /// checkpoint and ending-time sounds and the pooled explosion sources; the two user switches; and
 /// pausing all sound together with the game's master clock.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>
+public sealed class SoundManager : Singleton<SoundManager>, IOnPause, IOnResume, IPlayerIsDead
 {
     public const string MusicKey = "sm_mu";
     public const string SoundsKey = "sm_sf";

@@ -3,6 +3,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
@@ -16,7 +17,7 @@ namespace Laneblaze.Game.Progression;
 /// the Play button. Opening it loads the chosen world behind it and then freezes that world through
 /// the master clock until Play.
 /// </summary>
-public sealed class BoosterManager : Behaviour
+public sealed class BoosterManager : Behaviour, ITurnOffGamePlayUI
 {
     /// <summary>Seconds every checkpoint adds on top of its usual time while the extra-time booster is on.</summary>
     public const int ExtraTimeSeconds = 30;
@@ -31,7 +32,12 @@ public sealed class BoosterManager : Behaviour
     public Label? coinsText;
     public Label? messageText;
 
-    private static BoosterManager? instance;
+    // the shop of each host
+    private static BoosterManager? instance
+    {
+        get => GameHost.Current.Scoped<HostSlot<BoosterManager>>().Value;
+        set => GameHost.Current.Scoped<HostSlot<BoosterManager>>().Value = value;
+    }
 
     private Routine? _turnOff;
     private bool _frozeWorld;
@@ -43,8 +49,8 @@ public sealed class BoosterManager : Behaviour
     {
         get
         {
-            if (instance is not null && Exists(instance) && ReferenceEquals(instance.Host, GameHost.Current)) return instance;
             if (!GameHost.HasCurrent) return null;
+            if (instance is { } found && Exists(found)) return found;
             instance = GameHost.Current.FindObjectOfType<BoosterManager>(true);
             if (instance is null)
             {
@@ -94,7 +100,8 @@ public sealed class BoosterManager : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        var slot = Host.Scoped<HostSlot<BoosterManager>>();
+        slot.Value ??= this;
         CollectBoosters();
         if (PlayButton is not null && PlayButton.onClick.ListenerCount == 0) PlayButton.onClick.AddListener(GoNow);
     }
@@ -414,7 +421,7 @@ public sealed class BoosterManager : Behaviour
         m.messageText = message;
         m.boosters = cards;
         foreach (var c in cards) c.Wire();
-        instance = m;
+        m.Host.Scoped<HostSlot<BoosterManager>>().Value = m;
         return m;
     }
 

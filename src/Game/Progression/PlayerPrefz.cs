@@ -9,14 +9,15 @@ namespace Laneblaze.Game.Progression;
 /// Typed values on top of the preference store: bools, longs, vectors, rotations, colours and
 /// arrays of them. Arrays are a byte block (type marker, then little-endian 4-byte numbers) kept as
 /// Base64 text; those blocks are a save format and must stay readable across versions.
-/// Main thread only: the scratch block and cursor are shared.
+/// The values live in the current host's store; the scratch block and cursor of a conversion are per
+/// thread, since each call starts them afresh and nothing is kept between calls.
 /// </summary>
 public static class PlayerPrefz
 {
-    private static byte[]? _byteBlock;
-    private static int _r0, _r1;
-    private static int _endianDiff1, _endianDiff2;
-    private static int _idx;
+    [ThreadStatic] private static byte[]? _byteBlock;
+    [ThreadStatic] private static int _r0, _r1;
+    [ThreadStatic] private static int _endianDiff1, _endianDiff2;
+    [ThreadStatic] private static int _idx;
 
     // A damaged count must not make us allocate gigabytes.
     private const int MaxBoolCount = 1 << 20;

@@ -22,29 +22,63 @@ public sealed class Configurations
     /// <summary>Where the catalogue was read from, for messages.</summary>
     public string source = "(built in)";
 
-    private static Configurations? _instance;
-
-    /// <summary>Overrides where the catalogue is looked for (tests, a custom content folder).</summary>
-    public static string? PathOverride;
-
-    /// <summary>Turns catalogue template names into templates; set by the content layer.</summary>
-    public static Func<string, NodeTemplate?>? TemplateResolver;
-
-    public static string DefaultPath => PathOverride ?? Path.Combine(AppContext.BaseDirectory, "content", AssetName + ".json");
-
-    public static Configurations Instance => _instance ??= LoadFromFile(DefaultPath);
-
-    public static bool IsLoaded => _instance is not null;
-
-    /// <summary>Forgets the loaded catalogue so the next use reads it again.</summary>
-    /// <summary>Forgets the loaded catalogue and how its template names resolve (tests start clean).</summary>
-    public static void Unload()
+    // The catalogue in use and where it comes from belong to the current host: hosts side by side
+    // (tests) each read and change their own.
+    private sealed class HostCatalogue
     {
-        _instance = null;
-        TemplateResolver = null;
+        public Configurations? Instance;
+        public string? PathOverride;
+        public Func<string, NodeTemplate?>? TemplateResolver;
     }
 
-    public static void SetInstance(Configurations c) => _instance = c;
+    private static HostCatalogue Slot => GameHost.Current.Scoped<HostCatalogue>();
+
+    /// <summary>Overrides where the current host looks for the catalogue (tests, a custom content folder).</summary>
+    public static string? PathOverride
+    {
+        get => GameHost.HasCurrent ? Slot.PathOverride : null;
+        set
+        {
+            if (value is null && !GameHost.HasCurrent) return;   // no host, nothing to clear
+            Slot.PathOverride = value;
+        }
+    }
+
+    /// <summary>Turns catalogue template names into templates; set by the content layer.</summary>
+    public static Func<string, NodeTemplate?>? TemplateResolver
+    {
+        get => Slot.TemplateResolver;
+        set => Slot.TemplateResolver = value;
+    }
+
+    /// <summary>The shipped catalogue next to the game, unless the current host was pointed elsewhere.</summary>
+    public static string DefaultPath => PathOverride ?? ShippedPath;
+
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "content", AssetName + ".json");
+
+    /// <summary>The current host's catalogue, read on first use.</summary>
+    public static Configurations Instance
+    {
+        get
+        {
+            var slot = Slot;
+            return slot.Instance ??= LoadFromFile(slot.PathOverride ?? ShippedPath);
+        }
+    }
+
+    public static bool IsLoaded => GameHost.HasCurrent && Slot.Instance is not null;
+
+    /// <summary>Forgets the current host's catalogue and how its template names resolve (tests start clean).</summary>
+    public static void Unload()
+    {
+        if (!GameHost.HasCurrent) return;   // no host, nothing loaded
+        var slot = Slot;
+        slot.Instance = null;
+        slot.TemplateResolver = null;
+    }
+
+    /// <summary>Gives the current host this catalogue.</summary>
+    public static void SetInstance(Configurations c) => Slot.Instance = c;
 
     /// <summary>Number of worlds; an empty catalogue first gets the built-in default world.</summary>
     public int WorldCount

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Track;
@@ -8,7 +9,7 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Session;
 
 // The swap of the player's vehicle: the node is replaced whole and the run carries over to the new one.
-public sealed partial class GamePlay
+public sealed partial class GamePlay : IBackToDefaultCar
 {
     private const float ZeroSqr = 9.99999944e-11f;
 

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
@@ -16,7 +17,9 @@ namespace Laneblaze.Game.Session;
 /// One run of the game: its state, the run timer that checkpoints refill, health, coins, nitro,
 /// magnet, bonuses and boosters, the run statistics, world loading and the player vehicle swap.
 /// </summary>
-public sealed partial class GamePlay : Singleton<GamePlay>
+public sealed partial class GamePlay : Singleton<GamePlay>,
+    IActivateNitro, IEndExtendGameplay, IOnBonusCollected, IOnEquipBooster, IOnGameover, IOnNitroEnd,
+    IOnUpdateGameplayTime, IRaceStarted, IReactivatePlayer
 {
     public const int MAX_HEALTH = 3;
 
@@ -351,7 +354,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         spawnManager?.SpawnTrafficRandomly(0f, 4, 72f);
     }
 
-    private void OnEquipBooster(BoosterType type)
+    public void OnEquipBooster(BoosterType type)
     {
         switch (type)
         {
@@ -366,7 +369,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         }
     }
 
-    private void RaceStarted()
+    public void RaceStarted()
     {
         RacesStarted++;
         _runEnded = false;
@@ -454,7 +457,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     // ---- checkpoints, extension, end ----
 
-    private void OnUpdateGameplayTime(bool justStarted)
+    public void OnUpdateGameplayTime(bool justStarted)
     {
         if (!justStarted)
             _gameplayTime = (int)checkpointTimeList + (int)_gameplayTime + boosterMoreCheckpointTimeSeconds;
@@ -475,7 +478,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         _runEnded = false;
     }
 
-    private void EndExtendGameplay()
+    public void EndExtendGameplay()
     {
         if (wasgameplaystarted) return;
         _gameplaystarted = false;
@@ -495,7 +498,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         Hud?.OnTimeEnded();
     }
 
-    private void OnGameover()
+    public void OnGameover()
     {
         // every end of run (quit, restart, game over): a ramp turbo still running must not revive it later
         truckTurboRatio = -1f;
@@ -505,7 +508,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         if (SoundManager.HasInstance) SoundManager.Instance?.StopEndingTimeSound();
     }
 
-    private void OnNitroEnd() => nitroRatio = -1f;
+    public void OnNitroEnd() => nitroRatio = -1f;
 
     public void RessurectingPlayerNow(int extraTime)
     {
@@ -523,7 +526,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
 
     // ---- bonuses ----
 
-    private void OnBonusCollected(BonusData bonus)
+    public void OnBonusCollected(BonusData bonus)
     {
         if (bonus is null || (player?.PlayerIsDead ?? false)) return;
         var missions = MissionManager.HasInstance ? MissionManager.Instance : null;
@@ -567,6 +570,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         ActivateNitro();
     }
 
+    private readonly ShakeData _nitroShake = new(0f, 0.15f, 0.3f);
+
     public void ActivateNitro()
     {
         NitroActivations++;
@@ -575,7 +580,10 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         nitroRatio = 1f;
         Hud?.OnNitroActive(true);
         PlayerNode?.SendMessage(GameMessages.OnNitroActive, true, SendMessageOptions.DontRequireReceiver);
-        MainCamera?.StartShakeCamera(new ShakeData(nitroDur, 0.15f, 0.3f));
+        // One shake object for every burst: the camera keeps the one it is shaking with, and a new
+        // burst replaces it with fresh timing, so only its length needs setting.
+        _nitroShake.duration = nitroDur;
+        MainCamera?.StartShakeCamera(_nitroShake);
         if (spawnManager is not null) spawnManager.NitroTrafficMultiplier = 0.002f;
     }
 
@@ -616,7 +624,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public void SpawnPoliceCar() =>
         LevelRoot?.BroadcastMessage(GameMessages.ActivateEnemy, new EnemyData(ObjectType.Police, EnterStyle.FromBehind, 1), SendMessageOptions.RequireReceiver);
 
-    private void ReactivatePlayer() => SetPlayerNodeActive(true);
+    public void ReactivatePlayer() => SetPlayerNodeActive(true);
 
     public void ResetEnvironment()
     {

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Session;
 
 /// <summary>A marker whose sphere or upright cylinder reports objects that cross into or out of it.</summary>
-public sealed class MileStone : Behaviour
+public sealed class MileStone : Behaviour, IOnInit
 {
     public enum Type
     {
@@ -23,7 +24,7 @@ public sealed class MileStone : Behaviour
     private const float DefaultCylinderReach = 10000f;
 
     /// <summary>The level object on this node gets the marker's own box once it is registered.</summary>
-    private void OnInit()
+    public void OnInit()
     {
         var lo = GetComponent<LevelObject>();
         if (lo is not null) lo.Bounds = ComputeBounds();

@@ -1,5 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.UI;
@@ -7,7 +8,7 @@ using Laneblaze.Game.UI;
 namespace Laneblaze.Game.Session;
 
 /// <summary>The run's displayed distance and the drafting combo, whose every step pays coins.</summary>
-public sealed class PlayerDataUI : Behaviour
+public sealed class PlayerDataUI : Behaviour, IOnChangePlayerCar
 {
     public int maxBackwashMultiplier = 3;
     private int interfaceDistance;
@@ -44,7 +45,7 @@ public sealed class PlayerDataUI : Behaviour
         playerKinematics = Host.FindWithTag(Initializer.PLAYER)?.GetComponent<PlayerMovement>();
     }
 
-    private void OnChangePlayerCar() => SetReferences();
+    public void OnChangePlayerCar() => SetReferences();
 
     public void OnRestartRace()
     {

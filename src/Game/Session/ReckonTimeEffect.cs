@@ -1,10 +1,11 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.Session;
 
 /// <summary>Slow motion: a queue of multiplier ramps on a clock of its own that follows game pauses.</summary>
-public sealed class ReckonTimeEffect : Singleton<ReckonTimeEffect>
+public sealed class ReckonTimeEffect : Singleton<ReckonTimeEffect>, IOnPause, IOnResume
 {
     private readonly List<InterpEffect> interpEffects = new();
     private TimeSource? myTimeSource;
@@ -20,9 +21,9 @@ public sealed class ReckonTimeEffect : Singleton<ReckonTimeEffect>
         TimeManager.Instance?.AddSource(myTimeSource);
     }
 
-    private void OnPause() => TimeSource.Pause();
+    public void OnPause() => TimeSource.Pause();
 
-    private void OnResume() => TimeSource.Resume();
+    public void OnResume() => TimeSource.Resume();
 
     public void AddInterpEffect(float duration, float startTimeFactor, float endTimeFactor)
     {

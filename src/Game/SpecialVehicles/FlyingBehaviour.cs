@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.SpecialVehicles;
 
@@ -6,7 +7,7 @@ namespace Laneblaze.Game.SpecialVehicles;
 /// Lifts a vehicle to its cruising height and holds it there. Every physics step climbs by the
 /// step's own length, so the take-off lasts as long whatever number of steps a frame runs.
 /// </summary>
-public sealed class FlyingBehaviour : Behaviour
+public sealed class FlyingBehaviour : Behaviour, IStartFlying
 {
     public float flyingHeight = 5.0f;
     public float verticalSpeed = 2.0f;

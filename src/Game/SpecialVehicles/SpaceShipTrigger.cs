@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Traffic;
 
@@ -9,7 +10,7 @@ namespace Laneblaze.Game.SpecialVehicles;
 /// The beam under the spaceship: traffic that drives into it stops, rises and shrinks. A car that
 /// has shrunk away, or is still held when the beam goes out, goes back to its pool.
 /// </summary>
-public sealed class SpaceShipTrigger : Behaviour
+public sealed class SpaceShipTrigger : Behaviour, IOnFlyingEnded
 {
     public List<Node> carInsideCone = new(16);
     public float upSpeed = 5.0f;

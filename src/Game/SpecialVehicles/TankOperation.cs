@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Traffic;
@@ -13,7 +14,7 @@ namespace Laneblaze.Game.SpecialVehicles;
 /// pressed, with the muzzle flash, the camera kick and the blast where the shell lands. While a
 /// shell is on its way and the gun reloads, further presses are refused.
 /// </summary>
-public sealed class TankOperation : Behaviour
+public sealed class TankOperation : Behaviour, IFireTank, IOnDestroyTankArea
 {
     public Node? tankSnout;
     public ParticleSystem? tankSnoutParticles;
@@ -114,5 +115,5 @@ public sealed class TankOperation : Behaviour
     }
 
     /// <summary>The armoured car is given back; its cannon leaves nothing behind.</summary>
-    private void OnDestroyTankArea() { }
+    public void OnDestroyTankArea() { }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
@@ -13,7 +14,7 @@ namespace Laneblaze.Game.SpecialVehicles;
 /// and a truck that carries a special vehicle shows it on its bed (the bed trigger hands it over).
 /// The truck's node sits at the foot of its ramp, so the distance to it is the distance to the ramp.
 /// </summary>
-public sealed class TrailerBehaviour : Behaviour
+public sealed class TrailerBehaviour : Behaviour, IOnReset, IRemoveFakeCar
 {
     /// <summary>Where each carried vehicle sits on the bed anchor, by <see cref="TrasformType"/>.</summary>
     public static readonly Vector3[] PreviewPositions =
@@ -61,7 +62,7 @@ public sealed class TrailerBehaviour : Behaviour
     }
 
     /// <summary>The spawner placed the truck ("OnReset" reaches every component of the node).</summary>
-    private void OnReset() => InitializeTruck();
+    public void OnReset() => InitializeTruck();
 
     public void InitializeTruck()
     {

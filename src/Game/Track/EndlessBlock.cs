@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.Track;
 
@@ -6,7 +7,7 @@ namespace Laneblaze.Game.Track;
 /// A road block: on the root node of a block template and of each pooled instance. Link 0 is the
 /// entry, links 1 … n − 1 the exits; the token chain starts at <see cref="firstToken"/>.
 /// </summary>
-public sealed class EndlessBlock : Behaviour
+public sealed class EndlessBlock : Behaviour, IOnMove
 {
     public enum Frequency
     {
@@ -159,5 +160,5 @@ public sealed class EndlessBlock : Behaviour
         return false;
     }
 
-    private void OnMove() => toDelete = false;
+    public void OnMove() => toDelete = false;
 }

@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.Track;
 
@@ -6,7 +7,7 @@ namespace Laneblaze.Game.Track;
 /// A connection point of a road block: its node is the frame the next block attaches to; the lists
 /// restrict which templates may follow through it.
 /// </summary>
-public sealed class EndlessBlockLink : Behaviour
+public sealed class EndlessBlockLink : Behaviour, IOnPopFromTrack
 {
     public List<EndlessBlock> blackList = new();
     public List<EndlessBlock> whiteList = new();
@@ -27,5 +28,5 @@ public sealed class EndlessBlockLink : Behaviour
         return true;
     }
 
-    private void OnPopFromTrack() => branch = null;
+    public void OnPopFromTrack() => branch = null;
 }

@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
@@ -7,7 +8,7 @@ namespace Laneblaze.Game.Track;
 /// Content of a road block that belongs to some of its layers: bit i of <see cref="layersMask"/>
 /// shows it (drawn and solid) while layer i is active.
 /// </summary>
-public sealed class EndlessObject : Behaviour
+public sealed class EndlessObject : Behaviour, IOnMove
 {
     public int layersMask = -1;
 
@@ -31,7 +32,7 @@ public sealed class EndlessObject : Behaviour
         _colliders ??= node.GetComponentsInChildren<Collider>(true);
     }
 
-    private void OnMove()
+    public void OnMove()
     {
         node.SendMessage(GameMessages.ObjectOnMoveBefore, null, SendMessageOptions.DontRequireReceiver);
         var block = node.parent?.GetComponent<EndlessBlock>();

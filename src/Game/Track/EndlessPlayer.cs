@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
@@ -10,7 +11,7 @@ namespace Laneblaze.Game.Track;
 /// token coordinates, track position, session metres and the run's difficulty. It reads only the
 /// tokens' cached matrices.
 /// </summary>
-public class EndlessPlayer : Behaviour
+public class EndlessPlayer : Behaviour, IOnDie, IOnTutorialEnd
 {
     public float tokenLongitudinal;
     public float tokenTrasversal;
@@ -165,7 +166,7 @@ public class EndlessPlayer : Behaviour
         return false;
     }
 
-    private void OnTutorialEnd() => startTrackPos = trackPos;
+    public void OnTutorialEnd() => startTrackPos = trackPos;
 
-    private void OnDie() => died = true;
+    public void OnDie() => died = true;
 }

@@ -3,11 +3,12 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track.Messages;
 
 namespace Laneblaze.Game.Track;
 
 // Ambients: which blocks an ambient uses, and changing to the next one.
-public partial class EndlessTrack
+public partial class EndlessTrack : IChangeAmbient
 {
     // ---------------------------------------------------------------- ambients
 
@@ -28,7 +29,7 @@ public partial class EndlessTrack
         return fallback >= 0 && fallback < worldBlockList.Count ? fallback : 0;
     }
 
-    private void ChangeAmbient(TrackID nextAmbientIdx) => ChangeAmbient((int)nextAmbientIdx);
+    public void ChangeAmbient(TrackID nextAmbientIdx) => ChangeAmbient((int)nextAmbientIdx);
 
     public void ChangeAmbient(int nextAmbientIdx)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Session;
 
@@ -12,7 +13,7 @@ namespace Laneblaze.Game.Track;
 /// ambient, difficulty, frequency, recency and exit-list rules, and lays the closing and opening
 /// blocks where the ambient changes. Instances are pooled; steady streaming allocates nothing.
 /// </summary>
-public partial class EndlessTrack : Singleton<EndlessTrack>
+public partial class EndlessTrack : Singleton<EndlessTrack>, IOnGameover, IOnStartGame, IOnTutorialEnd
 {
     /// <summary>One ambient of a world: its opening and closing blocks and its ordinary templates.</summary>
     public sealed class TrackData
@@ -22,12 +23,6 @@ public partial class EndlessTrack : Singleton<EndlessTrack>
         public EndlessBlock? endBlock;
         public EndlessBlock?[] blocks = Array.Empty<EndlessBlock?>();
     }
-
-    /// <summary>
-    /// Seeds the selection-list shuffle. The shuffle draws from <see cref="Rand"/> like every other
-    /// choice of the road, so this is the same as seeding it; one seed gives one road.
-    /// </summary>
-    public static void SeedShuffle(int seed) => Rand.InitState(seed);
 
     public List<TrackData> worldBlockList = new();
     public int worldBlockID;
@@ -268,7 +263,7 @@ public partial class EndlessTrack : Singleton<EndlessTrack>
 
     // ---------------------------------------------------------------- run start / end
 
-    private void OnStartGame()
+    public void OnStartGame()
     {
         SetUp();
         FindController();
@@ -288,9 +283,9 @@ public partial class EndlessTrack : Singleton<EndlessTrack>
         controller?.StartRunning(branches[0]);
     }
 
-    private void OnTutorialEnd() => nextRelaxTime = Time.time + Rand.Range(relaxDeltaTimeMin, relaxDeltaTimeMax);
+    public void OnTutorialEnd() => nextRelaxTime = Time.time + Rand.Range(relaxDeltaTimeMin, relaxDeltaTimeMax);
 
-    private void OnGameover()
+    public void OnGameover()
     {
         FindController();
         controller?.EndRunning();

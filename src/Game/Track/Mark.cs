@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.Track;
 
@@ -9,7 +10,7 @@ namespace Laneblaze.Game.Track;
 /// and (longitudinal, trasversal) coordinates. The node frame is cached so that per-frame position
 /// tracking never walks the scene graph; "OnMove" refreshes it after the node moved.
 /// </summary>
-public class Mark : Behaviour
+public class Mark : Behaviour, IOnInit, IOnMove
 {
     public static int uniqueIdCounter;
 
@@ -28,7 +29,8 @@ public class Mark : Behaviour
 
     public Mark()
     {
-        uniqueId = uniqueIdCounter++;
+        // Marks of every host draw from one counter: an id only has to be unique, whichever host is current.
+        uniqueId = Interlocked.Increment(ref uniqueIdCounter) - 1;
     }
 
     public int UniqueId => uniqueId;
@@ -257,9 +259,9 @@ public class Mark : Behaviour
         n.AddComponent<BoxCollider>().size = size;
     }
 
-    private void OnMove() => CaptureMatrices();
+    public void OnMove() => CaptureMatrices();
 
-    private void OnInit()
+    public void OnInit()
     {
         var lo = GetComponent<LevelObject>();
         if (lo is not null) lo.Bounds = ComputeBounds();

@@ -1,10 +1,11 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
 
 /// <summary>An obstacle inside a road block that is swapped for an animated instance when hit.</summary>
-public sealed class RunObject : Behaviour
+public sealed class RunObject : Behaviour, IOnPopFromTrack
 {
     public enum ObjectType
     {
@@ -45,7 +46,7 @@ public sealed class RunObject : Behaviour
         objectManager?.PlaceAnimatedObstacle(this);
     }
 
-    private void OnPopFromTrack()
+    public void OnPopFromTrack()
     {
         animationStarted = false;
         if (animatedInstance is null) return;

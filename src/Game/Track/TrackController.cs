@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
@@ -11,7 +12,7 @@ namespace Laneblaze.Game.Track;
 /// The ambient schedule: cycles the world's stages by driven distance and tells the streamer on the
 /// same node which ambient to lay next ("ChangeAmbient"). Runs only while the in-game HUD shows.
 /// </summary>
-public sealed class TrackController : Behaviour
+public sealed class TrackController : Behaviour, IOnChangePlayerCar, IOnGameover, IOnReset, IOnStartGame
 {
     public PlayerMovement? playerKinematics;
     public StageConfiguration? currentConfiguration;
@@ -21,8 +22,21 @@ public sealed class TrackController : Behaviour
     public float nextSingleAmbientLength = -1f;
     private EndlessTrack? _track;
 
-    /// <summary>Gate for the schedule when there is no interface (headless runs, tools); null means "ask the HUD".</summary>
-    public static Func<bool>? RunningOverride;
+    private sealed class HostGate
+    {
+        public Func<bool>? RunningOverride;
+    }
+
+    /// <summary>The current host's gate for the schedule when there is no interface (headless runs, tools); null means "ask the HUD".</summary>
+    public static Func<bool>? RunningOverride
+    {
+        get => GameHost.Current.Scoped<HostGate>().RunningOverride;
+        set
+        {
+            if (value is null && !GameHost.HasCurrent) return;   // no host, nothing to clear
+            GameHost.Current.Scoped<HostGate>().RunningOverride = value;
+        }
+    }
 
     private static readonly StageConfiguration FallbackStage = new(new[] { TrackID.WORLD_CHUNK_1 }, 700f, 750f);
 
@@ -149,8 +163,8 @@ public sealed class TrackController : Behaviour
         nextSingleAmbientLength = -1f;
     }
 
-    private void OnStartGame() => ResetSchedule();
-    private void OnReset() => ResetSchedule();
-    private void OnGameover() => ResetSchedule();
-    private void OnChangePlayerCar() => FindPlayer();
+    public void OnStartGame() => ResetSchedule();
+    public void OnReset() => ResetSchedule();
+    public void OnGameover() => ResetSchedule();
+    public void OnChangePlayerCar() => FindPlayer();
 }

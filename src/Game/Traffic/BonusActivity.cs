@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
@@ -11,7 +12,8 @@ namespace Laneblaze.Game.Traffic;
 /// Coins, big coins, power-ups and gallons: they cruise ahead of the player on their lane, coins fly
 /// to the player under the magnet, and a pickup is reported once and the instance goes back to its pool.
 /// </summary>
-public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>
+public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>,
+    IOnChangePlayerCar, IOnTrappedBySpaceShip, IResetBonus
 {
     private const float Kmh = 1f / 3.6f;
     private static readonly Vector3 FlashOffset = new(0f, 1f, 1.7f);
@@ -98,7 +100,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>
 
     private static float MasterTime => TimeManager.HasInstance ? TimeManager.Instance!.MasterSource.TotalTime : Time.time;
 
-    private void OnChangePlayerCar()
+    public void OnChangePlayerCar()
     {
         playerRef = GameHost.Current.FindWithTag("Player");
         playerRb = playerRef?.GetComponent<Rigidbody>();
@@ -204,7 +206,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>
         if (!nonPoolObject) pools?.NotifyDestroyingParent(node, kind);
     }
 
-    private void OnTrappedBySpaceShip()
+    public void OnTrappedBySpaceShip()
     {
         underSpaceShip = true;
         node.rotation = Quaternion.Identity;

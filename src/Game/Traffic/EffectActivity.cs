@@ -1,6 +1,8 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
+using Laneblaze.Game.Traffic.Messages;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -8,7 +10,7 @@ namespace Laneblaze.Game.Traffic;
 /// A pooled visual effect: placed at a node or a point, plays its particles and goes back to its
 /// pool half a second after its duration (two seconds when it has no particles).
 /// </summary>
-public sealed class EffectActivity : Behaviour
+public sealed class EffectActivity : Behaviour, IOnGameover, ISpawn, ISpawnInPoint
 {
     public const float ReleaseGrace = 0.5f;
     public const float ShortRelease = 2f;
@@ -28,7 +30,7 @@ public sealed class EffectActivity : Behaviour
         pSys?.Stop(true);
     }
 
-    private void Spawn(EffectSpawnParameters parameters) =>
+    public void Spawn(EffectSpawnParameters parameters) =>
         Spawn(parameters.SpawnTransform, parameters.SpawnOffset, parameters.ParentToTransform);
 
     internal void Spawn(Node spawnTransform, Vector3 offset, bool parentToTransform)
@@ -45,7 +47,7 @@ public sealed class EffectActivity : Behaviour
         else Begin(Release.Short, ShortRelease);
     }
 
-    internal void SpawnInPoint(Vector3 point)
+    public void SpawnInPoint(Vector3 point)
     {
         node.position = point;
         if (!node.activeInHierarchy) return;
@@ -87,7 +89,7 @@ public sealed class EffectActivity : Behaviour
         pSys?.Stop(true, true);
     }
 
-    private void OnGameover()
+    public void OnGameover()
     {
         CancelRelease();
         ObjectsPool.Instance?.NotifyDestroyingParent(node, effectType);

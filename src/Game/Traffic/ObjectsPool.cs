@@ -89,6 +89,8 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
                 pool.AddObject(CreateInstance(type, v));
     }
 
+    private const int EffectsCarried = 8;
+
     private Node CreateInstance(ObjectType type, int variant)
     {
         var template = ObjectTypeToPrefab(type, variant)!;
@@ -99,6 +101,14 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         {
             var fx = instance.GetComponent<EffectActivity>() ?? instance.AddComponent<EffectActivity>();
             fx.effectType = type;
+        }
+        // Placed objects are tagged with their kind when they go on the road; the tag is made here,
+        // still untagged, so a pooled object's first outing does not add a component in play.
+        else
+        {
+            if (instance.GetComponent<SpawnableObjectType>() is null) instance.AddComponent<SpawnableObjectType>();
+            // Effects (a flash, smoke, a shield) are parented to the object they play on.
+            instance.ReserveChildren(EffectsCarried);
         }
         DontDestroyOnLoad(instance);
         instance.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
@@ -11,7 +12,9 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Traffic;
 
 // Reactions to the player and to other cars, and the physics callbacks that start them.
-public sealed partial class OpponentMovement
+public sealed partial class OpponentMovement :
+    IOnChangeLane, IOnChangeLaneDipper, IOnChangeLanePolice, IOnFiretruckHit, IOnOpponentDestroyed, IOnPlayerEndJump,
+    IOnPlayerWithShieldCollison, IOnTrappedBySpaceShip, IOnTruckLateralcollision
 {
     // ---- reactions ----
 
@@ -28,9 +31,9 @@ public sealed partial class OpponentMovement
         else CurrentLane = KeepSide(prevLane);
     }
 
-    private void OnTruckLateralcollision() => OnLateralcollision();
+    public void OnTruckLateralcollision() => OnLateralcollision();
 
-    private void OnChangeLaneDipper()
+    public void OnChangeLaneDipper()
     {
         isChangingLane = true;
         if (_currentLane == 4) CurrentLane = 3;
@@ -110,7 +113,7 @@ public sealed partial class OpponentMovement
         if (MissionManager.HasInstance) MissionManager.Instance!.RegisterMissionEvent(type);
     }
 
-    private void OnPlayerEndJump(float angle)
+    public void OnPlayerEndJump(float angle)
     {
         // The landing's shock wave also reaches a car the car already crushed on the way down:
         // one explosion per wreck, or a landing in a jam takes two sets of effects per car.
@@ -130,7 +133,7 @@ public sealed partial class OpponentMovement
         pools?.RequestEffect(node, Vector3.Zero, ObjectType.Smoke, true);
     }
 
-    private void OnTrappedBySpaceShip()
+    public void OnTrappedBySpaceShip()
     {
         underSpaceShip = exploded = true;
         if (_collider is not null) _collider.isTrigger = true;
@@ -141,7 +144,7 @@ public sealed partial class OpponentMovement
         rb.useGravity = false;
     }
 
-    private void OnFiretruckHit()
+    public void OnFiretruckHit()
     {
         if (wandering) return;
         bool left = _currentLane <= 1 || (_currentLane == 2 && Rand.Range(0, 100) > 50);
@@ -274,7 +277,7 @@ public sealed partial class OpponentMovement
 
     protected override void OnTriggerEnter(Collider other) => TriggerContact(other);
 
-    private void OnPlayerWithShieldCollison(Collider other)
+    public void OnPlayerWithShieldCollison(Collider other)
     {
         TriggerContact(other);
         FindPlayer();

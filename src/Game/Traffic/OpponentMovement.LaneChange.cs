@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
@@ -11,7 +12,7 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Traffic;
 
 // Voluntary and forced lane changes.
-public sealed partial class OpponentMovement
+public sealed partial class OpponentMovement : IChangeLaneForRoadWorks, IOnPauseChangeLaneUpdate
 {
     // ---- voluntary and forced lane changes ----
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
@@ -15,7 +16,8 @@ namespace Laneblaze.Game.Traffic;
 /// changes, now and then changes lane with blinking indicators, and reacts to bumps and blasts.
 /// The spawner calls <see cref="MyFixedUpdate"/> for every active vehicle; it has no step callback of its own.
 /// </summary>
-public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>
+public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMovement>,
+    IOnDead, IOnReset, IOnResetVehicle, IOnStartGame
 {
     /// <summary>How a traffic car answers a hit.</summary>
     public static readonly TrafficCollisionTuning CollisionTuning = TrafficCollisionTuning.Default;
@@ -266,7 +268,7 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
         ParkAtStart();
     }
 
-    private void OnStartGame() => ParkAtStart();
+    public void OnStartGame() => ParkAtStart();
 
     private void ParkAtStart()
     {
@@ -278,7 +280,7 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
         rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
     }
 
-    private void OnDead() => isDead = true;
+    public void OnDead() => isDead = true;
 
     // ---- per physics step ----
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
@@ -12,7 +13,8 @@ namespace Laneblaze.Game.Traffic;
 /// The police car's speed targets: approach, keep a distance ahead of the player with lights and
 /// siren, give way, then ask to be removed. Also dodges what it finds ahead.
 /// </summary>
-public sealed class PoliceActivity : Behaviour
+public sealed class PoliceActivity : Behaviour,
+    IActivatePolice, IDectivatePolice, IInitialize, IInitializeDistance, IOnChangeLaneEnd, IResetBadAss
 {
     public ObjectType behaviour = ObjectType.Police;
     public float clampSpeedAt = 260f;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
@@ -10,11 +11,12 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Traffic;
 
 // Messages from the session, the road works and the traffic.
-public sealed partial class SpawnManager
+public sealed partial class SpawnManager :
+    IActivateEnemy, IAvoidLaneForRoadWork, IOnChangeVehicleSpawnData, IOnPauseChangeLaneUpdate
 {
     // ---- messages ----
 
-    private void OnChangeVehicleSpawnData()
+    public void OnChangeVehicleSpawnData()
     {
         var e = TrafficEntry;
         if (e is null) return;
@@ -24,7 +26,7 @@ public sealed partial class SpawnManager
         e.endMaxSpawnDistance = Math.Clamp(e.endMaxSpawnDistance - deltaEndMaxSpawn, maxEndMaxSpawn, Math.Max(min_endMaxSpawn, maxEndMaxSpawn));
     }
 
-    private void AvoidLaneForRoadWork(int lane)
+    public void AvoidLaneForRoadWork(int lane)
     {
         for (int i = 0; i < opponents.Count; i++)
         {
@@ -35,7 +37,7 @@ public sealed partial class SpawnManager
         }
     }
 
-    private void OnPauseChangeLaneUpdate()
+    public void OnPauseChangeLaneUpdate()
     {
         for (int i = opponents.Count - 1; i >= 0; i--)
         {
@@ -45,7 +47,7 @@ public sealed partial class SpawnManager
         }
     }
 
-    private void ActivateEnemy(EnemyData data)
+    public void ActivateEnemy(EnemyData data)
     {
         var pools = Pools;
         if (pools is null) return;

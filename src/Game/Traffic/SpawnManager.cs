@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
@@ -14,7 +15,8 @@ namespace Laneblaze.Game.Traffic;
 /// distance schedule, drives every active vehicle and collectible once per physics step, and sweeps
 /// away what fell behind, a few objects at a time.
 /// </summary>
-public sealed partial class SpawnManager : Behaviour
+public sealed partial class SpawnManager : Behaviour,
+    IOnChangePlayerCar, IOnGameover, IOnStartGame, IOnTankActivated, IPlayerIsResurrected, IRaceStarted
 {
     /// <summary>The gate's and the choice's fixed numbers.</summary>
     public static readonly SpawnerTuning Tuning = SpawnerTuning.Default;
@@ -141,7 +143,7 @@ public sealed partial class SpawnManager : Behaviour
         e.endMinSpawnDistance = backupTrafficValues[2]; e.endMaxSpawnDistance = backupTrafficValues[3];
     }
 
-    private void OnStartGame()
+    public void OnStartGame()
     {
         lastOpponentSpawn = null;
         started = true;
@@ -153,7 +155,7 @@ public sealed partial class SpawnManager : Behaviour
         spawnDelayed = null;
     }
 
-    private void RaceStarted()
+    public void RaceStarted()
     {
         firstSpecialVehicleInSession = true;
         UpdateTrafficDataByPlayerLevel();
@@ -165,13 +167,13 @@ public sealed partial class SpawnManager : Behaviour
         initialPlayerDistance = PlayerNodeZ();
     }
 
-    private void OnGameover()
+    public void OnGameover()
     {
         started = false;
         DestroyAllObjects();
     }
 
-    private void PlayerIsResurrected()
+    public void PlayerIsResurrected()
     {
         lastPositionSpawn += 80f;
         Pools?.NotifyDestroyingExplosion(null);
@@ -198,13 +200,13 @@ public sealed partial class SpawnManager : Behaviour
         carCounter = 0;
     }
 
-    private void OnChangePlayerCar()
+    public void OnChangePlayerCar()
     {
         var n = GameHost.Current.FindWithTag("Player");
         player = n?.GetComponent<PlayerMovement>();
     }
 
-    private void OnTankActivated(bool active)
+    public void OnTankActivated(bool active)
     {
         // A special vehicle phase postpones the same entries as nitro; remember where it began.
         if (active) initialPlayerDistance = PlayerNodeZ();

@@ -1,5 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 
@@ -9,7 +10,7 @@ namespace Laneblaze.Game.Traffic;
 /// Road works, back to back for the whole run: one lane is closed for a stretch of 100 to 180 units,
 /// traffic on it is asked to leave when the stretch begins, and the next one follows after a gap.
 /// </summary>
-public sealed class TrackBlockManager : Behaviour
+public sealed class TrackBlockManager : Behaviour, IRaceStarted
 {
     public float roadBlocksMinDistance = 20f;
     public float roadBlocksMaxDistance = 70f;
@@ -31,7 +32,7 @@ public sealed class TrackBlockManager : Behaviour
 
     private static bool IncludeRoadBlock => !Initializer.HasInstance || Initializer.Instance!.CurrentWorldInfo.includeRoadBlock;
 
-    private void RaceStarted()
+    public void RaceStarted()
     {
         roadWorksEndDistance = -1f;
         roadWorksLane = -1;

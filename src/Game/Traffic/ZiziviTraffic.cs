@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 
@@ -11,7 +12,7 @@ namespace Laneblaze.Game.Traffic;
 /// shrinking from 50/95 to 15/40 between z = 500 and z = 3500. Its cars come from pools it owns,
 /// made up front from its templates, and go back to them when the player has passed them.
 /// </summary>
-public sealed class ZiziviTraffic : Behaviour
+public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume, IOnStartGame
 {
     public List<NodeTemplate> trafficVehicles = new();
     public PlayerMovement? player;
@@ -50,7 +51,7 @@ public sealed class ZiziviTraffic : Behaviour
 
     private bool ModeAllows => !onlyInFreeRide || (Initializer.HasInstance && Initializer.Instance!.gameMode == TrafficGameMode.FreeRide);
 
-    private void OnStartGame()
+    public void OnStartGame()
     {
         started = true;
         newVehicleDistance = -1f;
@@ -59,14 +60,14 @@ public sealed class ZiziviTraffic : Behaviour
         if (ModeAllows) EnsurePools();
     }
 
-    private void OnGameover()
+    public void OnGameover()
     {
         started = false;
         DestroyAllVehicles();
     }
 
-    private void OnPause() { }
-    private void OnResume() { }
+    public void OnPause() { }
+    public void OnResume() { }
 
     public void DestroyAllVehicles()
     {

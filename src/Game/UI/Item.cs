@@ -1,10 +1,11 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 
 namespace Laneblaze.Game.UI;
 
 /// <summary>A set of rims on a garage preview.</summary>
-public sealed class Item : Behaviour
+public sealed class Item : Behaviour, IAddPlayerRot
 {
     public void SetActive(bool s) => node.SetActive(s);
 

@@ -1,9 +1,10 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common.Messages;
 
 namespace Laneblaze.Game.UI;
 
 /// <summary>The logo screen: after <see cref="showSeconds"/> (or at the first key, click or pad button) the splash loads.</summary>
-public sealed class LogoMove : Behaviour
+public sealed class LogoMove : Behaviour, IDelay
 {
     public const int SplashScene = 1;
     public float showSeconds = 5f;

@@ -2,6 +2,7 @@ using System.Collections;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
@@ -15,17 +16,41 @@ namespace Laneblaze.Game.UI;
 /// popups (settings/pause 0, purchase 1), holds the control scheme and relays a few race moments
 /// to the session. Escape, gamepad B and the back buttons all go through <see cref="OnClickBackBtn"/>.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed class UIManager : Singleton<UIManager>, ILoadingAds
 {
     public const string INPUT_MODE = "INPUT_MODE";
     public const string PrivacyPolicyKey = "PrivacyPolicy";
     /// <summary>The steering keys as one axis (what tilts the emulated device in scheme 0).</summary>
     public const string SteerAxis = "Steer";
 
+    // What the menus of one host share across their pages.
+    private sealed class HostShared
+    {
+        public int TrafficModeIndex;
+        public float DelayFactor;
+        public float ChangePageDelay = 0.1f;
+    }
+
+    private static HostShared Shared => GameHost.Current.Scoped<HostShared>();
+
     /// <summary>Set to 1 when the player picks traffic mode 1, back to 0 for any other mode.</summary>
-    public static int TrafficModeIndex;
-    public static float delayFactor;
-    public static float changePageDelay = 0.1f;
+    public static int TrafficModeIndex
+    {
+        get => Shared.TrafficModeIndex;
+        set => Shared.TrafficModeIndex = value;
+    }
+
+    public static float delayFactor
+    {
+        get => Shared.DelayFactor;
+        set => Shared.DelayFactor = value;
+    }
+
+    public static float changePageDelay
+    {
+        get => Shared.ChangePageDelay;
+        set => Shared.ChangePageDelay = value;
+    }
 
     public int StartingCoins = 100;
     public PlayerDataUI? playerDataUI;

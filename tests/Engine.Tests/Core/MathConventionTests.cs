@@ -50,7 +50,8 @@ public sealed class MathConventionTests
     [Fact]
     public void RandomRangesIncludeMinAndExcludeIntegerMax()
     {
-        Rand.InitState(1);
+        using var host = new GameHost();
+        host.Random.InitState(1);
         var seen = new HashSet<int>();
         for (int i = 0; i < 2000; i++) seen.Add(Rand.Range(0, 5));
         Assert.Equal(new HashSet<int> { 0, 1, 2, 3, 4 }, seen);

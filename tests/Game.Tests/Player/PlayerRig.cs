@@ -36,7 +36,7 @@ public sealed class PlayerRig : IDisposable
     public PlayerRig(CarID id = CarID.Car1, bool racing = true, bool onTrack = true)
     {
         host = new GameHost();
-        Rand.InitState(1234);
+        host.Random.InitState(1234);
         PlayerDataPersistant.Instance.playerDataList.Clear();
         var design = CarCatalog.Find(id)!;
         PlayerDataPersistant.Instance.playerDataList[id] = CarCatalog.CustomizeDataOf(design);

@@ -91,8 +91,8 @@ public sealed class WorldLoadingTests : IDisposable
         b.trafficPrefabNames.Add("traffic_sedan");
         b.trafficPrefabNames.Add("traffic_unknown");
         c.worldInfo.Add(b);
-        Configurations.TemplateResolver = n => n == "traffic_sedan" ? sedan : null;
         s = new SessionScene(c);
+        Configurations.TemplateResolver = n => n == "traffic_sedan" ? sedan : null;
     }
 
     public void Dispose()

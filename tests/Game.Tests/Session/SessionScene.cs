@@ -34,8 +34,8 @@ public sealed class SessionScene : IDisposable
     public SessionScene(Configurations? catalogue = null, int world = 0)
     {
         host = new GameHost();
-        // the run draws lanes and spacings from the shared random source: start it at the same place every time
-        Rand.InitState(20261223);
+        // the run draws lanes and spacings from the host's random source: start it at the same place every time
+        host.Random.InitState(20261223);
         var cfg = catalogue ?? new Configurations();
         if (catalogue is null) cfg.worldInfo.Add(new WorldInfo { worldName = "Test", xpNeededToUnlock = 0, coinsNeededToUnlock = 0 });
         Configurations.SetInstance(cfg);

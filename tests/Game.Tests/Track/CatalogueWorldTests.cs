@@ -21,10 +21,10 @@ public sealed class CatalogueWorldTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    /// <summary>A copy of the shipped catalogue with world 0 edited, in use for the next scene.</summary>
+    /// <summary>A copy of the shipped catalogue with world 0 edited, in use for the current host's next scene.</summary>
     private void UseEditedCatalogue(Action<JsonNode> edit)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Configurations.DefaultPath))!;
+        var root = JsonNode.Parse(File.ReadAllText(Configurations.ShippedPath))!;
         edit(root["worldInfo"]![0]!);
         string path = Path.Combine(_dir, "GameConfigs.json");
         File.WriteAllText(path, root.ToJsonString());
@@ -35,6 +35,7 @@ public sealed class CatalogueWorldTests : IDisposable
     [Fact]
     public void AnEditedWorldStreamsTheListedBlocksUnderItsOwnSkyAndReportsWhatItCannotUse()
     {
+        using var s = new AutoPilotSession();
         UseEditedCatalogue(w =>
         {
             w["fogColor"] = "#FF00FF";
@@ -51,7 +52,6 @@ public sealed class CatalogueWorldTests : IDisposable
                 """);
         });
         using var log = new LogCapture();
-        using var s = new AutoPilotSession();
         s.Start(0, TrafficGameMode.Single, seed: 11);
         var track = s.Host.FindObjectOfType<EndlessTrack>()!;
         var names = new HashSet<string>();

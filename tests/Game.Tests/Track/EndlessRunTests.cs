@@ -54,7 +54,7 @@ public sealed class EndlessRunTests : IDisposable
         var driver = car.AddComponent<ScriptedDriver>();
         driver.pm = pm;
         driver.speed = kmh / 3.6f;
-        Rand.InitState(1234 + world);   // the one seed of a run, as the game scene sets it
+        host.Random.InitState(1234 + world);   // the one seed of a run, as the game scene sets it
         var ambients = RoadBlockLibrary.ResolveAmbients(world, null);
         var track = host.Batch(() =>
         {
@@ -179,10 +179,13 @@ public sealed class EndlessRunTests : IDisposable
     {
         var first = LayRoad(_host, world);
         _host.Dispose();
-        // whatever an earlier run or test left in the shared random source must not matter
-        for (int i = 0; i < 37; i++) Rand.Range(0, 1000);
         List<string> second;
-        using (var again = new GameHost()) second = LayRoad(again, world);
+        using (var again = new GameHost())
+        {
+            // whatever was drawn from the source before the run is seeded must not matter
+            for (int i = 0; i < 37; i++) again.Random.Range(0, 1000);
+            second = LayRoad(again, world);
+        }
         Assert.True(first.Count > 40, $"{first.Count} blocks laid");
         Assert.Equal(first, second);
     }

@@ -23,6 +23,7 @@ public sealed class RoadEnvelopeTests
     [MemberData(nameof(Worlds))]
     public void NoSceneryStandsOverTheCarriageway(int world)
     {
+        using var host = new GameHost();   // the catalogue is the host's
         var theme = WorldThemes.Get(world);
         var faults = new List<string>();
         for (int a = 0; a < theme.ambients.Count; a++)

@@ -22,9 +22,8 @@ public sealed class StreamFixture : IDisposable
 
     public StreamFixture()
     {
-        // The road's choices draw from the shared random source: start every fixture from the same
-        // state, whatever ran before it.
-        Rand.InitState(4242);
+        // The road's choices draw from the host's random source: every fixture starts from the same state.
+        host.Random.InitState(4242);
         holder = new Node(host, "(templates)");
         holder.SetActive(false);
         car = new Node(host, "car") { tag = "Player" };

@@ -27,7 +27,7 @@ public sealed class WorldIntegrationTests : IDisposable
     [InlineData(3)]
     public void ARaceStreamsTheWorldsOwnRoadUnderTheCar(int world)
     {
-        Rand.InitState(5);
+        _host.Random.InitState(5);
         Configurations.SetInstance(Configurations.LoadFromFile(Configurations.DefaultPath));
         Assert.True(Configurations.Instance.WorldCount > world);
         PlayerDataPersistant.Instance.playerDataList.Clear();

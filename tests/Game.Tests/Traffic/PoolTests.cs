@@ -13,8 +13,8 @@ public sealed class PoolTests : IDisposable
 
     public PoolTests()
     {
-        Rand.InitState(7);
         _host.MakeCurrent();
+        _host.Random.InitState(7);
         _pools = new Node("Pools").AddComponent<ObjectsPool>();
         _pools.poolList.Clear();
     }

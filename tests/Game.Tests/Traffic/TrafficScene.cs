@@ -29,9 +29,8 @@ internal sealed class TrafficScene : IDisposable
 
     public TrafficScene(bool fillPools = true, int seed = 1234)
     {
-        Rand.InitState(seed);
         Host = new GameHost();
-        Host.MakeCurrent();
+        Host.Random.InitState(seed);
         LevelRoot = new Node("LevelManager");
         LevelRoot.AddComponent<LevelManager>();
         Bonuses = LevelRoot.AddComponent<BonusRecorder>();

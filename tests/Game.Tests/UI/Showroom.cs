@@ -19,9 +19,13 @@ public sealed class Showroom : IDisposable
 
     public Showroom(Action<PreferenceStore>? seed = null, Configurations? worlds = null)
     {
-        _worlds = worlds ?? Configurations.LoadFromFile(Configurations.DefaultPath);
-        Configurations.SetInstance(_worlds);
-        Rig = new MenuRig(seed);
+        _worlds = worlds ?? Configurations.LoadFromFile(Configurations.ShippedPath);
+        // every launch's host is given the worlds before its interface is built
+        Rig = new MenuRig(prefs =>
+        {
+            Configurations.SetInstance(_worlds);
+            seed?.Invoke(prefs);
+        });
         Load();
     }
 

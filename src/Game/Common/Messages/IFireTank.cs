@@ -1,0 +1,7 @@
+namespace Laneblaze.Game.Common.Messages;
+
+/// <summary>From HUD fire button to player (send, required).</summary>
+public interface IFireTank
+{
+    void FireTank();
+}

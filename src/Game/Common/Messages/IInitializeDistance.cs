@@ -1,0 +1,7 @@
+namespace Laneblaze.Game.Common.Messages;
+
+/// <summary>From spawner when it places an enemy to the enemy (send, required).</summary>
+public interface IInitializeDistance
+{
+    void InitializeDistance(int index);
+}

@@ -1,0 +1,7 @@
+namespace Laneblaze.Game.Common.Messages;
+
+/// <summary>From spawner when it places a bonus to that bonus (send, required).</summary>
+public interface IResetBonus
+{
+    void ResetBonus(int lane);
+}

@@ -1,0 +1,7 @@
+namespace Laneblaze.Game.Presentation.Messages;
+
+/// <summary>From tank when it fires to camera (send, required).</summary>
+public interface IStartShakeCamera
+{
+    void StartShakeCamera(ShakeData data);
+}
