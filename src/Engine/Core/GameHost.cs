@@ -109,7 +109,14 @@ public sealed partial class GameHost : IDisposable
         if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
     }
 
-    private readonly Dictionary<Type, object> _scoped = new();
+    private object?[] _scoped = new object?[64];
+    private static int _scopedTypes;
+
+    // Each type asked for gets a fixed slot number, so a look-up is an array read.
+    private static class ScopedSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _scopedTypes) - 1;
+    }
 
     /// <summary>
     /// The one value of type <typeparamref name="T"/> that lives as long as this host, made on first use:
@@ -117,8 +124,13 @@ public sealed partial class GameHost : IDisposable
     /// </summary>
     public T Scoped<T>() where T : class, new()
     {
-        if (!_scoped.TryGetValue(typeof(T), out var value)) _scoped[typeof(T)] = value = new T();
-        return (T)value;
+        int i = ScopedSlot<T>.Index;
+        var slots = _scoped;
+        if ((uint)i < (uint)slots.Length && slots[i] is T value) return value;
+        if (i >= slots.Length) Array.Resize(ref _scoped, Math.Max(i + 1, slots.Length * 2));
+        var made = new T();
+        _scoped[i] = made;
+        return made;
     }
 
     // ---- systems ----
