@@ -12,7 +12,7 @@ namespace Laneblaze.Game.Tests.Integration;
 /// Other threads are not counted here: the test runner's own threads allocate now and then while a
 /// test runs (the game starts none in steady play; the benchmark counts every thread).
 /// </summary>
-[Collection(nameof(SteadyPlayAllocationTests))]
+[Collection(AllocationMeasure.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     private const double Frame = 1.0 / 60.0;
@@ -63,7 +63,3 @@ public sealed class SteadyPlayAllocationTests
         }
     }
 }
-
-/// <summary>Runs <see cref="SteadyPlayAllocationTests"/> after the parallel tests, with nothing else running.</summary>
-[CollectionDefinition(nameof(SteadyPlayAllocationTests), DisableParallelization = true)]
-public sealed class SteadyPlayAllocationCollection { }
