@@ -109,7 +109,15 @@ public sealed partial class GameHost : IDisposable
         if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
     }
 
-    private readonly Dictionary<Type, object> _scoped = new();
+    // Scoped values by a number each type gets once per process: singletons are looked up many times
+    // a frame, and an array read is a fraction of a table lookup keyed by type.
+    private object?[] _scoped = new object?[32];
+    private static int _scopedTypes;
+
+    private static class ScopedSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _scopedTypes) - 1;
+    }
 
     /// <summary>
     /// The one value of type <typeparamref name="T"/> that lives as long as this host, made on first use:
@@ -117,8 +125,19 @@ public sealed partial class GameHost : IDisposable
     /// </summary>
     public T Scoped<T>() where T : class, new()
     {
-        if (!_scoped.TryGetValue(typeof(T), out var value)) _scoped[typeof(T)] = value = new T();
-        return (T)value;
+        int i = ScopedSlot<T>.Index;
+        var slots = _scoped;
+        // Only MakeScoped<T> writes slot i, and only with a T.
+        if ((uint)i < (uint)slots.Length && slots[i] is { } value) return System.Runtime.CompilerServices.Unsafe.As<T>(value);
+        return MakeScoped<T>(i);
+    }
+
+    private T MakeScoped<T>(int i) where T : class, new()
+    {
+        if (i >= _scoped.Length) Array.Resize(ref _scoped, Math.Max(i + 1, _scoped.Length * 2));
+        var value = new T();
+        _scoped[i] = value;
+        return value;
     }
 
     // ---- systems ----
