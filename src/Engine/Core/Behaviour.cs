@@ -51,6 +51,9 @@ public abstract class Behaviour : Component
 
     public Routine StartCoroutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine like <see cref="StartCoroutine"/> without giving a handle back, so starting it again and again allocates nothing (see <see cref="RoutineSteps"/>).</summary>
+    public void RunRoutine(IEnumerator routine) => Host.Routines.Run(this, routine);
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine is not null) Host.Routines.Stop(routine);

@@ -63,7 +63,27 @@ public static class MessageDispatcher
         var map = new Dictionary<string, MessageHandler[]>(lists.Count, StringComparer.Ordinal);
         // Prefer handlers with a parameter first so a send with an argument finds them.
         foreach (var (name, list) in lists) map[name] = list.OrderBy(h => h.ParameterType is null ? 1 : 0).ToArray();
+        WarmDeclaredReceivers(type, map);
         return map;
+    }
+
+    // A method that implements one of the type's interfaces is a declared receiver of a message:
+    // its delegates are made now, while the component is made, not on its first message in play.
+    private static void WarmDeclaredReceivers(Type type, Dictionary<string, MessageHandler[]> map)
+    {
+        if (type.IsInterface) return;
+        var declared = new HashSet<MethodInfo>();
+        foreach (var i in type.GetInterfaces())
+        {
+            InterfaceMapping im;
+            try { im = type.GetInterfaceMap(i); }
+            catch (ArgumentException) { continue; }
+            foreach (var m in im.TargetMethods) declared.Add(m);
+        }
+        if (declared.Count == 0) return;
+        foreach (var handlers in map.Values)
+            foreach (var h in handlers)
+                if (declared.Contains(h.Method)) h.Warm();
     }
 
     internal static void Send(Node node, string methodName, object? arg, SendMessageOptions options, bool broadcast)

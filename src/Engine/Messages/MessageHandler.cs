@@ -29,6 +29,17 @@ internal sealed class MessageHandler
         return del;
     }
 
+    /// <summary>Makes the delegates a send will use: the boxed one, and the unboxed one for a value parameter.</summary>
+    public void Warm()
+    {
+        _ = Invoke;
+        if (ParameterType is { IsValueType: true, IsByRefLike: false, ContainsGenericParameters: false } p && Nullable.GetUnderlyingType(p) is null)
+        {
+            try { typeof(MessageHandler).GetMethod(nameof(Typed))!.MakeGenericMethod(p).Invoke(this, null); }
+            catch (Exception ex) when (ex is ArgumentException or TargetInvocationException or NotSupportedException) { }
+        }
+    }
+
     public bool Accepts(object? arg)
     {
         if (ParameterType is null) return true;

@@ -12,7 +12,15 @@ public sealed class RoutineScheduler
     private readonly List<InvokeEntry> _invokesAdded = new();
     private bool _iterating;
 
-    internal RoutineScheduler(GameHost host) => _host = host;
+    internal RoutineScheduler(GameHost host)
+    {
+        _host = host;
+        for (int i = 0; i < PooledAhead; i++) _pool.Push(new Routine(null, EmptyBody) { Pooled = true, IsDone = true });
+    }
+
+    // Handle-less routines are made ahead, so the first ones started in play take no new bookkeeping.
+    private const int PooledAhead = 8;
+    private static readonly IEnumerator EmptyBody = Array.Empty<object>().GetEnumerator();
 
     public int Count => _routines.Count + _added.Count;
 
@@ -33,6 +41,49 @@ public sealed class RoutineScheduler
             else _routines.Add(r);
         }
         return r;
+    }
+
+    /// <summary>
+    /// Starts a routine exactly as <see cref="Start"/> does, but hands back no handle, so its
+    /// bookkeeping is reused once it ends: a routine started often allocates nothing here.
+    /// </summary>
+    public void Run(Behaviour? owner, IEnumerator body)
+    {
+        Routine r;
+        if (_pool.Count > 0)
+        {
+            r = _pool.Pop();
+            r.Owner = owner;
+            r.Body = body;
+            r.Wait = default;
+            r.WaitUntilTime = 0;
+            r.WaitFor = null;
+            r.Condition = null;
+            r.IsDone = false;
+        }
+        else r = new Routine(owner, body) { Pooled = true };
+        r.StartedFrame = _host.FrameCount;
+        if (owner is not null && (owner._destroyed || owner._node is null || !owner._node._activeInHierarchy))
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            Recycle(r);
+            return;
+        }
+        Advance(r);
+        if (r.IsDone) { Recycle(r); return; }
+        if (_iterating) _added.Add(r);
+        else _routines.Add(r);
+    }
+
+    private readonly Stack<Routine> _pool = new(PooledAhead * 4);
+
+    private void Recycle(Routine r)
+    {
+        r.IsDone = true;
+        r.Owner = null;
+        r.WaitFor = null;
+        r.Condition = null;
+        _pool.Push(r);
     }
 
     public void Stop(Routine r) => r.IsDone = true;
@@ -102,10 +153,14 @@ public sealed class RoutineScheduler
         {
             _iterating = false;
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        RemoveDone();
         if (_added.Count > 0)
         {
-            foreach (var r in _added) if (!r.IsDone) _routines.Add(r);
+            foreach (var r in _added)
+            {
+                if (!r.IsDone) _routines.Add(r);
+                else if (r.Pooled) Recycle(r);
+            }
             _added.Clear();
         }
         if (_invokesAdded.Count > 0)
@@ -113,6 +168,19 @@ public sealed class RoutineScheduler
             _invokes.AddRange(_invokesAdded);
             _invokesAdded.Clear();
         }
+    }
+
+    // Drops finished routines, keeping the order of the others; pooled ones go back to the pool.
+    private void RemoveDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) { _routines[kept++] = r; continue; }
+            if (r.Pooled) Recycle(r);
+        }
+        if (kept < _routines.Count) _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool Ready(Routine r, RoutinePhase phase)

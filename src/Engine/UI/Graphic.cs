@@ -26,9 +26,10 @@ public abstract class Graphic : UiBehaviour
         else if (ReferenceEquals(rt._graphic, this))
         {
             rt._graphic = null;
-            // another graphic on the same node takes over
-            foreach (var c in node.Components)
-                if (c is Graphic g && !ReferenceEquals(g, this) && g.isActiveAndEnabled) { rt._graphic = g; break; }
+            // another graphic on the same node takes over (indexed: a hidden widget must not allocate)
+            var comps = node._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic g && !ReferenceEquals(g, this) && g.isActiveAndEnabled) { rt._graphic = g; break; }
         }
     }
 

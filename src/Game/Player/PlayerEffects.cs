@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
@@ -55,6 +54,8 @@ public sealed class PlayerEffects : Behaviour,
         for (int i = 0; i < children.Count; i++)
             if (children[i].CompareTag(TunnelLightsTag)) tunnelLights.Add(children[i]);
         OnActivateLights(false);
+        _dipperFlash = DipperFlash();
+        _hornFlash = HornFlash();
     }
 
     protected override void Update()
@@ -107,15 +108,8 @@ public sealed class PlayerEffects : Behaviour,
         if (!canActiveDipper) return;
         canActiveDipper = false;
         SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Dipper, SendMessageOptions.DontRequireReceiver);
-        StartCoroutine(DipperRoutine());
-    }
-
-    private IEnumerator DipperRoutine()
-    {
-        OnActivateLights(true);
-        yield return new WaitForSeconds(DipperDuration);
-        OnActivateLights(false);
-        canActiveDipper = true;
+        if (_dipperFlash is not { Running: false }) _dipperFlash = DipperFlash();
+        RunRoutine(_dipperFlash.Restart());
     }
 
     public void ActivateHorn()
@@ -123,13 +117,29 @@ public sealed class PlayerEffects : Behaviour,
         if (!canActiveHorn) return;
         canActiveHorn = false;
         SendMessage(GameMessages.PlayPlayerSound, PlayerSoundsType.Horn, SendMessageOptions.DontRequireReceiver);
-        StartCoroutine(HornRoutine());
+        if (_hornFlash is not { Running: false }) _hornFlash = HornFlash();
+        RunRoutine(_hornFlash.Restart());
     }
 
-    private IEnumerator HornRoutine()
+    // The flashes are pressed all race long: each is one set of steps, made once and run again.
+    // A flash cut short (the car put away mid-flash) keeps its steps; the next press gets new ones.
+    private RoutineSteps? _dipperFlash, _hornFlash;
+
+    private RoutineSteps DipperFlash() => new RoutineSteps()
+        .Do(() => OnActivateLights(true))
+        .Wait(DipperDuration)
+        .Do(() => { OnActivateLights(false); canActiveDipper = true; });
+
+    private RoutineSteps HornFlash() => new RoutineSteps()
+        .Do(() => OnActivateLights(true))
+        .Wait(HornLightDelay)
+        .Do(HornHit)
+        .Wait(HornRest)
+        .Do(() => { OnActivateLights(false); canActiveHorn = true; });
+
+    // The horn's beam: traffic straight ahead within range is told to change lane.
+    private void HornHit()
     {
-        OnActivateLights(true);
-        yield return new WaitForSeconds(HornLightDelay);
         hornPos ??= node.FindDeep("Smoke_pos");
         var from = hornPos ?? node;
         if (Physics.Raycast(from.position, from.forward, out var hit, hornEffectDistance))
@@ -138,9 +148,6 @@ public sealed class PlayerEffects : Behaviour,
             if (target is not null && (target.CompareTag("Traffic") || (hit.node?.CompareTag("Traffic") ?? false)))
                 target.SendMessage(GameMessages.OnChangeLaneDipper);
         }
-        yield return new WaitForSeconds(HornRest);
-        OnActivateLights(false);
-        canActiveHorn = true;
     }
 
     public void OnPlayerLand()

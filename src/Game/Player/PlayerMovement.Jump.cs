@@ -140,7 +140,7 @@ public sealed partial class PlayerMovement : ICompleteJump, IFastEndJump, IOnFly
             isFirstBounce = false;
             StartJump(jumpDistanceBounce, false);
             SendMessage(GameMessages.OnPlayerLand, null, SendMessageOptions.RequireReceiver);
-            Camera?.StartShakeCamera(new ShakeData(0.8f, 0.8f, 0f));
+            Camera?.StartShakeCamera(LandingShake);
             ShockWave();
         }
         else
@@ -149,6 +149,9 @@ public sealed partial class PlayerMovement : ICompleteJump, IFastEndJump, IOnFly
             if (PlayerIsStopping) forwardAcc = -MathF.Abs(forwardAcc);
         }
     }
+
+    // The landing thump's shake; never changed, so one object serves every landing.
+    private static readonly ShakeData LandingShake = new(0.8f, 0.8f, 0f);
 
     private void ShockWave()
     {

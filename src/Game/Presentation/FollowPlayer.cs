@@ -266,9 +266,12 @@ public sealed class FollowPlayer : Behaviour, IStartShakeCamera
         if (e >= currentShakeData.duration) EndShake();
     }
 
+    // No shake: one still instance for every end of a shake (nothing writes to the current shake's fields).
+    private readonly ShakeData _noShake = new(0f, 0f, 0f);
+
     private void EndShake()
     {
-        currentShakeData = new ShakeData(0f, 0f, 0f);
+        currentShakeData = _noShake;
         noiseStrength = 0f;
         noise = Vector3.Zero;
         shakeCameraActive = false;

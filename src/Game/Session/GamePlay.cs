@@ -570,6 +570,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
         ActivateNitro();
     }
 
+    private readonly ShakeData _nitroShake = new(0f, 0.15f, 0.3f);
+
     public void ActivateNitro()
     {
         NitroActivations++;
@@ -578,7 +580,10 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
         nitroRatio = 1f;
         Hud?.OnNitroActive(true);
         PlayerNode?.SendMessage(GameMessages.OnNitroActive, true, SendMessageOptions.DontRequireReceiver);
-        MainCamera?.StartShakeCamera(new ShakeData(nitroDur, 0.15f, 0.3f));
+        // One shake object for every burst: the camera keeps the one it is shaking with, and a new
+        // burst replaces it with fresh timing, so only its length needs setting.
+        _nitroShake.duration = nitroDur;
+        MainCamera?.StartShakeCamera(_nitroShake);
         if (spawnManager is not null) spawnManager.NitroTrafficMultiplier = 0.002f;
     }
 

@@ -153,3 +153,43 @@ public sealed class TypedMessageTests : IDisposable
         Assert.True(allocated < 1000, $"allocated {allocated} bytes for 1000 sends");
     }
 }
+
+/// <summary>A component's declared receivers (methods of its interfaces) get their delegates when it is made, so a first message in play allocates nothing.</summary>
+public sealed class DeclaredReceiverTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    public interface IOnBeep { void OnBeep(); }
+    public interface IOnLevel { void OnLevel(int level); }
+    public interface IOnLabel { void OnLabel(string label); }
+    public enum Shade { Dim, Bright }
+    public interface IOnShade { void OnShade(Shade shade); }
+
+    private sealed class Receiver : Behaviour, IOnBeep, IOnLevel, IOnLabel, IOnShade
+    {
+        public int Beeps, Level;
+        public string? Label;
+        public Shade Shade;
+        public void OnBeep() => Beeps++;
+        public void OnLevel(int level) => Level = level;
+        public void OnLabel(string label) => Label = label;
+        public void OnShade(Shade shade) => Shade = shade;
+    }
+
+    [Fact]
+    public void FirstMessagesToDeclaredReceiversAllocateNothing()
+    {
+        var n = new Node("n");
+        var r = n.AddComponent<Receiver>();
+        const string label = "lit";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        n.SendMessage(nameof(IOnBeep.OnBeep));
+        n.SendMessage(nameof(IOnLevel.OnLevel), 7);
+        n.SendMessage(nameof(IOnLabel.OnLabel), label);
+        n.SendMessage(nameof(IOnShade.OnShade), Shade.Bright);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((1, 7, label, Shade.Bright), (r.Beeps, r.Level, r.Label, r.Shade));
+        Assert.Equal(0, allocated);
+    }
+}
