@@ -144,7 +144,7 @@ public static class Program
         }
 
         var caption = new RaylibTextOverlay();
-        if (window is not null) RaylibOverlays.Register(caption);
+        if (window is not null) RaylibOverlays.Of(host).Register(caption);
         try
         {
             if (options.DrawBenchmark)
@@ -164,7 +164,7 @@ public static class Program
         }
         finally
         {
-            RaylibOverlays.Unregister(caption);
+            RaylibOverlays.Of(host).Unregister(caption);
             MeshUpload.Handler = null;
             Application.UrlOpener = null;
             Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
@@ -172,7 +172,7 @@ public static class Program
             Laneblaze.Game.UI.DisplayOptions.ApplyWindowSize = null;
             Laneblaze.Game.UI.DisplayOptions.IsFullscreen = null;
             host.Shutdown();
-            RaylibUiBackend.Uninstall();
+            RaylibUiBackend.Uninstall(host);
             RaylibFonts.UnloadAll();
             window?.Dispose();
         }
@@ -203,7 +203,7 @@ public static class Program
         {
             DemoScene.Build(host);
             if (DemoScene.Preview is { } preview && RaylibRenderTargets.Renderer is not null)
-                RaylibOverlays.Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
+                RaylibOverlays.Of(host).Register(new RaylibTextureOverlay(preview, new Rect(host.Input.ScreenWidth - 340f, 20f, 320f, 180f)));
             return null;
         }
         // Every run is seeded, so the summary names the seed that reproduces it.

@@ -1,18 +1,21 @@
 namespace Laneblaze.Engine.Raylib;
 
-/// <summary>The overlays the window renderer draws after the scene, in order.</summary>
-public static class RaylibOverlays
+/// <summary>The overlays a host's window renderer draws after the scene, in order.</summary>
+public sealed class RaylibOverlays
 {
-    private static readonly List<IRaylibOverlay> Items = new();
+    private readonly List<IRaylibOverlay> _items = new();
 
-    public static IReadOnlyList<IRaylibOverlay> All => Items;
+    /// <summary>The overlays of <paramref name="host"/>'s window.</summary>
+    public static RaylibOverlays Of(GameHost host) => host.Scoped<RaylibOverlays>();
 
-    public static void Register(IRaylibOverlay overlay)
+    public IReadOnlyList<IRaylibOverlay> All => _items;
+
+    public void Register(IRaylibOverlay overlay)
     {
-        if (Items.Contains(overlay)) return;
-        Items.Add(overlay);
-        Items.Sort((a, b) => a.Order.CompareTo(b.Order));
+        if (_items.Contains(overlay)) return;
+        _items.Add(overlay);
+        _items.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public static void Unregister(IRaylibOverlay overlay) => Items.Remove(overlay);
+    public void Unregister(IRaylibOverlay overlay) => _items.Remove(overlay);
 }

@@ -106,7 +106,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.Rlgl.SetCullFace(CullBack);
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
 
-        var overlays = RaylibOverlays.All;
+        var overlays = RaylibOverlays.Of(host).All;
         for (int i = 0; i < overlays.Count; i++)
         {
             try { overlays[i].Draw(host, sw, sh); }

@@ -79,14 +79,14 @@ public sealed class RaylibRunDrawBenchmark
         if (!overlays)
         {
             _overlays.Clear();
-            _overlays.AddRange(RaylibOverlays.All);
-            foreach (var o in _overlays) RaylibOverlays.Unregister(o);
+            _overlays.AddRange(RaylibOverlays.Of(host).All);
+            foreach (var o in _overlays) RaylibOverlays.Of(host).Unregister(o);
         }
         long t0 = Stopwatch.GetTimestamp();
         _renderer.Render(host);
         long t1 = Stopwatch.GetTimestamp();
         cam.clearFlags = clear;
-        if (!overlays) foreach (var o in _overlays) RaylibOverlays.Register(o);
+        if (!overlays) foreach (var o in _overlays) RaylibOverlays.Of(host).Register(o);
         return Ms(t1 - t0);
     }
 

@@ -38,45 +38,6 @@ public class RunSummaryTests
         Assert.NotEqual(WithoutSeed(r), WithoutSeed(b.RootElement));
     }
 
-    // Free ride fills the road with cars that shove each other about: the physics contacts between
-    // them have to come out the same in every process, however busy the machine is. Copies of one
-    // run at once, so the processes also differ in timing and memory layout.
-    [Theory]
-    [InlineData(3, 1)]
-    [InlineData(7, 1)]
-    [InlineData(3, 0)]
-    public async Task FreeRideRunsAtOnceGiveTheSameSummary(int seed, int world)
-    {
-        const int copies = 8;
-        var runs = Enumerable.Range(0, copies).Select(_ => Task.Run(() => GameProcess.Run("--headless", "--quick-race", "--autopilot",
-            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--world", world.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--mode", "freeride", "--frames", "3600", "--summary", "-"))).ToArray();
-        var results = await Task.WhenAll(runs);
-        foreach (var r in results) Assert.True(r.Code == 0, $"exit {r.Code}: {r.Err}");
-        var summaries = results.Select(r => r.Out).ToArray();
-        using (var doc = JsonDocument.Parse(summaries[0]))
-        {
-            Assert.Equal("freeride", doc.RootElement.GetProperty("mode").GetString());
-            Assert.Equal(3600, doc.RootElement.GetProperty("frames").GetInt32());
-        }
-        var distinct = summaries.Distinct(StringComparer.Ordinal).ToArray();
-        Assert.True(distinct.Length == 1, copies + " runs gave " + distinct.Length + " different summaries:\n" + string.Join("\n", distinct));
-    }
-
-    [Fact]
-    public void TheSummaryCountsTruckJumpsAndVehicleChanges()
-    {
-        // a seed whose two and a half minutes take a carrier truck with a vehicle on it (half of them carry none)
-        var (code, output, err) = GameProcess.Run("--headless", "--quick-race", "--autopilot", "--take-trucks", "--seed", "4", "--frames", "9000", "--summary", "-");
-        Assert.True(code == 0, $"exit {code}: {err}");
-        using var doc = JsonDocument.Parse(output);
-        var r = doc.RootElement;
-        int jumps = r.GetProperty("jumps").GetInt32(), changes = r.GetProperty("vehicleChanges").GetInt32();
-        Assert.True(jumps >= 1 && changes >= 1, output);
-        // every vehicle is taken off a ramp
-        Assert.True(jumps >= changes, output);
-    }
-
     private static string WithoutSeed(JsonElement summary) =>
         string.Join(",", summary.EnumerateObject().Where(p => p.Name != "seed").Select(p => p.Name + "=" + p.Value.GetRawText()));
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Laneblaze.App.Tests;
 
 /// <summary>A start in a window keeps the terminal quiet: native chatter goes to the log file, and a missing sound card is said once.</summary>
+[Collection(DisplayServer.Name)]
 public class TerminalOutputTests
 {
     [Fact]

@@ -109,11 +109,10 @@ public sealed partial class GameHost : IDisposable
         if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
     }
 
-    // Scoped values by a number each type gets once per process: singletons are looked up many times
-    // a frame, and an array read is a fraction of a table lookup keyed by type.
-    private object?[] _scoped = new object?[32];
+    private object?[] _scoped = new object?[16];
     private static int _scopedTypes;
 
+    // Each type asked for gets a fixed slot number, so a look-up is an array read.
     private static class ScopedSlot<T>
     {
         public static readonly int Index = Interlocked.Increment(ref _scopedTypes) - 1;
@@ -127,17 +126,11 @@ public sealed partial class GameHost : IDisposable
     {
         int i = ScopedSlot<T>.Index;
         var slots = _scoped;
-        // Only MakeScoped<T> writes slot i, and only with a T.
-        if ((uint)i < (uint)slots.Length && slots[i] is { } value) return System.Runtime.CompilerServices.Unsafe.As<T>(value);
-        return MakeScoped<T>(i);
-    }
-
-    private T MakeScoped<T>(int i) where T : class, new()
-    {
-        if (i >= _scoped.Length) Array.Resize(ref _scoped, Math.Max(i + 1, _scoped.Length * 2));
-        var value = new T();
-        _scoped[i] = value;
-        return value;
+        if ((uint)i < (uint)slots.Length && slots[i] is T value) return value;
+        if (i >= slots.Length) Array.Resize(ref _scoped, Math.Max(i + 1, slots.Length * 2));
+        var made = new T();
+        _scoped[i] = made;
+        return made;
     }
 
     // ---- systems ----

@@ -1,13 +1,16 @@
 namespace Laneblaze.Engine;
 
-/// <summary>Collects log lines while alive; tests use it to assert on the game's log texts.</summary>
+/// <summary>
+/// Collects the log lines of the thread of work that made it, while alive; tests use it to assert on the
+/// game's log texts without hearing the tests that run beside them.
+/// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> _entries = new();
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
-    public LogCapture() => Log.AddSink(this);
+    public LogCapture() => Log.AddLocalSink(this);
 
     public void Write(LogLevel level, string text)
     {
@@ -37,5 +40,5 @@ public sealed class LogCapture : ILogSink, IDisposable
         lock (_entries) _entries.Clear();
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.RemoveLocalSink(this);
 }

@@ -15,8 +15,11 @@ public static class MessageDispatcher
     private static volatile Dictionary<Type, Dictionary<string, MessageHandler[]>> _byType = new();
     private static readonly object Gate = new();
 
-    /// <summary>Sees the name and receiver rule of every message as it is sent (checks and tools); null in play.</summary>
-    public static Action<string, SendMessageOptions>? Observer;
+    /// <summary>
+    /// Sees the name and receiver rule of every message sent on this thread (checks and tools); null in
+    /// play. Per thread, so a check does not hear the hosts that run beside it.
+    /// </summary>
+    [ThreadStatic] public static Action<string, SendMessageOptions>? Observer;
 
     internal static MessageHandler[] Resolve(Type type, string methodName)
     {

@@ -390,8 +390,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Told about every contact message while a step dispatches them (benchmarks only).
-    private static IFrameProfiler? _prof;
+    // Told about every contact message while a step dispatches them (benchmarks only): the profiler
+    // of the world dispatching on this thread, since the delivery helpers are static.
+    [ThreadStatic] private static IFrameProfiler? _prof;
 
     private static void SendCollision(Collider self, Rigidbody? body, Collision data, ContactPhase kind)
     {

@@ -3,12 +3,36 @@ namespace Laneblaze.Engine;
 /// <summary>Application-level services of the current host.</summary>
 public static class Application
 {
-    /// <summary>Opens links in the user's browser; set by the desktop backend.</summary>
-    public static Action<string>? UrlOpener { get; set; }
+    // What each host's game asks of its application.
+    private sealed class HostApplication
+    {
+        public Action<string>? UrlOpener;
+        public bool RunInBackground;
+        public int TargetFrameRate = 60;
+    }
+
+    private static HostApplication App => GameHost.Current.Scoped<HostApplication>();
+
+    /// <summary>Opens links in the user's browser; set by the desktop backend. None without a host.</summary>
+    public static Action<string>? UrlOpener
+    {
+        get => GameHost.HasCurrent ? App.UrlOpener : null;
+        set => App.UrlOpener = value;
+    }
 
     public static bool isPlaying => GameHost.HasCurrent;
-    public static bool runInBackground { get; set; }
-    public static int targetFrameRate { get; set; } = 60;
+
+    public static bool runInBackground
+    {
+        get => App.RunInBackground;
+        set => App.RunInBackground = value;
+    }
+
+    public static int targetFrameRate
+    {
+        get => App.TargetFrameRate;
+        set => App.TargetFrameRate = value;
+    }
     public static string platform => "Desktop";
     public static bool isMobilePlatform => false;
     public static string persistentDataPath => GameHost.Current.DataDirectory;

@@ -10,7 +10,14 @@ namespace Laneblaze.Engine;
 public sealed class ParticleSystem : Renderer
 {
     private static readonly List<ParticleSystem> ChildScratch = new();
-    private static uint _seedCounter = 0x9E3779B9u;
+    // Each host numbers its systems' seeds from the same start, so a host's effects do not depend on
+    // what other hosts in the process made before.
+    private sealed class HostSeeds
+    {
+        public uint Counter = FirstSeed;
+    }
+
+    private const uint FirstSeed = 0x9E3779B9u;
 
     // Made with the component, not on its first activation: effects that wait hidden (the magnet
     // swirl, pickups) would otherwise allocate the buffer in the middle of a race.
@@ -27,8 +34,14 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleSystem()
     {
-        _seedCounter = _seedCounter * 1664525u + 1013904223u;
-        _rng = _seedCounter | 1u;
+        uint seed = FirstSeed;
+        if (GameHost.HasCurrent)
+        {
+            var seeds = GameHost.Current.Scoped<HostSeeds>();
+            seed = seeds.Counter = seeds.Counter * 1664525u + 1013904223u;
+        }
+        else seed = seed * 1664525u + 1013904223u;
+        _rng = seed | 1u;
     }
 
     // ---- main ----

@@ -5,8 +5,11 @@ namespace Laneblaze.Engine.UI;
 /// <summary>The layout pass: rects from anchors, layout groups, scroll offsets, scales, canvas-group state, clips.</summary>
 internal static class UiLayout
 {
-    /// <summary>Identifies the current pass so per-rect caches (preferred sizes, driven rects) refresh once per pass.</summary>
-    internal static int Pass;
+    /// <summary>
+    /// Identifies the pass under way so per-rect caches (preferred sizes, driven rects) refresh once per
+    /// pass; per thread, since hosts on other threads lay out their own canvases at the same time.
+    /// </summary>
+    [ThreadStatic] internal static int Pass;
 
     public static void LayoutCanvas(Canvas canvas, Vector2 screen, int pass)
     {

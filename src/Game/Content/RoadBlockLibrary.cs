@@ -11,22 +11,22 @@ namespace Laneblaze.Game.Content;
 /// </summary>
 public static class RoadBlockLibrary
 {
-    private static GameHost? _host;
-    private static readonly Dictionary<int, WorldRoad> _worlds = new();
-    private static readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // The roads built on a host and the faults already reported there.
+    private sealed class HostRoads
+    {
+        public readonly Dictionary<int, WorldRoad> Worlds = new();
+        public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    }
+
+    private static HostRoads Roads => GameHost.Current.Scoped<HostRoads>();
 
     public static WorldRoad Get(int world)
     {
         var host = GameHost.Current;
-        if (!ReferenceEquals(host, _host))
-        {
-            _host = host;
-            _worlds.Clear();
-            _reported.Clear();
-        }
-        if (_worlds.TryGetValue(world, out var road) && road.IsAlive) return road;
+        var worlds = host.Scoped<HostRoads>().Worlds;
+        if (worlds.TryGetValue(world, out var road) && road.IsAlive) return road;
         road = new WorldRoad(host, WorldThemes.Get(world));
-        _worlds[world] = road;
+        worlds[world] = road;
         return road;
     }
 
@@ -85,7 +85,7 @@ public static class RoadBlockLibrary
     private static void Report(WorldRoad road, string field, string text)
     {
         string line = $"World {road.theme.id} \"{road.theme.name}\", {field}: {text}.";
-        if (_reported.Add(line)) Log.Warning(line);
+        if (Roads.Reported.Add(line)) Log.Warning(line);
     }
 
     /// <summary>

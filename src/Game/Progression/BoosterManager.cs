@@ -32,7 +32,12 @@ public sealed class BoosterManager : Behaviour, ITurnOffGamePlayUI
     public Label? coinsText;
     public Label? messageText;
 
-    private static BoosterManager? instance;
+    // the shop of each host
+    private static BoosterManager? instance
+    {
+        get => GameHost.Current.Scoped<HostSlot<BoosterManager>>().Value;
+        set => GameHost.Current.Scoped<HostSlot<BoosterManager>>().Value = value;
+    }
 
     private Routine? _turnOff;
     private bool _frozeWorld;
@@ -44,8 +49,8 @@ public sealed class BoosterManager : Behaviour, ITurnOffGamePlayUI
     {
         get
         {
-            if (instance is not null && Exists(instance) && ReferenceEquals(instance.Host, GameHost.Current)) return instance;
             if (!GameHost.HasCurrent) return null;
+            if (instance is { } found && Exists(found)) return found;
             instance = GameHost.Current.FindObjectOfType<BoosterManager>(true);
             if (instance is null)
             {
@@ -95,7 +100,8 @@ public sealed class BoosterManager : Behaviour, ITurnOffGamePlayUI
 
     protected override void Awake()
     {
-        instance ??= this;
+        var slot = Host.Scoped<HostSlot<BoosterManager>>();
+        slot.Value ??= this;
         CollectBoosters();
         if (PlayButton is not null && PlayButton.onClick.ListenerCount == 0) PlayButton.onClick.AddListener(GoNow);
     }
@@ -415,7 +421,7 @@ public sealed class BoosterManager : Behaviour, ITurnOffGamePlayUI
         m.messageText = message;
         m.boosters = cards;
         foreach (var c in cards) c.Wire();
-        instance = m;
+        m.Host.Scoped<HostSlot<BoosterManager>>().Value = m;
         return m;
     }
 

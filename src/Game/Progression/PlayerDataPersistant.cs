@@ -43,8 +43,7 @@ public class PlayerDataPersistant
 
     private static readonly string[] UpgradeSuffixes = [ACCELERATION, MAX_SPEED, RESISTANCE, NITRO_SPEED, GRIP];
 
-    private static PlayerDataPersistant? _instance;
-    private static GameHost? _instanceHost;
+    private static HostSlot<PlayerDataPersistant> SlotOf(GameHost host) => host.Scoped<HostSlot<PlayerDataPersistant>>();
 
     public bool altBackwashActive = true;
     public Dictionary<CarID, PlayerCustomizeData> playerDataList = new();
@@ -71,23 +70,23 @@ public class PlayerDataPersistant
     {
         get
         {
-            var host = GameHost.Current;
-            if (_instance is null || !ReferenceEquals(_instanceHost, host)) _ = new PlayerDataPersistant();
-            return _instance!;
+            var slot = SlotOf(GameHost.Current);
+            if (slot.Value is null) _ = new PlayerDataPersistant();
+            return slot.Value!;
         }
     }
 
     /// <summary>True once the running game has made its profile (a model viewer never does).</summary>
-    public static bool IsCreated => _instance is not null && GameHost.HasCurrent && ReferenceEquals(_instanceHost, GameHost.Current);
+    public static bool IsCreated => GameHost.HasCurrent && SlotOf(GameHost.Current).Value is not null;
 
     public PlayerDataPersistant()
     {
         _host = GameHost.Current;
         _sync = new ProfileSync(this, _host);
         _host.AddSystem(_sync);
-        if (_instance is not null && !ReferenceEquals(_instance, this)) _instance.Detach();
-        _instance = this;
-        _instanceHost = _host;
+        var slot = SlotOf(_host);
+        if (slot.Value is not null && !ReferenceEquals(slot.Value, this)) slot.Value.Detach();
+        slot.Value = this;
     }
 
     private PreferenceStore Store => _host.Prefs;

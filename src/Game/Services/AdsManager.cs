@@ -44,9 +44,20 @@ public sealed class AdsManager : Singleton<AdsManager>
     public IBannerView? topBannerView, mediumBannerView;
     public IFullScreenAd? InterstitialAd, rewardBasedVideoAd, appOpenad;
 
-    public static bool IsAdInitialized;
-    public static bool App_open_adisShowed;
-    public static bool interstitialAdOpened, bannerAdOpened, mediumBannerOpened, rewardedAdOpened;
+    // The ad state of one host (one launch of the game).
+    private sealed class HostAds
+    {
+        public bool IsAdInitialized, AppOpenShowed, Interstitial, Banner, MediumBanner, Rewarded;
+    }
+
+    private static HostAds Ads => GameHost.Current.Scoped<HostAds>();
+
+    public static bool IsAdInitialized { get => Ads.IsAdInitialized; set => Ads.IsAdInitialized = value; }
+    public static bool App_open_adisShowed { get => Ads.AppOpenShowed; set => Ads.AppOpenShowed = value; }
+    public static bool interstitialAdOpened { get => Ads.Interstitial; set => Ads.Interstitial = value; }
+    public static bool bannerAdOpened { get => Ads.Banner; set => Ads.Banner = value; }
+    public static bool mediumBannerOpened { get => Ads.MediumBanner; set => Ads.MediumBanner = value; }
+    public static bool rewardedAdOpened { get => Ads.Rewarded; set => Ads.Rewarded = value; }
 
     public bool isShowingAd;
     /// <summary>Game time of the last interstitial attempt.</summary>

@@ -18,7 +18,7 @@ public sealed class FireBaseAnalytics : Behaviour
     public const string SignUpMethodProperty = "sign_up_method";
     public static readonly TimeSpan SessionTimeout = TimeSpan.FromMinutes(30);
 
-    private static FireBaseAnalytics? _instance;
+    private static HostSlot<FireBaseAnalytics> SlotOf(GameHost host) => host.Scoped<HostSlot<FireBaseAnalytics>>();
 
     public AnalyticsDependencyStatus dependencyStatus = AnalyticsDependencyStatus.UnavailableOther;
     public bool firebaseInitialized;
@@ -33,22 +33,23 @@ public sealed class FireBaseAnalytics : Behaviour
         get
         {
             if (!GameHost.HasCurrent) return null;
-            if (_instance is not null && Exists(_instance) && ReferenceEquals(_instance.Host, GameHost.Current)) return _instance;
-            _instance = GameHost.Current.FindObjectOfType<FireBaseAnalytics>();
-            return _instance;
+            var slot = SlotOf(GameHost.Current);
+            if (slot.Value is { } found && Exists(found)) return found;
+            return slot.Value = GameHost.Current.FindObjectOfType<FireBaseAnalytics>();
         }
     }
 
     protected override void Awake()
     {
         Log.Message("Awake is called!----------");
-        var current = _instance is not null && Exists(_instance) && ReferenceEquals(_instance.Host, Host) ? _instance : null;
+        var slot = SlotOf(Host);
+        var current = slot.Value is { } kept && Exists(kept) ? kept : null;
         if (current is not null && !ReferenceEquals(current, this))
         {
             Destroy(node);
             return;
         }
-        _instance = this;
+        slot.Value = this;
         DontDestroyOnLoad(node);
         sink ??= new JsonLinesAnalyticsSink(Path.Combine(Host.DataDirectory, FileName));
         // events may come before the start-up check; the setting holds from the first one

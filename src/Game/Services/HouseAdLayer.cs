@@ -31,15 +31,13 @@ public sealed class HouseAdLayer : Behaviour
     private float _watched;
     private int _tip;
 
-    private static HouseAdLayer? _found;
-
     /// <summary>The layer of the running game, or null when nothing draws cards (fixtures, tools).</summary>
     public static HouseAdLayer? Find()
     {
         if (!GameHost.HasCurrent) return null;
-        if (_found is not null && Exists(_found) && ReferenceEquals(_found.Host, GameHost.Current)) return _found;
-        _found = GameHost.Current.FindObjectOfType<HouseAdLayer>();
-        return _found;
+        var slot = GameHost.Current.Scoped<HostSlot<HouseAdLayer>>();
+        if (slot.Value is { } found && Exists(found)) return found;
+        return slot.Value = GameHost.Current.FindObjectOfType<HouseAdLayer>();
     }
 
     /// <summary>True when a card can be put up now (none is showing).</summary>

@@ -18,7 +18,17 @@ public sealed class Initializer : Singleton<Initializer>
     public const string PLAYER = "Player";
     public const string GAME_WORLD_PREFIX = "THISISWORLD";
 
-    public static float[] lanes = new float[LANE_COUNT];
+    private sealed class HostLanes
+    {
+        public float[] Lanes = new float[LANE_COUNT];
+    }
+
+    /// <summary>The traffic lanes of the current host's world, set when its initializer is made.</summary>
+    public static float[] lanes
+    {
+        get => GameHost.Current.Scoped<HostLanes>().Lanes;
+        set => GameHost.Current.Scoped<HostLanes>().Lanes = value;
+    }
     public static readonly float[] playerLanes = CalculateLanes();
 
     public NodeTemplate? gameWorldPrefab;

@@ -29,7 +29,8 @@ public class Mark : Behaviour, IOnInit, IOnMove
 
     public Mark()
     {
-        uniqueId = uniqueIdCounter++;
+        // Marks of every host draw from one counter: an id only has to be unique, whichever host is current.
+        uniqueId = Interlocked.Increment(ref uniqueIdCounter) - 1;
     }
 
     public int UniqueId => uniqueId;

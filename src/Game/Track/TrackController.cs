@@ -22,8 +22,21 @@ public sealed class TrackController : Behaviour, IOnChangePlayerCar, IOnGameover
     public float nextSingleAmbientLength = -1f;
     private EndlessTrack? _track;
 
-    /// <summary>Gate for the schedule when there is no interface (headless runs, tools); null means "ask the HUD".</summary>
-    public static Func<bool>? RunningOverride;
+    private sealed class HostGate
+    {
+        public Func<bool>? RunningOverride;
+    }
+
+    /// <summary>The current host's gate for the schedule when there is no interface (headless runs, tools); null means "ask the HUD".</summary>
+    public static Func<bool>? RunningOverride
+    {
+        get => GameHost.Current.Scoped<HostGate>().RunningOverride;
+        set
+        {
+            if (value is null && !GameHost.HasCurrent) return;   // no host, nothing to clear
+            GameHost.Current.Scoped<HostGate>().RunningOverride = value;
+        }
+    }
 
     private static readonly StageConfiguration FallbackStage = new(new[] { TrackID.WORLD_CHUNK_1 }, 700f, 750f);
 

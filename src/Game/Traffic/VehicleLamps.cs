@@ -8,8 +8,17 @@ namespace Laneblaze.Game.Traffic;
 /// </summary>
 public sealed class VehicleLamps : Behaviour
 {
-    /// <summary>Whether the loaded world wants lamps on.</summary>
-    public static bool Lit { get; set; }
+    private sealed class HostLamps
+    {
+        public bool Lit;
+    }
+
+    /// <summary>Whether the current host's loaded world wants lamps on.</summary>
+    public static bool Lit
+    {
+        get => GameHost.Current.Scoped<HostLamps>().Lit;
+        set => GameHost.Current.Scoped<HostLamps>().Lit = value;
+    }
 
     public Node? lamps;
     private bool _shown;

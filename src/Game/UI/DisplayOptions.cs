@@ -1,3 +1,5 @@
+using Laneblaze.Engine;
+
 namespace Laneblaze.Game.UI;
 
 /// <summary>
@@ -13,11 +15,21 @@ public static class DisplayOptions
 
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080) };
 
-    public static Action<bool>? ApplyFullscreen { get; set; }
-    public static Action<bool>? ApplyVSync { get; set; }
-    public static Action<int, int>? ApplyWindowSize { get; set; }
+    // The switches of the current host's window.
+    private sealed class HostWindow
+    {
+        public Action<bool>? ApplyFullscreen, ApplyVSync;
+        public Action<int, int>? ApplyWindowSize;
+        public Func<bool>? IsFullscreen;
+    }
+
+    private static HostWindow Window => GameHost.Current.Scoped<HostWindow>();
+
+    public static Action<bool>? ApplyFullscreen { get => Window.ApplyFullscreen; set => Window.ApplyFullscreen = value; }
+    public static Action<bool>? ApplyVSync { get => Window.ApplyVSync; set => Window.ApplyVSync = value; }
+    public static Action<int, int>? ApplyWindowSize { get => Window.ApplyWindowSize; set => Window.ApplyWindowSize = value; }
     /// <summary>Whether the window is full screen now (F11 may have changed it).</summary>
-    public static Func<bool>? IsFullscreen { get; set; }
+    public static Func<bool>? IsFullscreen { get => Window.IsFullscreen; set => Window.IsFullscreen = value; }
 
     /// <summary>The index in <see cref="WindowSizes"/> of a stored size; the first when it is not one of them.</summary>
     public static int SizeIndex(int width, int height)

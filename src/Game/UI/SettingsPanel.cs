@@ -27,8 +27,13 @@ public sealed class SettingsPanel : UiBehaviour
     private readonly List<Action> _refreshers = new();
     private DefaultFocus? _firstRow;
 
-    /// <summary>Runs after the built-in rows are made; other parts of the game add their rows here.</summary>
-    public static readonly List<Action<SettingsPanel>> ExtraRows = new();
+    private sealed class HostRows
+    {
+        public readonly List<Action<SettingsPanel>> Rows = new();
+    }
+
+    /// <summary>Runs after the built-in rows are made; other parts of the game add the current host's rows here.</summary>
+    public static List<Action<SettingsPanel>> ExtraRows => GameHost.Current.Scoped<HostRows>().Rows;
 
     public static readonly string[] SchemeNames = { "Mouse steering", "On-screen buttons", "Keyboard / gamepad" };
 

@@ -23,10 +23,34 @@ public sealed class UIManager : Singleton<UIManager>, ILoadingAds
     /// <summary>The steering keys as one axis (what tilts the emulated device in scheme 0).</summary>
     public const string SteerAxis = "Steer";
 
+    // What the menus of one host share across their pages.
+    private sealed class HostShared
+    {
+        public int TrafficModeIndex;
+        public float DelayFactor;
+        public float ChangePageDelay = 0.1f;
+    }
+
+    private static HostShared Shared => GameHost.Current.Scoped<HostShared>();
+
     /// <summary>Set to 1 when the player picks traffic mode 1, back to 0 for any other mode.</summary>
-    public static int TrafficModeIndex;
-    public static float delayFactor;
-    public static float changePageDelay = 0.1f;
+    public static int TrafficModeIndex
+    {
+        get => Shared.TrafficModeIndex;
+        set => Shared.TrafficModeIndex = value;
+    }
+
+    public static float delayFactor
+    {
+        get => Shared.DelayFactor;
+        set => Shared.DelayFactor = value;
+    }
+
+    public static float changePageDelay
+    {
+        get => Shared.ChangePageDelay;
+        set => Shared.ChangePageDelay = value;
+    }
 
     public int StartingCoins = 100;
     public PlayerDataUI? playerDataUI;

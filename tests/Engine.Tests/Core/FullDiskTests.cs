@@ -3,6 +3,7 @@ using Laneblaze.Engine;
 namespace Laneblaze.Engine.Tests.Core;
 
 /// <summary>A disk that fills up mid-game: the log goes quiet, saving fails softly, the game goes on.</summary>
+[Collection(ProcessConsole.Name)]
 public sealed class FullDiskTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lb-full-" + Guid.NewGuid().ToString("N"));
@@ -33,12 +34,12 @@ public sealed class FullDiskTests : IDisposable
     {
         var disk = new FullDiskStream();
         using var sink = new FileLogSink("laneblaze.log", disk);
-        Log.AddSink(sink);
+        Log.AddLocalSink(sink);
         try
         {
             for (int i = 0; i < 5; i++) Log.Error("line " + i);
         }
-        finally { Log.RemoveSink(sink); }
+        finally { Log.RemoveLocalSink(sink); }
         Assert.True(sink.Failed);
         Assert.Equal(1, disk.WriteAttempts);
         Assert.Equal(1, Occurrences(_captured.ToString(), "the log file laneblaze.log cannot be written"));
@@ -56,7 +57,7 @@ public sealed class FullDiskTests : IDisposable
 
         // The log is on the same full disk: its sink failing must not turn the save's report into a crash.
         using var logOnFullDisk = new FileLogSink("laneblaze.log", new FullDiskStream());
-        Log.AddSink(logOnFullDisk);
+        Log.AddLocalSink(logOnFullDisk);
         using var log = new LogCapture();
         try
         {
@@ -69,7 +70,7 @@ public sealed class FullDiskTests : IDisposable
             Assert.False(store.Save());
             Assert.False(store.Save());
         }
-        finally { Log.RemoveSink(logOnFullDisk); }
+        finally { Log.RemoveLocalSink(logOnFullDisk); }
 
         Assert.Equal(2, log.Count(LogLevel.Error));
         Assert.True(log.Contains("No space left on device", LogLevel.Error));

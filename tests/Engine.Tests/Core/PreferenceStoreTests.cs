@@ -190,16 +190,16 @@ public sealed class DataFolderAndLogFileTests : IDisposable
         var path = Path.Combine(_dir, "laneblaze.log");
         using (var first = new FileLogSink(path))
         {
-            Log.AddSink(first);
+            Log.AddLocalSink(first);
             Log.Message("first run");
-            Log.RemoveSink(first);
+            Log.RemoveLocalSink(first);
         }
         using (var second = new FileLogSink(path))
         {
-            Log.AddSink(second);
+            Log.AddLocalSink(second);
             Log.Warning("careful");
             Log.Error("broken");
-            Log.RemoveSink(second);
+            Log.RemoveLocalSink(second);
         }
         var text = File.ReadAllText(path);
         Assert.Contains("warn  careful", text);

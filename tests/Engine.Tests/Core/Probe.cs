@@ -2,10 +2,12 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Core;
 
-/// <summary>Records every callback it gets into a shared journal.</summary>
+/// <summary>Records every callback it gets into the journal of the test's thread.</summary>
 public sealed class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    // Per thread: test classes running side by side each keep their own journal.
+    [ThreadStatic] private static List<string>? _journal;
+    public static List<string> Journal => _journal ??= new();
     public string Id = "p";
     public int Updates, Fixed, Lates;
     public object? LastArg;

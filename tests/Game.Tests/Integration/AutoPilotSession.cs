@@ -206,7 +206,7 @@ public sealed class AutoPilotSession : IDisposable
         private readonly HashSet<string> _seen = new();
         public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
 
-        public ErrorSink() => Log.AddSink(this);
+        public ErrorSink() => Log.AddLocalSink(this);
 
         public void Write(LogLevel level, string text)
         {
@@ -215,6 +215,6 @@ public sealed class AutoPilotSession : IDisposable
                 if (_lines.Count < 50 && _seen.Add(text)) _lines.Add(text);
         }
 
-        public void Dispose() => Log.RemoveSink(this);
+        public void Dispose() => Log.RemoveLocalSink(this);
     }
 }

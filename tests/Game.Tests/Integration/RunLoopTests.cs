@@ -24,7 +24,6 @@ public sealed class RunLoopTests : IDisposable
     {
         _host.Dispose();
         Configurations.Unload();
-        UIManager.TrafficModeIndex = 0;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -32,7 +32,6 @@ public sealed class MouseSteeringRaceTests : IDisposable
     {
         _host.Dispose();
         Configurations.Unload();
-        UIManager.TrafficModeIndex = 0;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -43,7 +43,6 @@ public sealed class HouseCardScene : IDisposable
     {
         Host.Dispose();
         Configurations.Unload();
-        UIManager.TrafficModeIndex = 0;
         if (Directory.Exists(Folder)) Directory.Delete(Folder, true);
     }
 }

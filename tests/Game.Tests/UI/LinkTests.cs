@@ -43,26 +43,22 @@ public sealed class LinkTests
     public void WithNoLinksConfiguredTheLinkButtonsAreHiddenAndNothingOpens()
     {
         var opened = new List<string>();
-        var before = Application.UrlOpener;
-        Application.UrlOpener = opened.Add;
-        try
-        {
-            using var rig = new MenuRig();
-            Assert.Null(rig.Ui.landingPage!.rateButton);
-            Assert.Null(rig.Ui.landingPage.moreGamesButton);
-            Assert.Null(rig.Ui.landingPage.privacyButton);
-            rig.Ui.RateUs();
-            rig.Ui.MoreGames();
-            rig.Ui.PrivacyPolicy();
-            Assert.Empty(opened);
+        using var rig = new MenuRig();
+        Application.UrlOpener = opened.Add;   // what the window would open, on this rig's host
+        Assert.Null(rig.Ui.landingPage!.rateButton);
+        Assert.Null(rig.Ui.landingPage.moreGamesButton);
+        Assert.Null(rig.Ui.landingPage.privacyButton);
+        rig.Ui.RateUs();
+        rig.Ui.MoreGames();
+        rig.Ui.PrivacyPolicy();
+        Assert.Empty(opened);
 
-            using var linked = new MenuRig(links: new LinkSettings { RateUs = "https://example.org/rate", MoreGames = "http://example.org/more" });
-            Assert.NotNull(linked.Ui.landingPage!.rateButton);
-            Assert.Null(linked.Ui.landingPage.moreGamesButton);
-            linked.Ui.landingPage.rateButton!.onClick.Invoke();
-            linked.Ui.MoreGames();
-            Assert.Equal(new[] { "https://example.org/rate" }, opened);
-        }
-        finally { Application.UrlOpener = before; }
+        using var linked = new MenuRig(links: new LinkSettings { RateUs = "https://example.org/rate", MoreGames = "http://example.org/more" });
+        Application.UrlOpener = opened.Add;
+        Assert.NotNull(linked.Ui.landingPage!.rateButton);
+        Assert.Null(linked.Ui.landingPage.moreGamesButton);
+        linked.Ui.landingPage.rateButton!.onClick.Invoke();
+        linked.Ui.MoreGames();
+        Assert.Equal(new[] { "https://example.org/rate" }, opened);
     }
 }

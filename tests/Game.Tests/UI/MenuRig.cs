@@ -64,7 +64,6 @@ public sealed class MenuRig : IDisposable
     {
         Host.Dispose();
         Configurations.Unload();
-        UIManager.TrafficModeIndex = 0;
         if (Directory.Exists(Folder)) Directory.Delete(Folder, true);
     }
 }

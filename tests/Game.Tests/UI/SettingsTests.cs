@@ -14,18 +14,23 @@ public sealed class SettingsTests : IDisposable
 
     private SettingsPanel Panel => _rig.Ui.popupsMan!.settings!;
 
-    private Toggle[] Row(string name)
+    private Toggle[] Row(string name) => Row(_rig, name);
+
+    private static Toggle[] Row(MenuRig rig, string name)
     {
-        var row = Panel.list.node.FindDeep(name);
+        var row = rig.Ui.popupsMan!.settings!.list.node.FindDeep(name);
         Assert.NotNull(row);
         return row!.GetComponentsInChildren<Toggle>(true);
     }
 
-    private void Open()
+    private void Open() => Open(_rig);
+
+    private static void Open(MenuRig rig)
     {
-        _rig.Ui.ShowPage(UIScreens.GarageScreen);
-        _rig.Ui.ShowSettingPanel();
-        _rig.Host.RunFrames(2, MenuRig.Frame);
+        rig.Host.MakeCurrent();
+        rig.Ui.ShowPage(UIScreens.GarageScreen);
+        rig.Ui.ShowSettingPanel();
+        rig.Host.RunFrames(2, MenuRig.Frame);
     }
 
     [Theory]
@@ -135,15 +140,17 @@ public sealed class SettingsTests : IDisposable
     public void OtherPartsOfTheGameCanAddRows()
     {
         bool value = false;
-        Action<SettingsPanel> extra = p => p.AddToggle("Extra", "Extra row", () => value, v => value = v);
-        SettingsPanel.ExtraRows.Add(extra);
-        try
-        {
-            _rig.Relaunch();
-            Open();
-            Row("Extra")[0].OnSubmit();
-            Assert.True(value);
-        }
-        finally { SettingsPanel.ExtraRows.Remove(extra); }
+        // a part of the game adds its row to its host as the game starts, before the interface is built
+        using var rig = new MenuRig(_ => SettingsPanel.ExtraRows.Add(p => p.AddToggle("Extra", "Extra row", () => value, v => value = v)));
+        Open(rig);
+        Row(rig, "Extra")[0].OnSubmit();
+        Assert.True(value);
+        rig.Relaunch();
+        Open(rig);
+        Assert.True(Row(rig, "Extra")[0].isOn);
+        // the rows are that host's: another game started afterwards does not get them
+        _rig.Relaunch();
+        Open();
+        Assert.Null(Panel.list.node.FindDeep("Extra"));
     }
 }

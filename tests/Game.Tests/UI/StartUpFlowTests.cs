@@ -23,7 +23,6 @@ public sealed class StartUpFlowTests : IDisposable
     {
         _host.Dispose();
         Configurations.Unload();
-        UIManager.TrafficModeIndex = 0;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
