@@ -109,7 +109,7 @@ public sealed partial class GameHost : IDisposable
         if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
     }
 
-    private object?[] _scoped = new object?[16];
+    private object?[] _scoped = new object?[64];
     private static int _scopedTypes;
 
     // Each type asked for gets a fixed slot number, so a look-up is an array read.

@@ -15,11 +15,23 @@ public static class MessageDispatcher
     private static volatile Dictionary<Type, Dictionary<string, MessageHandler[]>> _byType = new();
     private static readonly object Gate = new();
 
-    /// <summary>
-    /// Sees the name and receiver rule of every message sent on this thread (checks and tools); null in
-    /// play. Per thread, so a check does not hear the hosts that run beside it.
-    /// </summary>
-    [ThreadStatic] public static Action<string, SendMessageOptions>? Observer;
+    // The observer belongs to the thread of work that set it, so a check does not hear the hosts that
+    // run beside it; the count keeps a send in play from even looking it up.
+    private static readonly AsyncLocal<Action<string, SendMessageOptions>?> _observer = new();
+    private static int _observers;
+
+    /// <summary>Sees the name and receiver rule of every message sent on this thread of work (checks and tools); null in play.</summary>
+    public static Action<string, SendMessageOptions>? Observer
+    {
+        get => _observers == 0 ? null : _observer.Value;
+        set
+        {
+            var was = _observer.Value;
+            if (was is null && value is not null) Interlocked.Increment(ref _observers);
+            else if (was is not null && value is null) Interlocked.Decrement(ref _observers);
+            _observer.Value = value;
+        }
+    }
 
     internal static MessageHandler[] Resolve(Type type, string methodName)
     {

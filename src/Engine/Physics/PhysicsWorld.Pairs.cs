@@ -362,9 +362,8 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
-        _prof = _host.Profiler;
         // what the step itself allocated is the world's, not the first receiver's
-        _prof?.StepDone(this);
+        _host.Profiler?.StepDone(this);
         try
         {
             for (int i = 0; i < _events.Count; i++)
@@ -390,10 +389,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Told about every contact message while a step dispatches them (benchmarks only): the profiler
-    // of the world dispatching on this thread, since the delivery helpers are static.
-    [ThreadStatic] private static IFrameProfiler? _prof;
-
     private static void SendCollision(Collider self, Rigidbody? body, Collision data, ContactPhase kind)
     {
         var n = self._node;
@@ -417,7 +412,8 @@ public sealed partial class PhysicsWorld
         {
             if (n._destroyed || !n._activeInHierarchy) return;
             if (comps[i] is not Behaviour b || b._destroyed || b is Collider || b is Rigidbody) continue;
-            var prof = _prof;
+            // told about every contact message (benchmarks only)
+            var prof = n._host.Profiler;
             long t0 = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
@@ -440,7 +436,8 @@ public sealed partial class PhysicsWorld
         {
             if (n._destroyed || !n._activeInHierarchy) return;
             if (comps[i] is not Behaviour b || b._destroyed || b is Collider || b is Rigidbody) continue;
-            var prof = _prof;
+            // told about every contact message (benchmarks only)
+            var prof = n._host.Profiler;
             long t0 = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {

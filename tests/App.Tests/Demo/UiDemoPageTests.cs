@@ -7,6 +7,7 @@ using Laneblaze.Engine.UI;
 namespace Laneblaze.App.Tests.Demo;
 
 /// <summary>The interface demo, every widget of the toolkit on one page, and the mixer allocate nothing per frame once running.</summary>
+[Collection(AllocationMeasure.Name)]
 public sealed class UiDemoPageTests : IDisposable
 {
     private readonly GameHost _host = new();

@@ -125,6 +125,7 @@ public sealed class MessageHandlerCacheTests
     }
 }
 
+[Collection(AllocationMeasure.Name)]
 public sealed class TypedMessageTests : IDisposable
 {
     private readonly GameHost _host = new();
@@ -155,6 +156,7 @@ public sealed class TypedMessageTests : IDisposable
 }
 
 /// <summary>A component's declared receivers (methods of its interfaces) get their delegates when it is made, so a first message in play allocates nothing.</summary>
+[Collection(AllocationMeasure.Name)]
 public sealed class DeclaredReceiverTests : IDisposable
 {
     private readonly GameHost _host = new();

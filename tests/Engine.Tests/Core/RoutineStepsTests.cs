@@ -7,6 +7,7 @@ namespace Laneblaze.Engine.Tests.Core;
 /// A routine of reusable steps started without a handle fires each step on the very frame an
 /// iterator routine started with a handle would, run after run, and a rerun allocates nothing.
 /// </summary>
+[Collection(AllocationMeasure.Name)]
 public sealed class RoutineStepsTests : IDisposable
 {
     private readonly GameHost _host = new();

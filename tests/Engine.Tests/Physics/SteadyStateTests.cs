@@ -5,6 +5,7 @@ namespace Laneblaze.Engine.Tests.Physics;
 
 using Physics = Laneblaze.Engine.Physics;
 
+[Collection(AllocationMeasure.Name)]
 public sealed class SteadyStateTests : IDisposable
 {
     private readonly GameHost _host = new();

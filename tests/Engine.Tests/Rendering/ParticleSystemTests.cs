@@ -3,6 +3,7 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Engine.Tests.Rendering;
 
+[Collection(AllocationMeasure.Name)]
 public sealed class ParticleSystemTests : IDisposable
 {
     private readonly GameHost _host = new();

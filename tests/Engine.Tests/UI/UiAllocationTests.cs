@@ -5,6 +5,7 @@ using Laneblaze.Engine.UI;
 namespace Laneblaze.Engine.Tests.UI;
 
 /// <summary>The interface and the mixer allocate nothing per frame once running.</summary>
+[Collection(AllocationMeasure.Name)]
 public sealed class UiAllocationTests : IDisposable
 {
     private readonly GameHost _host = new();

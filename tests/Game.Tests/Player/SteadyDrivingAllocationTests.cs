@@ -2,6 +2,7 @@ using Laneblaze.Engine;
 
 namespace Laneblaze.Game.Tests.Player;
 
+[Collection(AllocationMeasure.Name)]
 public sealed class SteadyDrivingAllocationTests : IDisposable
 {
     private readonly PlayerRig rig = new();

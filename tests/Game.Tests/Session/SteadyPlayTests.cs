@@ -3,6 +3,7 @@ using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Tests.Session;
 
+[Collection(AllocationMeasure.Name)]
 public sealed class SteadyPlayTests : IDisposable
 {
     private readonly SessionScene s = new();

@@ -7,6 +7,7 @@ using Laneblaze.Game.Track;
 namespace Laneblaze.Game.Tests.Track;
 
 /// <summary>Whole runs on the authored road: a scripted car at a steady speed, the real blocks of a world.</summary>
+[Collection(AllocationMeasure.Name)]
 public sealed class EndlessRunTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;

@@ -12,6 +12,7 @@ namespace Laneblaze.Game.Tests.Traffic;
 /// at every checkpoint, pools stay flat, nothing is left behind and the police never go away,
 /// across two continues.
 /// </summary>
+[Collection(AllocationMeasure.Name)]
 public sealed class LongRunTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
