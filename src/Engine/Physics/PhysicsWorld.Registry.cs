@@ -341,10 +341,26 @@ public sealed partial class PhysicsWorld
             c._relRot = c._spareRot;
             return spare;
         }
+        bool offset = !(pos.LengthSquared() < 1e-12f && NearlyIdentity(rot));
+        if (offset && spare is TransformedShape moved && moved.RigidBody is null
+            && Vector3.DistanceSquared(scale, c._spareScale) < 1e-10f)
+        {
+            // Back at the same size but a little elsewhere (a collider on its body's own node, far
+            // from the origin, reads back its place with a rounding error): the spare is moved to
+            // where a new shape would be, and takes new ids in the order a new one would draw them,
+            // so the solver sees what it would have seen, and nothing is allocated.
+            SolverReserve.NewId(moved.OriginalShape);
+            SolverReserve.NewId(moved);
+            moved.Translation = J(pos);
+            moved.Transformation = M(rot);
+            c._relPos = pos;
+            c._relRot = rot;
+            return moved;
+        }
         var inner = c.BuildShape(scale);
         c._relPos = pos;
         c._relRot = rot;
-        if (pos.LengthSquared() < 1e-12f && NearlyIdentity(rot)) return inner;
+        if (!offset) return inner;
         return new TransformedShape(inner, J(pos), M(rot));
     }
 
