@@ -28,6 +28,9 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
     private bool _searched, _warned, _useDefault;
     private int _version = 1;
 
+    /// <summary>Counts fonts unloaded: a key seen before may now name another font.</summary>
+    public int Unloads { get; private set; }
+
     public int Version => Ready ? _version * 2 + 1 : _version * 2;
 
     public RaylibUiFonts()
@@ -72,7 +75,10 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
     }
 
     /// <summary>The font for a style at a pixel size (loaded on first use).</summary>
-    public Font Get(UiFontStyle style, float pixelSize, out bool builtin)
+    public Font Get(UiFontStyle style, float pixelSize, out bool builtin) => Get(style, pixelSize, out builtin, out _);
+
+    /// <summary>The same, with the font's key (style and pixel size); keys are valid until <see cref="Unloads"/> changes.</summary>
+    public Font Get(UiFontStyle style, float pixelSize, out bool builtin, out int key)
     {
         Search();
         int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 256);
@@ -81,9 +87,10 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
         {
             WarnOnce("DejaVuSans.ttf was not found");
             builtin = true;
+            key = -1;
             return Raylib_cs.Raylib.GetFontDefault();
         }
-        int key = (int)style * 1000 + px;
+        key = (int)style * 1000 + px;
         if (_fonts.TryGetValue(key, out var f)) return f;
         var path = _paths[(int)style] ?? _paths[0]!;
         f = Raylib_cs.Raylib.LoadFontEx(path, px, _codepoints, _codepoints.Length);
@@ -93,6 +100,7 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
             _useDefault = true;
             _version++;
             builtin = true;
+            key = -1;
             return Raylib_cs.Raylib.GetFontDefault();
         }
         Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
@@ -103,6 +111,7 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
             int old = _order[0];
             _order.RemoveAt(0);
             if (_fonts.Remove(old, out var of)) Raylib_cs.Raylib.UnloadFont(of);
+            Unloads++;
         }
         return f;
     }
@@ -136,6 +145,7 @@ public sealed unsafe class RaylibUiFonts : IUiTextMeasurer, IDisposable
     {
         foreach (var f in _fonts.Values) Raylib_cs.Raylib.UnloadFont(f);
         _fonts.Clear();
+        Unloads++;
         _order.Clear();
     }
 }

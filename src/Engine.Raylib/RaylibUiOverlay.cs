@@ -27,6 +27,8 @@ public sealed class RaylibUiOverlay : IRaylibOverlay
             ui.SetScreenSize(screenWidth, screenHeight);
             ui.LayoutAll();
         }
-        ui.Paint(Painter);
+        Painter.BeginPaint();
+        try { ui.Paint(Painter); }
+        finally { Painter.EndPaint(); }
     }
 }

@@ -35,6 +35,21 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    /// <summary>
+    /// Which shape pairs the solver keeps in its table of potential pairs. It walks that table in every
+    /// step, and a pair with a trigger never makes a contact (<see cref="FilterPair"/> turns it down,
+    /// and the trigger pass asks the tree itself), so such pairs stay out. A collider changing to or
+    /// from a trigger goes out of the tree and back in, which asks again. A shape whose collider is not
+    /// known here is let in (the pair filter still turns it down), and so is every pair while a shape
+    /// leaves the solver, so that none of its pairs is left behind.
+    /// </summary>
+    private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        World.DefaultDynamicTreeFilter(proxyA, proxyB) && (_shapeLeaving || !IsTriggerShape(proxyA) && !IsTriggerShape(proxyB));
+
+    private bool _shapeLeaving;
+
+    private static bool IsTriggerShape(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && OwnerOf(s) is { isTrigger: true };
+
     internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;

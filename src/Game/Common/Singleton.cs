@@ -63,6 +63,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         var slot = SlotOf(Host);
         if (slot.Instance is null || !Exists(slot.Instance)) slot.Instance = (T)this;
+        if (this is ILevelRoot) LevelRoot.Register(Host, static () => HasInstance ? Instance : null);
     }
 
     protected override void OnDestroy()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Content;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;

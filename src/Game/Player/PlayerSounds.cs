@@ -2,9 +2,7 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Content;
 using Laneblaze.Game.Presentation;
-using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Player;
 

@@ -41,7 +41,10 @@ public sealed class SoundManager : Singleton<SoundManager>, IOnPause, IOnResume,
     public float musicVol = 1f;
     public AudioSource musicSource = null!, jingleSource = null!, endingTimeSource = null!, bgSource = null!, bonusSource = null!, metersSource = null!;
     public AudioSource? oldMusic;
-    public readonly Dictionary<AudioSource, bool> wasPlaying = new();
+    // Sized for every source of a run (the cars, the pooled traffic and police, the effects): a
+    // source met for the first time later in a run must not grow them.
+    private const int SourcesAhead = 256;
+    public readonly Dictionary<AudioSource, bool> wasPlaying = new(SourcesAhead);
     public AudioClip? musicClip;
     public AudioSource? skidMarksAudio;
     public AudioClip? skidMarksSound;
@@ -162,7 +165,7 @@ public sealed class SoundManager : Singleton<SoundManager>, IOnPause, IOnResume,
         foreach (var src in _played) src.mute = !soundsOn;
     }
 
-    private readonly HashSet<AudioSource> _played = new();
+    private readonly HashSet<AudioSource> _played = new(SourcesAhead);
 
     public void UpdateMusicOnOff()
     {

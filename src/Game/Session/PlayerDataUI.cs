@@ -3,7 +3,6 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Session;
 

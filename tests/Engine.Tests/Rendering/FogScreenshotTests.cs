@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Laneblaze.App;
 
 namespace Laneblaze.Engine.Tests.Rendering;
@@ -16,7 +15,7 @@ public sealed class FogScreenshotTests
         try
         {
             string png = Path.Combine(dir.FullName, "fog.png");
-            RunGame(new[] { "--fog-check", "--frames", "3", "--screenshot", png, "--data-dir", Path.Combine(dir.FullName, "data") });
+            WindowedGame.Run(new[] { "--fog-check", "--frames", "3", "--screenshot", png, "--data-dir", Path.Combine(dir.FullName, "data") });
             Assert.True(PngCheck.TryDecode(File.ReadAllBytes(png), out var px, out int ch, out int w, out int h, out var reason), reason);
             Assert.Equal((1280, 720), (w, h));
             (int r, int g, int b) At(int x, int y) { int i = (y * w + x) * ch; return (px[i], px[i + 1], px[i + 2]); }
@@ -37,29 +36,4 @@ public sealed class FogScreenshotTests
     private static void AssertNear((int r, int g, int b) want, (int r, int g, int b) got, string what) =>
         Assert.True(Math.Abs(want.r - got.r) <= 12 && Math.Abs(want.g - got.g) <= 12 && Math.Abs(want.b - got.b) <= 12,
             $"{what}: expected about {want}, got {got}");
-
-    private static void RunGame(string[] args)
-    {
-        string root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Laneblaze.sln"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("repository not found");
-        string dll = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "laneblaze.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll} is missing");
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        Process p;
-        try { p = Process.Start(psi) ?? throw new InvalidOperationException("no process"); }
-        catch (System.ComponentModel.Win32Exception ex) { throw new InvalidOperationException("a window is needed: set DISPLAY or install xvfb-run (xvfb, xauth)", ex); }
-        using (p)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            var outp = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(60_000)) { p.Kill(true); Assert.Fail("the game did not exit within a minute"); }
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {err.Result}");
-            _ = outp.Result;
-        }
-    }
 }
