@@ -63,7 +63,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         var slot = SlotOf(Host);
         if (slot.Instance is null || !Exists(slot.Instance)) slot.Instance = (T)this;
-        if (this is ILevelRoot) LevelRoot.Register(Host, static () => HasInstance ? Instance : null);
+        // Services that lower layers reach without naming the type that provides them.
+        if (this is ILevelRoot) SceneService<ILevelRoot>.Register(Host, static () => HasInstance ? Instance as ILevelRoot : null);
+        if (this is IGameAudio) SceneService<IGameAudio>.Register(Host, static () => HasInstance ? Instance as IGameAudio : null);
     }
 
     protected override void OnDestroy()

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;
 
@@ -70,7 +70,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
         src.maxDistance = 30f;
         src.spatialBlend = 1f;
         src.playOnAwake = false;
-        src.clip = (SoundManager.HasInstance ? SoundManager.Instance!.pickupBackwash : null) ?? PlayerSoundClips.Draft;
+        src.clip = SceneService<IGameAudio>.Current?.pickupBackwash ?? PlayerSoundClips.Draft;
         draftStartSource = src;
         waitForDraftTimer = waitForDraftDuration;
     }
@@ -147,7 +147,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
         lastHitCollider = c;
         if (draftStartSource is not null)
         {
-            if (SoundManager.HasInstance) SoundManager.Instance!.PlaySource(draftStartSource, false);
+            if (SceneService<IGameAudio>.Current is { } audio) audio.PlaySource(draftStartSource, false);
             else draftStartSource.Play();
         }
     }

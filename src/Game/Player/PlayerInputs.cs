@@ -1,6 +1,5 @@
 using System.Numerics;
 using Laneblaze.Engine;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;
 using Laneblaze.Game.Common;
@@ -126,7 +125,7 @@ public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnS
         }
         var effects = car.GetComponent<PlayerEffects>();
         effects?.ShowSkidMarks(down);
-        if (SoundManager.HasInstance) SoundManager.Instance!.SkidMarks(down);
+        SceneService<IGameAudio>.Current?.SkidMarks(down);
     }
 
     /// <summary>Lateral tilt in g: the gamepad's left stick, or the accelerometer emulation, whichever leans more.</summary>

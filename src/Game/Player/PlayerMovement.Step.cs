@@ -1,7 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
@@ -170,7 +169,7 @@ public sealed partial class PlayerMovement
         if (skid != _tiltSkidding)
         {
             _tiltSkidding = skid;
-            if (SoundManager.HasInstance) SoundManager.Instance!.SkidMarks(skid);
+            SceneService<IGameAudio>.Current?.SkidMarks(skid);
         }
     }
 }

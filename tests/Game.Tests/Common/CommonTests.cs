@@ -1,5 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Presentation;
 
 namespace Laneblaze.Game.Tests.Common;
 
@@ -61,6 +62,27 @@ public sealed class CommonTests
         var created = Manager.Instance;
         Assert.NotNull(created);
         Assert.Equal("(singleton) Manager", created!.node.name);
+    }
+
+    [Fact]
+    public void ASceneServiceIsFoundOnItsOwnHostOnlyWhileItsProviderLivesAndAskingMakesNone()
+    {
+        using var a = new GameHost();
+        Assert.Null(SceneService<IGameAudio>.Current);
+        Assert.False(SoundManager.HasInstance);
+        var sound = new Node("sound").AddComponent<SoundManager>();
+        Assert.Same(sound, SceneService<IGameAudio>.Current);
+
+        using var b = new GameHost();
+        Assert.Null(SceneService<IGameAudio>.Current);
+        Assert.False(SoundManager.HasInstance);
+
+        a.MakeCurrent();
+        Assert.Same(sound, SceneService<IGameAudio>.Current);
+        EngineObject.Destroy(sound.node);
+        a.RunFrame(0.016);
+        Assert.Null(SceneService<IGameAudio>.Current);
+        Assert.False(SoundManager.HasInstance);
     }
 
     [Fact]
