@@ -140,7 +140,7 @@ public sealed partial class PlayerMovement
     /// <summary>Tilt steering: in tilt mode the device's lateral tilt rewrites the steering flags every step.</summary>
     public void ControlThisCar()
     {
-        var scheme = UIManager.HasInstance ? UIManager.Instance!.Scheme : ControlScheme.KeysAndPad;
+        var scheme = SceneService<IRunInterface>.Current?.Scheme ?? ControlScheme.KeysAndPad;
         autoAcc = scheme == ControlScheme.KeysAndPad;
         if (scheme != ControlScheme.MouseSteering) return;
 
