@@ -381,6 +381,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                 var a = _atlas.Uv(ax, ay);
                 var b = _atlas.Uv(ax + src.Width, ay + src.Height);
                 t.Uv[g * 4] = a.X; t.Uv[g * 4 + 1] = a.Y; t.Uv[g * 4 + 2] = b.X; t.Uv[g * 4 + 3] = b.Y;
+                t.Slot[g * 2] = ax; t.Slot[g * 2 + 1] = ay;
                 t.Placed[g] = true;
             }
             if (fits) { EndAtlas(); return true; }
@@ -412,7 +413,16 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                 float x = topLeft.X + ox, y = topLeft.Y + oy;
                 float dx = x + info.OffsetX * scale - pad * scale, dy = y + info.OffsetY * scale - pad * scale;
                 float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
-                Quad(dx, dy, dx + dw, dy + dh, t.Uv[g * 4], t.Uv[g * 4 + 1], t.Uv[g * 4 + 2], t.Uv[g * 4 + 3], c);
+                if (scale == 1f && pad > 1f)
+                {
+                    // The padding is empty: only a pixel of it next to the glyph can pick up ink when filtered.
+                    float k = pad - 1f;
+                    int sx = t.Slot[g * 2], sy = t.Slot[g * 2 + 1];
+                    var a = _atlas.Uv(sx + k, sy + k);
+                    var b = _atlas.Uv(sx + dw - k, sy + dh - k);
+                    Quad(dx + k, dy + k, dx + dw - k, dy + dh - k, a.X, a.Y, b.X, b.Y, c);
+                }
+                else Quad(dx, dy, dx + dw, dy + dh, t.Uv[g * 4], t.Uv[g * 4 + 1], t.Uv[g * 4 + 2], t.Uv[g * 4 + 3], c);
             }
             ox += info.AdvanceX == 0 ? rec.Width * scale : info.AdvanceX * scale;
         }
