@@ -48,6 +48,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public void BeginPaint()
     {
         _painting = UseAtlas && _atlas.EnsureLoaded();
+        _resetThisPaint = false;
         if (!_painting) return;
         _savedShapes = Raylib_cs.Raylib.GetShapesTexture();
         _savedShapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
@@ -195,9 +196,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (!seen) return Direct;
         if (!_atlas.Alloc(w, h, out int px, out int py))
         {
-            // full: start the atlas again (what was drawn this frame is already on screen)
-            _atlas.Reset();
-            if (!_atlas.Alloc(w, h, out px, out py)) return Direct;
+            // full: start the atlas again (what was drawn this frame is already on screen), once a frame at most
+            if (!ResetOnce() || !_atlas.Alloc(w, h, out px, out py)) return Direct;
         }
         p.X = px; p.Y = py; p.W = w; p.H = h;
         p.Generation = _atlas.Generation;
@@ -216,7 +216,17 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Blit(_showX, _showY, _showPx, _showPy, _showW, _showH, C(c));
     }
 
-    private bool _inAtlas;
+    private bool _inAtlas, _resetThisPaint;
+
+    /// <summary>Empties the full atlas unless that already happened this frame: a page that needs more than it
+    /// holds draws the rest directly instead of emptying it over and over.</summary>
+    private bool ResetOnce()
+    {
+        if (_resetThisPaint) return false;
+        _resetThisPaint = true;
+        _atlas.Reset();
+        return true;
+    }
 
     private void BeginAtlas()
     {
@@ -385,8 +395,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                 t.Placed[g] = true;
             }
             if (fits) { EndAtlas(); return true; }
-            // full: start the atlas again (what was drawn this frame is already on screen)
-            _atlas.Reset();
+            // full: start the atlas again (what was drawn this frame is already on screen), once a frame at most
+            if (!ResetOnce()) break;
             t.Forget(_atlas.Generation);
         }
         EndAtlas();
