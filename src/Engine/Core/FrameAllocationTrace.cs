@@ -10,12 +10,19 @@ namespace Laneblaze.Engine;
 /// </summary>
 public sealed class FrameAllocationTrace : IFrameProfiler
 {
-    private readonly Dictionary<string, long> _bytes = new();
-    private readonly Dictionary<string, int> _calls = new();
-    private readonly Dictionary<Type, string> _names = new(), _contactNames = new();
-    private (string site, long bytes)[] _frame = new (string, long)[256];
+    // A site is a type (a behaviour, a system, or a contact receiver) or one of the host's own
+    // stretches; names are made only when asked for, so a frame that allocates nothing leaves the
+    // trace allocating nothing either.
+    private readonly record struct Site(Type? Type, byte Kind);
+
+    private const byte KindType = 0, KindContact = 1, KindInput = 2, KindRoutines = 3, KindDrawing = 4, KindHousekeeping = 5;
+
+    private readonly Dictionary<Site, long> _bytes = new();
+    private readonly Dictionary<Site, int> _calls = new();
+    private (Site site, long bytes)[] _frame = new (Site, long)[256];
     private int _frameCount;
     private long _mark = GC.GetAllocatedBytesForCurrentThread();
+    private long _pending = -1;
 
     /// <summary>Keep each frame's sites when the next one starts (the default).</summary>
     public bool AutoKeep { get; set; } = true;
@@ -25,7 +32,8 @@ public sealed class FrameAllocationTrace : IFrameProfiler
     {
         get
         {
-            var l = new List<KeyValuePair<string, long>>(_bytes);
+            var l = new List<KeyValuePair<string, long>>(_bytes.Count);
+            foreach (var kv in _bytes) l.Add(new(NameOf(kv.Key), kv.Value));
             l.Sort((a, b) => b.Value.CompareTo(a.Value));
             return l;
         }
@@ -61,15 +69,31 @@ public sealed class FrameAllocationTrace : IFrameProfiler
     public void DropFrame() => _frameCount = 0;
 
     /// <summary>How many of a site's calls allocated.</summary>
-    public int AllocatingCalls(string site) => _calls.GetValueOrDefault(site);
+    public int AllocatingCalls(string site)
+    {
+        foreach (var kv in _calls) if (NameOf(kv.Key) == site) return kv.Value;
+        return 0;
+    }
 
     /// <summary>"site: N B in K calls" lines, largest first.</summary>
     public string Describe()
     {
         var sb = new System.Text.StringBuilder();
-        foreach (var kv in Sites) sb.Append("  ").Append(kv.Key).Append(": ").Append(kv.Value).Append(" B in ").Append(AllocatingCalls(kv.Key)).Append(" calls\n");
+        var sites = new List<KeyValuePair<Site, long>>(_bytes);
+        sites.Sort((a, b) => b.Value.CompareTo(a.Value));
+        foreach (var kv in sites) sb.Append("  ").Append(NameOf(kv.Key)).Append(": ").Append(kv.Value).Append(" B in ").Append(_calls.GetValueOrDefault(kv.Key)).Append(" calls\n");
         return sb.ToString();
     }
+
+    private static string NameOf(Site s) => s.Kind switch
+    {
+        KindInput => "input",
+        KindRoutines => "routines and delayed invokes",
+        KindDrawing => "drawing",
+        KindHousekeeping => "starts, destroys and scene loads",
+        KindContact => (s.Type!.FullName ?? s.Type.Name) + " (contact messages)",
+        _ => s.Type!.FullName ?? s.Type.Name,
+    };
 
     public void BeginFrame()
     {
@@ -77,27 +101,23 @@ public sealed class FrameAllocationTrace : IFrameProfiler
         _mark = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void Input(long ticks) => Charge("input");
-    public void Behaviour(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), _names, ""));
-    public void Contact(Behaviour behaviour, long ticks) => Charge(NameOf(behaviour.GetType(), _contactNames, " (contact messages)"));
-    public void System(IEngineSystem system, long ticks) => Charge(NameOf(system.GetType(), _names, ""));
-    public void StepDone(IEngineSystem system) => Charge(NameOf(system.GetType(), _names, ""));
-    public void Routines(long ticks) => Charge("routines and delayed invokes");
-    public void Render(long ticks) => Charge("drawing");
-    public void Housekeeping(long ticks) => Charge("starts, destroys and scene loads");
+    public void Input(long ticks) => Charge(new Site(null, KindInput));
+    public void Behaviour(Behaviour behaviour, long ticks) => Charge(Mark(behaviour.GetType(), KindType));
+    public void Contact(Behaviour behaviour, long ticks) => Charge(Mark(behaviour.GetType(), KindContact));
+    public void System(IEngineSystem system, long ticks) => Charge(Mark(system.GetType(), KindType));
+    public void StepDone(IEngineSystem system) => Charge(Mark(system.GetType(), KindType));
+    public void Routines(long ticks) => Charge(new Site(null, KindRoutines));
+    public void Render(long ticks) => Charge(new Site(null, KindDrawing));
+    public void Housekeeping(long ticks) => Charge(new Site(null, KindHousekeeping));
 
     // The bytes up to here are the site's; the trace's own allocations after that are nobody's.
-    private string NameOf(Type t, Dictionary<Type, string> names, string suffix)
+    private Site Mark(Type t, byte kind)
     {
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        _pending = now - _mark;
-        if (!names.TryGetValue(t, out var n)) names[t] = n = (t.FullName ?? t.Name) + suffix;
-        return n;
+        _pending = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        return new Site(t, kind);
     }
 
-    private long _pending = -1;
-
-    private void Charge(string site)
+    private void Charge(Site site)
     {
         long bytes = _pending >= 0 ? _pending : GC.GetAllocatedBytesForCurrentThread() - _mark;
         _pending = -1;

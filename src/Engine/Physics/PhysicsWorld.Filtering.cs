@@ -35,6 +35,34 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    /// <summary>
+    /// Which shape pairs the solver keeps in its table of potential pairs. It walks that table in every
+    /// step, and a pair with a trigger never makes a contact (<see cref="FilterPair"/> turns it down,
+    /// and the trigger pass asks the tree itself), so such pairs stay out. A collider changing to or
+    /// from a trigger goes out of the tree and back in, which asks again. A shape whose collider is not
+    /// known here is let in (the pair filter still turns it down), and so is every pair while a shape
+    /// leaves the solver, so that none of its pairs is left behind.
+    /// </summary>
+    private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        World.DefaultDynamicTreeFilter(proxyA, proxyB) && (_shapeLeaving || !IsTriggerShape(proxyA) && !IsTriggerShape(proxyB));
+
+    private bool _shapeLeaving;
+
+    // Asked for every pair in every step: the body case first, with no cast to the collider base.
+    private static bool IsTriggerShape(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return false;
+        var tag = s.RigidBody?.Tag;
+        if (tag is Rigidbody rb)
+        {
+            var cols = rb._colliders;
+            for (int i = 0; i < cols.Count; i++)
+                if (ReferenceEquals(cols[i]._shape, s)) return cols[i].isTrigger;
+            return false;
+        }
+        return tag is Collider c && ReferenceEquals(c._shape, s) && c.isTrigger;
+    }
+
     internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;

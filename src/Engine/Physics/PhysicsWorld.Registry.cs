@@ -264,9 +264,10 @@ public sealed partial class PhysicsWorld
         c._inWorld = true;
         c._scaleSeen = c._node!.lossyScale;
         c._poseVersionSeen = c._node.PoseVersion;
+        // Known as the collider's before the solver sees it, so its tree filter knows a trigger.
+        rb._colliders.Add(c);
         rb._jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
-        rb._colliders.Add(c);
         if (!ReferenceEquals(c._node, rb._node)) rb._childColliders++;
         if (c.isTrigger) { _triggers.Add(c); c._inTriggerList = true; }
         ApplyMass(rb);
@@ -281,11 +282,11 @@ public sealed partial class PhysicsWorld
         jb.Tag = c;
         jb.Position = J(n.position);
         jb.Orientation = J(n.rotation);
+        c._shape = shape;
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
         c._body = null;
         c._staticBody = jb;
-        c._shape = shape;
         c._inWorld = true;
         c._scaleSeen = n.lossyScale;
         c._poseVersionSeen = n.PoseVersion;
@@ -340,10 +341,26 @@ public sealed partial class PhysicsWorld
             c._relRot = c._spareRot;
             return spare;
         }
+        bool offset = !(pos.LengthSquared() < 1e-12f && NearlyIdentity(rot));
+        if (offset && spare is TransformedShape moved && moved.RigidBody is null
+            && Vector3.DistanceSquared(scale, c._spareScale) < 1e-10f)
+        {
+            // Back at the same size but a little elsewhere (a collider on its body's own node, far
+            // from the origin, reads back its place with a rounding error): the spare is moved to
+            // where a new shape would be, and takes new ids in the order a new one would draw them,
+            // so the solver sees what it would have seen, and nothing is allocated.
+            SolverReserve.NewId(moved.OriginalShape);
+            SolverReserve.NewId(moved);
+            moved.Translation = J(pos);
+            moved.Transformation = M(rot);
+            c._relPos = pos;
+            c._relRot = rot;
+            return moved;
+        }
         var inner = c.BuildShape(scale);
         c._relPos = pos;
         c._relRot = rot;
-        if (pos.LengthSquared() < 1e-12f && NearlyIdentity(rot)) return inner;
+        if (!offset) return inner;
         return new TransformedShape(inner, J(pos), M(rot));
     }
 
@@ -356,9 +373,9 @@ public sealed partial class PhysicsWorld
         var jb = rb?._jbody ?? c._staticBody!;
         var shape = BuildShapeFor(c, rb?._node ?? c._node!);
         _byShape.Remove(old.ShapeId);
-        jb.RemoveShape(old, MassInertiaUpdateMode.Preserve);
-        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        RemoveFromSolver(jb, old);
         c._shape = shape;
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c._scaleSeen = c._node!.lossyScale;
         c._poseVersionSeen = c._node.PoseVersion;
         _byShape[shape.ShapeId] = c;
@@ -373,6 +390,15 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c) => DetachCollider(c);
 
+    // While a shape leaves, the tree filter lets every pair through, so the solver drops every pair it
+    // may hold with the shape, whatever its collider's trigger flag says by now.
+    private void RemoveFromSolver(RigidBody jb, RigidBodyShape shape)
+    {
+        _shapeLeaving = true;
+        try { jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve); }
+        finally { _shapeLeaving = false; }
+    }
+
     private void DetachCollider(Collider c)
     {
         if (!c._inWorld) return;
@@ -385,13 +411,13 @@ public sealed partial class PhysicsWorld
             if (rb._colliders.Remove(c) && !ReferenceEquals(c._node, rb._node)) rb._childColliders--;
             if (rb._jbody is { } jb)
             {
-                jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                RemoveFromSolver(jb, shape);
                 ApplyMass(rb);
             }
         }
         else if (c._staticBody is { } sb)
         {
-            sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            RemoveFromSolver(sb, shape);
             Park(sb);
             _statics.Remove(c);
         }

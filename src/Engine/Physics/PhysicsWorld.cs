@@ -85,6 +85,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // solve walks it as it lies, so touching bodies came out of a step a little differently each run.
         _world = new World { AllowDeactivation = true, BroadPhaseFilter = new SolverPairFilter(this), SolveMode = SolveMode.Deterministic };
         SolverReserve.World(_world);
+        // Set before any shape is in the tree, so the solver keeps the pair table it made.
+        _world.DynamicTree.Filter = TreeAccepts;
         _pairTable = new SolverPairTable(_world);
         for (int i = 0; i < 32; i++) _collides[i] = -1;
         _onBegin = OnBeginCollide;

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Laneblaze.Engine;
@@ -21,6 +22,7 @@ internal static class SolverReserve
     private const int PerStep = 256;
     private const int SpareIslands = 32;
     private const int SpareArbiters = 128;
+    private const int SpareSweeps = 16;
 
     // The world's per-step lists and tables, and its pools. Some hold the solver's own private
     // types, so they are reached by name, once, when the world is made.
@@ -28,7 +30,7 @@ internal static class SolverReserve
     {
         "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "handleToIsland",
         "dispatchArbiters", "retiredArbiters", "inactivateIslands", "ccdContacts", "ccdPairs", "ccdShapes",
-        "ccdBodies", "arbiterPool", "islandPool", "arbiters", "deferredArbiters", "brokenArbiters",
+        "ccdBodies", "ccdBodySet", "arbiterPool", "islandPool", "arbiters", "deferredArbiters", "brokenArbiters",
     };
 
     // The broad phase's moved-proxy list and scratch.
@@ -50,6 +52,15 @@ internal static class SolverReserve
         foreach (var name in TreeCollections)
             Reserve(typeof(DynamicTree).GetField(name, flags)?.GetValue(world.DynamicTree), PerStep);
         for (int i = 0; i < SpareIslands; i++) AddSpareIsland(world);
+        // A fast body's sweep takes a query object by index, made when more fast shapes move than ever before.
+        if (typeof(World).GetField("ccdQueries", flags)?.GetValue(world) is System.Collections.IList queries
+            && typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic) is { } queryType)
+            for (int i = 0; i < SpareSweeps; i++)
+            {
+                var q = Activator.CreateInstance(queryType, flags, null, new object[] { world }, null);
+                Reserve(queryType.GetField("Hits", flags)?.GetValue(q), PerBody * 2);
+                queries.Add(q);
+            }
         // A contact that begins takes a spare contact holder, and makes one when there is none.
         var arbiters = ArbiterPool(world);
         for (int i = 0; i < SpareArbiters; i++)
@@ -78,6 +89,12 @@ internal static class SolverReserve
         Shapes(body).EnsureCapacity(PerBody);
         if (body.Island is { } island) IslandBodySet(island).EnsureCapacity(IslandBodies);
     }
+
+    /// <summary>Gives a shape a new id, drawn from the same counter a new shape's would be.</summary>
+    public static void NewId(Shape shape) => ShapeId(shape) = Jitter2.World.RequestId();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
+    private static extern ref ulong ShapeId(Shape s);
 
     // The solver's private collections, reached without reflection.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]

@@ -1,5 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
+using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Content;

@@ -1,4 +1,5 @@
 using Laneblaze.Engine.Audio;
+using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 

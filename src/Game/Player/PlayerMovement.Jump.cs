@@ -2,13 +2,11 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Player;
 

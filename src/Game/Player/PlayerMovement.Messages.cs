@@ -2,7 +2,6 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation.Messages;
+using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Presentation;

@@ -5,7 +5,6 @@ using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;

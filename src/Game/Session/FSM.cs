@@ -1,3 +1,5 @@
+using Laneblaze.Game.Common;
+
 namespace Laneblaze.Game.Session;
 
 /// <summary>A small finite-state machine keyed by K whose callbacks get the owner and a clock's time.</summary>

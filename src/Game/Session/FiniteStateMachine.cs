@@ -1,4 +1,5 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 
 namespace Laneblaze.Game.Session;
 

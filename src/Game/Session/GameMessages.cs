@@ -1,5 +1,4 @@
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation.Messages;
 using Laneblaze.Game.Track.Messages;
 using Laneblaze.Game.Session.Messages;
 using Laneblaze.Game.Traffic.Messages;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Track;
 
@@ -121,6 +120,6 @@ public sealed class Initializer : Singleton<Initializer>
     private static IEnumerator RefreshMusicNextFrame()
     {
         yield return new WaitForEndOfFrame();
-        if (SoundManager.HasInstance) SoundManager.Instance?.UpdateMusicOnOff();
+        SceneService<IGameAudio>.Current?.UpdateMusicOnOff();
     }
 }

@@ -3,12 +3,11 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Session;
 
 /// <summary>The run's displayed distance and the drafting combo, whose every step pays coins.</summary>
-public sealed class PlayerDataUI : Behaviour, IOnChangePlayerCar
+public sealed class PlayerDataUI : Behaviour, IRunScore, IOnChangePlayerCar
 {
     public int maxBackwashMultiplier = 3;
     private int interfaceDistance;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 
 namespace Laneblaze.Game.Session;
 

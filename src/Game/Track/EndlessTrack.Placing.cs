@@ -1,7 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Content;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;

@@ -218,6 +218,8 @@ public partial class EndlessTrack : Singleton<EndlessTrack>, IOnGameover, IOnSta
             var td = worldBlockList[i];
             if (td.endBlock is not null) lastAmbientBlocksCache[i] = CreateInstanceForCache(td.endBlock, lastAmbientBlocksData[i]);
             if (td.startBlock is not null) firstAmbientBlocksCache[i] = CreateInstanceForCache(td.startBlock, firstAmbientBlocksData[i]);
+            // the seam's log line, made now rather than at the first seam of the race
+            LoadedLastBlockText(td.trackStartID);
         }
         int slots = Math.Max(1, randomSetSize);
         _slots = new LinkedListNode<int>?[slots];

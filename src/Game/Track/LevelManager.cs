@@ -9,7 +9,7 @@ namespace Laneblaze.Game.Track;
 /// The level root and its spatial index: a fixed quadtree over the world box whose cells count
 /// objects per category and layer bit, so queries skip subtrees that cannot match.
 /// </summary>
-public sealed class LevelManager : Singleton<LevelManager>
+public sealed class LevelManager : Singleton<LevelManager>, ILevelRoot
 {
     public System.Numerics.Vector3 worldBoundsMin;
     public System.Numerics.Vector3 worldBoundsMax;

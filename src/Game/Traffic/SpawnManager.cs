@@ -95,7 +95,7 @@ public sealed partial class SpawnManager : Behaviour,
 
     protected override void Awake()
     {
-        if (objectsToSpawn.Count == 0) objectsToSpawn = Content.SpawnSchedule.Create();
+        if (objectsToSpawn.Count == 0) objectsToSpawn = SpawnSchedule.Create();
         UpdateTrafficDataByPlayerLevel();
         for (int i = 0; i < freeLanes.Length; i++) freeLanes[i] = -1f;
     }

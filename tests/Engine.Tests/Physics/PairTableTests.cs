@@ -48,4 +48,26 @@ public sealed class PairTableTests : IDisposable
         _host.Steps(2);
         Assert.Equal(SolverPairTable.MinSlots, world.PairTableSize.slots);
     }
+
+    [Fact]
+    public void TriggersStayOutOfThePairTableYetFireAndOneTurnedSolidCollides()
+    {
+        var world = PhysicsWorld.Of(_host);
+        var body = PhysicsScene.Box("body", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f), gravity: false);
+        var rec = body.Record();
+        var triggers = new List<Node>();
+        for (int i = 0; i < 40; i++)
+            triggers.Add(PhysicsScene.StaticBox($"t{i}", new Vector3(-1.5f + i % 8 * 0.4f, 0f, -1.5f + i / 8 * 0.7f), new Vector3(0.3f, 0.3f, 0.3f), trigger: true));
+        _host.Steps(3);
+
+        Assert.Equal(0, world.PairTableSize.pairs);
+        Assert.All(triggers, t => Assert.Equal(1, rec.Count("TriggerEnter:" + t.name)));
+
+        // Turned solid, a box is asked about again and touches the body.
+        triggers[0].GetComponent<BoxCollider>()!.isTrigger = false;
+        _host.Steps(3);
+        Assert.Equal(1, world.PairTableSize.pairs);
+        Assert.Equal(1, rec.Count("CollisionEnter:t0"));
+        Assert.Equal(1, rec.Count("TriggerExit:t0"));
+    }
 }

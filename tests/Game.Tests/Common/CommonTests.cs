@@ -1,5 +1,8 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Track;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Common;
 
@@ -61,6 +64,37 @@ public sealed class CommonTests
         var created = Manager.Instance;
         Assert.NotNull(created);
         Assert.Equal("(singleton) Manager", created!.node.name);
+    }
+
+    // Each scene singleton that serves a lower layer, with the look-up that layer uses.
+    public static TheoryData<string, Func<Node, Behaviour>, Func<object?>, Func<bool>> SceneServices => new()
+    {
+        { "sound", n => n.AddComponent<SoundManager>(), () => SceneService<IGameAudio>.Current, () => SoundManager.HasInstance },
+        { "interface", n => n.AddComponent<UIManager>(), () => SceneService<IRunInterface>.Current, () => UIManager.HasInstance },
+        { "level root", n => n.AddComponent<LevelManager>(), () => SceneService<ILevelRoot>.Current, () => LevelManager.HasInstance },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneServices))]
+    public void ASceneServiceIsFoundOnItsOwnHostOnlyWhileItsProviderLivesAndAskingMakesNone(
+        string name, Func<Node, Behaviour> provide, Func<object?> lookUp, Func<bool> providerExists)
+    {
+        using var a = new GameHost();
+        Assert.Null(lookUp());
+        Assert.False(providerExists());
+        var provider = provide(new Node(name));
+        Assert.Same(provider, lookUp());
+
+        using var b = new GameHost();
+        Assert.Null(lookUp());
+        Assert.False(providerExists());
+
+        a.MakeCurrent();
+        Assert.Same(provider, lookUp());
+        EngineObject.Destroy(provider.node);
+        a.RunFrame(0.016);
+        Assert.Null(lookUp());
+        Assert.False(providerExists());
     }
 
     [Fact]

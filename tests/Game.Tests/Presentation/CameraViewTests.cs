@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;

@@ -1,4 +1,4 @@
-namespace Laneblaze.Game.Presentation.Messages;
+namespace Laneblaze.Game.Common.Messages;
 
 /// <summary>From tank when it fires to camera (send, required).</summary>
 public interface IStartShakeCamera

@@ -1,19 +1,22 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Tests.Session;
 using Laneblaze.Game.Track;
 
-namespace Laneblaze.Game.Tests.Session;
+namespace Laneblaze.Game.Tests.Common;
 
 public sealed class TimeSourceTests : IDisposable
 {
     private readonly GameHost host = new();
     private readonly TimeManager manager;
     private readonly Recorder levelListener;
+    private readonly Node level;
 
     public TimeSourceTests()
     {
         manager = new Node(host, "TimeManager").AddComponent<TimeManager>();
-        var level = new Node(host, "LevelManager");
+        level = new Node(host, "LevelManager");
         level.AddComponent<LevelManager>();
         levelListener = level.CreateChild("listener").AddComponent<Recorder>();
         host.RunFrame(1.0 / 60.0); // the first step measures all time since start-up
@@ -67,6 +70,17 @@ public sealed class TimeSourceTests : IDisposable
         Master.Resume();
         Assert.False(Master.IsPaused);
         Assert.Equal(1, levelListener.Count("OnResume"));
+    }
+
+    [Fact]
+    public void OnlyALiveLevelRootHearsAPauseAndNoneIsMadeForIt()
+    {
+        host.DestroyImmediate(level.GetComponent<LevelManager>());
+        Master.Pause();
+        Master.Resume();
+        Assert.False(LevelManager.HasInstance);
+        Assert.Equal(0, levelListener.Count("OnPause"));
+        Assert.Equal(0, levelListener.Count("OnResume"));
     }
 
     private sealed class ReentrantListener : Behaviour

@@ -1,6 +1,6 @@
 using Laneblaze.Engine.Audio;
 
-namespace Laneblaze.Game.Content;
+namespace Laneblaze.Game.Player;
 
 /// <summary>
 /// The player car's synthesised sounds: a growling engine loop (its pitch follows the speed at play

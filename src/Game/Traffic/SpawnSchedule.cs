@@ -1,7 +1,6 @@
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Traffic;
 
-namespace Laneblaze.Game.Content;
+namespace Laneblaze.Game.Traffic;
 
 /// <summary>
 /// The spawner's schedule: what goes on the road and how often. Bonus and checkpoint spacings are

@@ -1,6 +1,6 @@
 using Laneblaze.Engine;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Common;
 
 /// <summary>
 /// A pausable clock: real time less the time spent paused, scaled by its multiplier. Pauses nest;

@@ -1,8 +1,7 @@
 using Laneblaze.Engine;
-using Laneblaze.Game.Common;
-using Laneblaze.Game.Track;
+using Laneblaze.Game.Common.Messages;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Common;
 
 /// <summary>Owns the master clock and advances every registered clock once a frame, master first.</summary>
 public sealed class TimeManager : Singleton<TimeManager>
@@ -73,11 +72,11 @@ public sealed class TimeManager : Singleton<TimeManager>
 
     public void OnGamePaused()
     {
-        if (LevelManager.HasInstance) LevelManager.Instance?.node.BroadcastMessage(GameMessages.OnPause, SendMessageOptions.DontRequireReceiver);
+        SceneService<ILevelRoot>.Current?.node.BroadcastMessage(nameof(IOnPause.OnPause), SendMessageOptions.DontRequireReceiver);
     }
 
     public void OnGameResumed()
     {
-        if (LevelManager.HasInstance) LevelManager.Instance?.node.BroadcastMessage(GameMessages.OnResume, SendMessageOptions.DontRequireReceiver);
+        SceneService<ILevelRoot>.Current?.node.BroadcastMessage(nameof(IOnResume.OnResume), SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -1,0 +1,65 @@
+using Laneblaze.Engine;
+using Laneblaze.Game.Common;
+using Laneblaze.Game.Content;
+using Laneblaze.Game.Session;
+
+namespace Laneblaze.Game.Tests.Integration;
+
+/// <summary>
+/// Steady play allocates nothing: after the first minute of a seeded headless autopilot race, a whole
+/// minute of racing frames allocates 0 bytes on the game thread, site by site and frame by frame. A
+/// failure names the call sites. Run alone, so no other test's log capture writes on this thread.
+/// Other threads are not counted here: the test runner's own threads allocate now and then while a
+/// test runs (the game starts none in steady play; the benchmark counts every thread).
+/// </summary>
+[Collection(AllocationMeasure.Name)]
+public sealed class SteadyPlayAllocationTests
+{
+    private const double Frame = 1.0 / 60.0;
+
+    [Theory]
+    [InlineData(3, TrafficGameMode.OneOnOne, 7)]
+    [InlineData(0, TrafficGameMode.Single, 11)]
+    public void AMinuteOfRacingAfterTheFirstAllocatesNothing(int world, TrafficGameMode mode, int seed)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lb-allocs-" + Guid.NewGuid().ToString("N"));
+        var host = new GameHost(dir, new PreferenceStore(Path.Combine(dir, "prefs.json")));
+        try
+        {
+            GameScene.Register(host, new GameSceneOptions { World = world, Mode = mode, QuickRace = true, Autopilot = true, Seed = seed });
+            host.LoadSceneNow(GameScene.BuildIndex);
+            for (int i = 0; i < 3600; i++) host.RunFrame(Frame);
+
+            var trace = new FrameAllocationTrace { AutoKeep = false };
+            host.Profiler = trace;
+            int racing = 0;
+            long gameThread = 0;
+            for (int i = 0; i < 3600; i++)
+            {
+                bool before = GamePlay.Instance is { Gameplaystarted: true };
+                long own0 = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrame(Frame);
+                long own = GC.GetAllocatedBytesForCurrentThread() - own0;
+                // A frame in which a run ends or restarts is not steady play.
+                if (before && GamePlay.Instance is { Gameplaystarted: true })
+                {
+                    trace.KeepFrame();
+                    racing++;
+                    gameThread += own;
+                }
+                else trace.DropFrame();
+            }
+            host.Profiler = null;
+            Assert.True(racing > 1800, $"only {racing} of 3600 frames were raced");
+            Assert.True(trace.TotalBytes == 0, $"{trace.TotalBytes} B allocated over {racing} racing frames, by call site:\n{trace.Describe()}");
+            // The trace leaves out what happens between its reports; the whole frame must be clean too.
+            Assert.True(gameThread == 0, $"{gameThread} B allocated on the game thread over {racing} racing frames, outside the traced sites");
+        }
+        finally
+        {
+            host.Dispose();
+            Configurations.Unload();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
