@@ -4,7 +4,6 @@ using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Player;
 
@@ -41,7 +40,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
     public const float RAY_AHEAD_WRONG_DIRECTION = 30f;
     public const float RAY_LENGTH = 10f;
 
-    private static PlayerDataUI? ScoreUI => UIManager.HasInstance ? UIManager.Instance!.playerDataUI : null;
+    private static IRunScore? ScoreUI => SceneService<IRunInterface>.Current?.playerDataUI;
 
     public float currentDeltaSpeedAdvanced => draftDeltaSpeedList[ListIndex(draftDeltaSpeedList.Length)];
     public float currentAccelerationAdvanced => draftAccelerationList[ListIndex(draftAccelerationList.Length)];
