@@ -1,5 +1,6 @@
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
 
 namespace Laneblaze.Bench.Game;

@@ -63,10 +63,15 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         var slot = SlotOf(Host);
         if (slot.Instance is null || !Exists(slot.Instance)) slot.Instance = (T)this;
-        // Services that lower layers reach without naming the type that provides them.
-        if (this is ILevelRoot) SceneService<ILevelRoot>.Register(Host, static () => HasInstance ? Instance as ILevelRoot : null);
-        if (this is IGameAudio) SceneService<IGameAudio>.Register(Host, static () => HasInstance ? Instance as IGameAudio : null);
-        if (this is IRunInterface) SceneService<IRunInterface>.Register(Host, static () => HasInstance ? Instance as IRunInterface : null);
+        ProvideServices(Host);
+    }
+
+    /// <summary>
+    /// Registers what this singleton serves to the layers below it (see <see cref="SceneService{TService}"/>),
+    /// as it registers itself.
+    /// </summary>
+    protected virtual void ProvideServices(GameHost host)
+    {
     }
 
     protected override void OnDestroy()

@@ -52,7 +52,7 @@ public sealed partial class PlayerMovement
         currentLane = Math.Clamp(currentLane, 0, Tuning.LastLane);
         Vector3 pos = body.position;
         vel = body.velocity;
-        float targetX = Initializer.playerLanes[currentLane] * Tuning.LaneSpacingMetres;
+        float targetX = LaneGeometry.PlayerLanes[currentLane] * Tuning.LaneSpacingMetres;
         float x = pos.X;
         isOnLane = MathF.Abs(targetX - x) < Tuning.OnLaneToleranceMetres;
 

@@ -33,6 +33,9 @@ public sealed class SoundManager : Singleton<SoundManager>, IGameAudio, IOnPause
     AudioClip? IGameAudio.pickupBackwash => pickupBackwash;
     AudioClip[] IGameAudio.bangs => bangs;
     AudioClip? IGameAudio.ingameMusic { get => ingameMusic; set => ingameMusic = value; }
+
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<IGameAudio>.Register(host, static () => HasInstance ? Instance : null);
     public FxSoundSource[] fxSources = Array.Empty<FxSoundSource>();
     public PlayerSounds? playerEngineSound;
     public AudioSource[] gameSoundsSources = Array.Empty<AudioSource>();

@@ -10,10 +10,10 @@ namespace Laneblaze.Game.Session;
 /// Boots the gameplay scene: lane tables, the first world's scenery, the profile; remembers the
 /// chosen world, car and mode; saves when the game goes to the background or quits.
 /// </summary>
-public sealed class Initializer : Singleton<Initializer>
+public sealed class Initializer : Singleton<Initializer>, IWorldSetup
 {
-    public const float LANE_MULT = 9.0f;
-    public const int LANE_COUNT = 5;
+    public const float LANE_MULT = LaneGeometry.LaneMultiplier;
+    public const int LANE_COUNT = LaneGeometry.LaneCount;
     public const string PLAYER = "Player";
     public const string GAME_WORLD_PREFIX = "THISISWORLD";
 
@@ -28,7 +28,7 @@ public sealed class Initializer : Singleton<Initializer>
         get => GameHost.Current.Scoped<HostLanes>().Lanes;
         set => GameHost.Current.Scoped<HostLanes>().Lanes = value;
     }
-    public static readonly float[] playerLanes = CalculateLanes();
+    public static readonly float[] playerLanes = LaneGeometry.PlayerLanes;
 
     public NodeTemplate? gameWorldPrefab;
     public TrafficGameMode gameMode = TrafficGameMode.Single;
@@ -50,20 +50,15 @@ public sealed class Initializer : Singleton<Initializer>
 
     public static string WorldNodeName(int id) => GAME_WORLD_PREFIX + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static float[] CalculateLanes()
-    {
-        var l = new float[15];
-        const float step = 1.5f / 14f;
-        for (int i = 0; i < l.Length; i++) l[i] = -0.75f + i * step;
-        return l;
-    }
+    public static float[] CalculateLanes() => LaneGeometry.CalculateLanes();
 
-    public static float[] CalculateLanesNonPlayer()
-    {
-        var l = new float[LANE_COUNT];
-        for (int i = 0; i < LANE_COUNT; i++) l[i] = -0.75f + 0.375f * i;
-        return l;
-    }
+    public static float[] CalculateLanesNonPlayer() => LaneGeometry.CalculateLanesNonPlayer();
+
+    TrafficGameMode IWorldSetup.gameMode => gameMode;
+    float IWorldSetup.CurrScaleValue => CurrScaleValue;
+
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<IWorldSetup>.Register(host, static () => HasInstance ? Instance : null);
 
     protected override void Awake()
     {

@@ -74,8 +74,8 @@ public sealed class TrackController : Behaviour, IOnChangePlayerCar, IOnGameover
         if (currentConfiguration.minSingleAmbientDurationInMeters != -1f && currentConfiguration.maxSingleAmbientDurationInMeters != -1f)
             nextSingleAmbientLength = Rand.Range(currentConfiguration.minSingleAmbientDurationInMeters, currentConfiguration.maxSingleAmbientDurationInMeters);
         // the world's own tune for the race
-        if (SceneService<IGameAudio>.Current is { } audio && Initializer.HasInstance)
-            audio.ingameMusic = GameSounds.WorldTune(Initializer.Instance!.CurrentWorldInfo.inGameMusic);
+        if (SceneService<IGameAudio>.Current is { } audio && SceneService<IWorldSetup>.Current is { } world)
+            audio.ingameMusic = GameSounds.WorldTune(world.CurrentWorldInfo.inGameMusic);
     }
 
     private void FindPlayer()

@@ -55,6 +55,9 @@ public sealed class UIManager : Singleton<UIManager>, IRunInterface, ILoadingAds
     public int StartingCoins = 100;
     public PlayerDataUI? playerDataUI;
     IRunScore? IRunInterface.playerDataUI => playerDataUI;
+
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<IRunInterface>.Register(host, static () => HasInstance ? Instance : null);
     public Node? gameModePage, adsLoading, privacyPolicy;
     public MapPage? mapPage;
     public UIGaragePage? garagePage;

@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
@@ -72,6 +73,7 @@ public sealed class CommonTests
         { "sound", n => n.AddComponent<SoundManager>(), () => SceneService<IGameAudio>.Current, () => SoundManager.HasInstance },
         { "interface", n => n.AddComponent<UIManager>(), () => SceneService<IRunInterface>.Current, () => UIManager.HasInstance },
         { "level root", n => n.AddComponent<LevelManager>(), () => SceneService<ILevelRoot>.Current, () => LevelManager.HasInstance },
+        { "world set-up", n => n.AddComponent<Initializer>(), () => SceneService<IWorldSetup>.Current, () => Initializer.HasInstance },
     };
 
     [Theory]
@@ -79,7 +81,9 @@ public sealed class CommonTests
     public void ASceneServiceIsFoundOnItsOwnHostOnlyWhileItsProviderLivesAndAskingMakesNone(
         string name, Func<Node, Behaviour> provide, Func<object?> lookUp, Func<bool> providerExists)
     {
-        using var a = new GameHost();
+        // the world set-up loads the profile as it wakes: give it a folder of its own
+        string dir = Path.Combine(Path.GetTempPath(), "lb-scene-service-" + Guid.NewGuid().ToString("N"));
+        using var a = new GameHost(dir, new PreferenceStore(Path.Combine(dir, "prefs.json")));
         Assert.Null(lookUp());
         Assert.False(providerExists());
         var provider = provide(new Node(name));
@@ -95,6 +99,8 @@ public sealed class CommonTests
         a.RunFrame(0.016);
         Assert.Null(lookUp());
         Assert.False(providerExists());
+        a.Dispose();
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
     [Fact]
