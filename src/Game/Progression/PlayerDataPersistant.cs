@@ -105,7 +105,7 @@ public class PlayerDataPersistant
                 Store.SetInt(COINS_KEY, _coins);
                 _sync.RequestFlush();
             }
-            if (UIManager.HasInstance) UIManager.Instance?.UpdateCoinsCount();
+            SceneService<IRunInterface>.Current?.UpdateCoinsCount();
         }
     }
 
