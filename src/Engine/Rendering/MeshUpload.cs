@@ -12,4 +12,17 @@ public static class MeshUpload
     {
         if (mesh is not null) Handler?.Invoke(mesh);
     }
+
+    /// <summary>Takes meshes to upload over the next frames, a few a frame, ahead of their first draw.</summary>
+    public static Action<Mesh>? SoonHandler { get; set; }
+
+    /// <summary>
+    /// Asks for a mesh to be uploaded soon: content attached while a scene is built goes to the GPU
+    /// in the first frames of play rather than at its first draw (a lamp that lights up only now and
+    /// then, a car first met minutes in), without holding up the first frame.
+    /// </summary>
+    public static void RequestSoon(Mesh? mesh)
+    {
+        if (mesh is not null) SoonHandler?.Invoke(mesh);
+    }
 }
