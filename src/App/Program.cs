@@ -6,6 +6,7 @@ using Laneblaze.Engine.Raylib;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.App;
 

@@ -11,6 +11,8 @@ internal sealed unsafe class RaylibUiGlyphTable
     private readonly int _fallback;
     /// <summary>Texture coordinates of each glyph's padded box: u0, v0 (top-left), u1, v1 (bottom-right).</summary>
     public readonly float[] Uv;
+    /// <summary>Top-left of each glyph's padded box in the atlas, in pixels.</summary>
+    public readonly int[] Slot;
     public readonly bool[] Placed;
     public int Generation = -1;
 
@@ -19,6 +21,7 @@ internal sealed unsafe class RaylibUiGlyphTable
         Font = font;
         int n = Math.Max(0, font.GlyphCount);
         Uv = new float[n * 4];
+        Slot = new int[n * 2];
         Placed = new bool[n];
         Array.Fill(_low, -1);
         int fallback = 0;

@@ -48,6 +48,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public void BeginPaint()
     {
         _painting = UseAtlas && _atlas.EnsureLoaded();
+        _resetThisPaint = false;
         if (!_painting) return;
         _savedShapes = Raylib_cs.Raylib.GetShapesTexture();
         _savedShapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
@@ -195,9 +196,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (!seen) return Direct;
         if (!_atlas.Alloc(w, h, out int px, out int py))
         {
-            // full: start the atlas again (what was drawn this frame is already on screen)
-            _atlas.Reset();
-            if (!_atlas.Alloc(w, h, out px, out py)) return Direct;
+            // full: start the atlas again (what was drawn this frame is already on screen), once a frame at most
+            if (!ResetOnce() || !_atlas.Alloc(w, h, out px, out py)) return Direct;
         }
         p.X = px; p.Y = py; p.W = w; p.H = h;
         p.Generation = _atlas.Generation;
@@ -216,7 +216,17 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Blit(_showX, _showY, _showPx, _showPy, _showW, _showH, C(c));
     }
 
-    private bool _inAtlas;
+    private bool _inAtlas, _resetThisPaint;
+
+    /// <summary>Empties the full atlas unless that already happened this frame: a page that needs more than it
+    /// holds draws the rest directly instead of emptying it over and over.</summary>
+    private bool ResetOnce()
+    {
+        if (_resetThisPaint) return false;
+        _resetThisPaint = true;
+        _atlas.Reset();
+        return true;
+    }
 
     private void BeginAtlas()
     {
@@ -381,11 +391,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                 var a = _atlas.Uv(ax, ay);
                 var b = _atlas.Uv(ax + src.Width, ay + src.Height);
                 t.Uv[g * 4] = a.X; t.Uv[g * 4 + 1] = a.Y; t.Uv[g * 4 + 2] = b.X; t.Uv[g * 4 + 3] = b.Y;
+                t.Slot[g * 2] = ax; t.Slot[g * 2 + 1] = ay;
                 t.Placed[g] = true;
             }
             if (fits) { EndAtlas(); return true; }
-            // full: start the atlas again (what was drawn this frame is already on screen)
-            _atlas.Reset();
+            // full: start the atlas again (what was drawn this frame is already on screen), once a frame at most
+            if (!ResetOnce()) break;
             t.Forget(_atlas.Generation);
         }
         EndAtlas();
@@ -412,7 +423,16 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                 float x = topLeft.X + ox, y = topLeft.Y + oy;
                 float dx = x + info.OffsetX * scale - pad * scale, dy = y + info.OffsetY * scale - pad * scale;
                 float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
-                Quad(dx, dy, dx + dw, dy + dh, t.Uv[g * 4], t.Uv[g * 4 + 1], t.Uv[g * 4 + 2], t.Uv[g * 4 + 3], c);
+                if (scale == 1f && pad > 1f)
+                {
+                    // The padding is empty: only a pixel of it next to the glyph can pick up ink when filtered.
+                    float k = pad - 1f;
+                    int sx = t.Slot[g * 2], sy = t.Slot[g * 2 + 1];
+                    var a = _atlas.Uv(sx + k, sy + k);
+                    var b = _atlas.Uv(sx + dw - k, sy + dh - k);
+                    Quad(dx + k, dy + k, dx + dw - k, dy + dh - k, a.X, a.Y, b.X, b.Y, c);
+                }
+                else Quad(dx, dy, dx + dw, dy + dh, t.Uv[g * 4], t.Uv[g * 4 + 1], t.Uv[g * 4 + 2], t.Uv[g * 4 + 3], c);
             }
             ox += info.AdvanceX == 0 ? rec.Width * scale : info.AdvanceX * scale;
         }

@@ -1,5 +1,6 @@
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
 
 namespace Laneblaze.Bench.Game;
@@ -10,8 +11,10 @@ public static class DensityProbe
     public static int Run(double seconds)
     {
         Console.WriteLine($"world mode       mean active  mean bodies  x real time  ({seconds:F0} s each)");
+        // each run's host reads the catalogue itself; this copy only says how many worlds there are
+        int worlds = Configurations.LoadFromFile(Configurations.ShippedPath).WorldCount;
         foreach (var mode in new[] { TrafficGameMode.Single, TrafficGameMode.Double, TrafficGameMode.OneOnOne })
-            for (int world = 0; world < Configurations.Instance.WorldCount; world++)
+            for (int world = 0; world < worlds; world++)
             {
                 using var run = new SimRun(world, mode);
                 long active = 0, bodies = 0, n = 0;

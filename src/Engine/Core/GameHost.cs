@@ -126,7 +126,8 @@ public sealed partial class GameHost : IDisposable
     {
         int i = ScopedSlot<T>.Index;
         var slots = _scoped;
-        if ((uint)i < (uint)slots.Length && slots[i] is T value) return value;
+        // Slot i only ever holds a T (made below): no type check, which costs a helper call in shared generic code.
+        if ((uint)i < (uint)slots.Length && slots[i] is { } value) return System.Runtime.CompilerServices.Unsafe.As<T>(value);
         if (i >= slots.Length) Array.Resize(ref _scoped, Math.Max(i + 1, slots.Length * 2));
         var made = new T();
         _scoped[i] = made;

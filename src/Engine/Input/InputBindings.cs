@@ -6,39 +6,48 @@ namespace Laneblaze.Engine;
 /// </summary>
 public sealed class InputBindings
 {
-    private readonly Dictionary<string, List<InputBinding>> _actions = new(StringComparer.Ordinal);
+    // Each action keeps its bindings and its held state of this frame and the last: latching every
+    // frame walks the actions, with no lookup by name.
+    private sealed class ActionState
+    {
+        public List<InputBinding> Bindings = new();
+        public bool Held, WasHeld;
+    }
+
+    private readonly Dictionary<string, ActionState> _actions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string negative, string positive)> _axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _prevHeld = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
 
     public IEnumerable<string> Actions => _actions.Keys;
 
     public void Bind(string action, params InputBinding[] bindings)
     {
-        if (!_actions.TryGetValue(action, out var list)) _actions[action] = list = new List<InputBinding>();
-        foreach (var b in bindings) if (!list.Contains(b)) list.Add(b);
+        if (!_actions.TryGetValue(action, out var a)) _actions[action] = a = new ActionState();
+        foreach (var b in bindings) if (!a.Bindings.Contains(b)) a.Bindings.Add(b);
     }
 
     public void Rebind(string action, params InputBinding[] bindings)
     {
-        _actions[action] = new List<InputBinding>(bindings);
+        if (!_actions.TryGetValue(action, out var a)) _actions[action] = a = new ActionState();
+        a.Bindings = new List<InputBinding>(bindings);
     }
 
     public IReadOnlyList<InputBinding> Get(string action) =>
-        _actions.TryGetValue(action, out var l) ? l : Array.Empty<InputBinding>();
+        _actions.TryGetValue(action, out var a) ? a.Bindings : Array.Empty<InputBinding>();
 
     public void DefineAxis(string axis, string negativeAction, string positiveAction) => _axes[axis] = (negativeAction, positiveAction);
 
-    public bool Held(InputState s, string action)
+    public bool Held(InputState s, string action) => _actions.TryGetValue(action, out var a) && AnyHeld(s, a.Bindings);
+
+    private static bool AnyHeld(InputState s, List<InputBinding> list)
     {
-        if (!_actions.TryGetValue(action, out var list)) return false;
         for (int i = 0; i < list.Count; i++) if (list[i].Held(s)) return true;
         return false;
     }
 
     public float Value(InputState s, string action)
     {
-        if (!_actions.TryGetValue(action, out var list)) return 0f;
+        if (!_actions.TryGetValue(action, out var a)) return 0f;
+        var list = a.Bindings;
         float best = 0f;
         for (int i = 0; i < list.Count; i++) best = MathF.Max(best, list[i].Value(s));
         return MathF.Min(best, 1f);
@@ -51,13 +60,13 @@ public sealed class InputBindings
     /// <summary>Called once per frame by the host after polling, so pressed/released edges are per frame.</summary>
     internal void Latch(InputState s)
     {
-        foreach (var kv in _actions)
+        foreach (var a in _actions.Values)
         {
-            _prevHeld[kv.Key] = _held.TryGetValue(kv.Key, out var h) && h;
-            _held[kv.Key] = Held(s, kv.Key);
+            a.WasHeld = a.Held;
+            a.Held = AnyHeld(s, a.Bindings);
         }
     }
 
-    public bool Pressed(string action) => _held.TryGetValue(action, out var h) && h && !(_prevHeld.TryGetValue(action, out var p) && p);
-    public bool Released(string action) => !(_held.TryGetValue(action, out var h) && h) && _prevHeld.TryGetValue(action, out var p) && p;
+    public bool Pressed(string action) => _actions.TryGetValue(action, out var a) && a.Held && !a.WasHeld;
+    public bool Released(string action) => _actions.TryGetValue(action, out var a) && !a.Held && a.WasHeld;
 }

@@ -48,7 +48,20 @@ public sealed partial class PhysicsWorld
 
     private bool _shapeLeaving;
 
-    private static bool IsTriggerShape(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && OwnerOf(s) is { isTrigger: true };
+    // Asked for every pair in every step: the body case first, with no cast to the collider base.
+    private static bool IsTriggerShape(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return false;
+        var tag = s.RigidBody?.Tag;
+        if (tag is Rigidbody rb)
+        {
+            var cols = rb._colliders;
+            for (int i = 0; i < cols.Count; i++)
+                if (ReferenceEquals(cols[i]._shape, s)) return cols[i].isTrigger;
+            return false;
+        }
+        return tag is Collider c && ReferenceEquals(c._shape, s) && c.isTrigger;
+    }
 
     internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -2,11 +2,21 @@ namespace Laneblaze.Engine;
 
 /// <summary>
 /// Lets loading code hand meshes to the GPU before they are first drawn, so the first frame of a new scene
-/// does not stall on uploads. Without a renderer that takes them, requests do nothing.
+/// does not stall on uploads. Without a renderer that takes them (on the current host), requests do nothing.
 /// </summary>
 public static class MeshUpload
 {
-    public static Action<Mesh>? Handler { get; set; }
+    // The renderer's hook belongs to the host whose window draws.
+    private sealed class HostHandler
+    {
+        public Action<Mesh>? Handler;
+    }
+
+    public static Action<Mesh>? Handler
+    {
+        get => GameHost.HasCurrent ? GameHost.Current.Scoped<HostHandler>().Handler : null;
+        set => GameHost.Current.Scoped<HostHandler>().Handler = value;
+    }
 
     public static void Request(Mesh? mesh)
     {

@@ -63,7 +63,15 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         var slot = SlotOf(Host);
         if (slot.Instance is null || !Exists(slot.Instance)) slot.Instance = (T)this;
-        if (this is ILevelRoot) LevelRoot.Register(Host, static () => HasInstance ? Instance : null);
+        ProvideServices(Host);
+    }
+
+    /// <summary>
+    /// Registers what this singleton serves to the layers below it (see <see cref="SceneService{TService}"/>),
+    /// as it registers itself.
+    /// </summary>
+    protected virtual void ProvideServices(GameHost host)
+    {
     }
 
     protected override void OnDestroy()

@@ -72,11 +72,11 @@ public sealed class TimeManager : Singleton<TimeManager>
 
     public void OnGamePaused()
     {
-        LevelRoot.Node?.BroadcastMessage(nameof(IOnPause.OnPause), SendMessageOptions.DontRequireReceiver);
+        SceneService<ILevelRoot>.Current?.node.BroadcastMessage(nameof(IOnPause.OnPause), SendMessageOptions.DontRequireReceiver);
     }
 
     public void OnGameResumed()
     {
-        LevelRoot.Node?.BroadcastMessage(nameof(IOnResume.OnResume), SendMessageOptions.DontRequireReceiver);
+        SceneService<ILevelRoot>.Current?.node.BroadcastMessage(nameof(IOnResume.OnResume), SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -2,6 +2,7 @@ using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Content;
 

@@ -84,7 +84,7 @@ public sealed class AutoPilot : Behaviour
 
     private static float[] BuildLaneXs()
     {
-        var lanes = Initializer.CalculateLanesNonPlayer();
+        var lanes = LaneGeometry.CalculateLanesNonPlayer();
         var xs = new float[lanes.Length];
         for (int i = 0; i < lanes.Length; i++) xs[i] = lanes[i] * Initializer.LANE_MULT;
         return xs;
@@ -286,7 +286,7 @@ public sealed class AutoPilot : Behaviour
             // the sub-lane nearest to the lane's centre, on the side the car comes from
             int slot = NearestSlot(LaneXs[l], x0);
             _targetSlot[l] = slot;
-            _targetX[l] = Initializer.playerLanes[slot] * Initializer.LANE_MULT;
+            _targetX[l] = LaneGeometry.PlayerLanes[slot] * LaneGeometry.LaneMultiplier;
         }
         for (int i = 0; i < _count; i++)
         {
@@ -381,9 +381,9 @@ public sealed class AutoPilot : Behaviour
     {
         int best = 0;
         float bestD = float.MaxValue;
-        for (int s = 0; s < Initializer.playerLanes.Length; s++)
+        for (int s = 0; s < LaneGeometry.PlayerLanes.Length; s++)
         {
-            float sx = Initializer.playerLanes[s] * Initializer.LANE_MULT;
+            float sx = LaneGeometry.PlayerLanes[s] * LaneGeometry.LaneMultiplier;
             float d = MathF.Abs(sx - laneX);
             // of two slots as near as each other, the one on the car's side
             d += MathF.Abs(sx - fromX) * 0.001f;

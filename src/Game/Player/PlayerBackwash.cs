@@ -1,10 +1,9 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Player;
 
@@ -41,7 +40,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
     public const float RAY_AHEAD_WRONG_DIRECTION = 30f;
     public const float RAY_LENGTH = 10f;
 
-    private static PlayerDataUI? ScoreUI => UIManager.HasInstance ? UIManager.Instance!.playerDataUI : null;
+    private static IRunScore? ScoreUI => SceneService<IRunInterface>.Current?.playerDataUI;
 
     public float currentDeltaSpeedAdvanced => draftDeltaSpeedList[ListIndex(draftDeltaSpeedList.Length)];
     public float currentAccelerationAdvanced => draftAccelerationList[ListIndex(draftAccelerationList.Length)];
@@ -70,7 +69,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
         src.maxDistance = 30f;
         src.spatialBlend = 1f;
         src.playOnAwake = false;
-        src.clip = (SoundManager.HasInstance ? SoundManager.Instance!.pickupBackwash : null) ?? PlayerSoundClips.Draft;
+        src.clip = SceneService<IGameAudio>.Current?.pickupBackwash ?? PlayerSoundClips.Draft;
         draftStartSource = src;
         waitForDraftTimer = waitForDraftDuration;
     }
@@ -147,7 +146,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
         lastHitCollider = c;
         if (draftStartSource is not null)
         {
-            if (SoundManager.HasInstance) SoundManager.Instance!.PlaySource(draftStartSource, false);
+            if (SceneService<IGameAudio>.Current is { } audio) audio.PlaySource(draftStartSource, false);
             else draftStartSource.Play();
         }
     }

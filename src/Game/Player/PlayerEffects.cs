@@ -2,7 +2,6 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Traffic;
 using Laneblaze.Game.Session;
 
@@ -154,7 +153,7 @@ public sealed class PlayerEffects : Behaviour,
     {
         var p = node.position;
         var f = node.forward;
-        if (SoundManager.HasInstance) SoundManager.Instance!.PlayFxSoundInPosition(p, ObjectType.TankCrack);
+        SceneService<IGameAudio>.Current?.PlayFxSoundInPosition(p, ObjectType.TankCrack);
         var pool = ObjectsPool.HasInstance ? ObjectsPool.Instance : null;
         pool?.RequestEffect(node, f * 2f + new Vector3(0f, 0.2f, 0f), ObjectType.TankCrack, false);
         pool?.RequestEffect(node, f, ObjectType.Explosion, true);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
-using Laneblaze.Game.UI;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 
@@ -40,7 +38,7 @@ public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnS
         var state = Host.Input;
         var b = Host.Bindings;
         // In tilt mode the tilt steers (the gamepad stick is the tilt there); the steering controls rest.
-        bool tilt = UIManager.HasInstance && UIManager.Instance!.Scheme == ControlScheme.MouseSteering;
+        bool tilt = SceneService<IRunInterface>.Current?.Scheme == ControlScheme.MouseSteering;
         Follow(ref _left, !tilt && b.Held(state, PlayerInputBindings.SteerLeft), 0);
         Follow(ref _right, !tilt && b.Held(state, PlayerInputBindings.SteerRight), 1);
         Follow(ref _up, b.Held(state, PlayerInputBindings.Accelerate), 2);
@@ -126,7 +124,7 @@ public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnS
         }
         var effects = car.GetComponent<PlayerEffects>();
         effects?.ShowSkidMarks(down);
-        if (SoundManager.HasInstance) SoundManager.Instance!.SkidMarks(down);
+        SceneService<IGameAudio>.Current?.SkidMarks(down);
     }
 
     /// <summary>Lateral tilt in g: the gamepad's left stick, or the accelerometer emulation, whichever leans more.</summary>

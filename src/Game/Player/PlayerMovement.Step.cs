@@ -1,7 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
@@ -53,7 +52,7 @@ public sealed partial class PlayerMovement
         currentLane = Math.Clamp(currentLane, 0, Tuning.LastLane);
         Vector3 pos = body.position;
         vel = body.velocity;
-        float targetX = Initializer.playerLanes[currentLane] * Tuning.LaneSpacingMetres;
+        float targetX = LaneGeometry.PlayerLanes[currentLane] * Tuning.LaneSpacingMetres;
         float x = pos.X;
         isOnLane = MathF.Abs(targetX - x) < Tuning.OnLaneToleranceMetres;
 
@@ -141,7 +140,7 @@ public sealed partial class PlayerMovement
     /// <summary>Tilt steering: in tilt mode the device's lateral tilt rewrites the steering flags every step.</summary>
     public void ControlThisCar()
     {
-        var scheme = UIManager.HasInstance ? UIManager.Instance!.Scheme : ControlScheme.KeysAndPad;
+        var scheme = SceneService<IRunInterface>.Current?.Scheme ?? ControlScheme.KeysAndPad;
         autoAcc = scheme == ControlScheme.KeysAndPad;
         if (scheme != ControlScheme.MouseSteering) return;
 
@@ -170,7 +169,7 @@ public sealed partial class PlayerMovement
         if (skid != _tiltSkidding)
         {
             _tiltSkidding = skid;
-            if (SoundManager.HasInstance) SoundManager.Instance!.SkidMarks(skid);
+            SceneService<IGameAudio>.Current?.SkidMarks(skid);
         }
     }
 }

@@ -202,11 +202,11 @@ public sealed partial class PlayerMovement : Behaviour
 
     private static GamePlay? Game => GamePlay.HasInstance ? GamePlay.Instance : null;
     private static TimeSource? Master => TimeManager.HasInstance ? TimeManager.Instance?.MasterSource : null;
-    private static Initializer? World => Initializer.HasInstance ? Initializer.Instance : null;
+    private static IWorldSetup? World => SceneService<IWorldSetup>.Current;
     private static FollowPlayer? Camera => GamePlay.HasInstance ? GamePlay.Instance!.MainCamera : null;
     // Run messages go to the whole level: the level manager's node, which the car sits under.
     private Node LevelRoot => LevelManager.HasInstance && LevelManager.Instance is { } lm ? lm.node : transform.root;
-    private static PlayerDataUI? ScoreUI => UIManager.HasInstance ? UIManager.Instance!.playerDataUI : null;
+    private static IRunScore? ScoreUI => SceneService<IRunInterface>.Current?.playerDataUI;
 
     // ---- lifecycle ----
 

@@ -2,7 +2,6 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation;
 
 namespace Laneblaze.Game.Player;
 
@@ -24,7 +23,7 @@ public sealed class PlayerSounds : Behaviour, IOnChangePlayerCar, IOnNitroActive
     public const float MaxEnginePitch = 2.4f;
     public const float PitchPerMetrePerSecond = 0.015f;
 
-    private static SoundManager? Sounds => SoundManager.HasInstance ? SoundManager.Instance : null;
+    private static IGameAudio? Sounds => SceneService<IGameAudio>.Current;
     private static TimeSource? Master => TimeManager.Master;
 
     protected override void Awake()
@@ -99,11 +98,19 @@ public sealed class PlayerSounds : Behaviour, IOnChangePlayerCar, IOnNitroActive
 
     public void PlayPlayerSound(PlayerSoundsType type)
     {
-        var s = SoundManager.FreeAudioSource(playerSources);
+        var s = FreeAudioSource(playerSources);
         if (s is null) return;
         var clip = ClipOf(type);
         if (clip is not null) s.clip = clip;
         Play(s);
+    }
+
+    /// <summary>The first source of the pool that is not playing (unassigned slots are skipped), or null.</summary>
+    public static AudioSource? FreeAudioSource(AudioSource?[] sources)
+    {
+        for (int i = 0; i < sources.Length; i++)
+            if (sources[i] is { } s && !s.isPlaying) return s;
+        return null;
     }
 
     private static AudioClip? ClipOf(PlayerSoundsType type)

@@ -14,7 +14,7 @@ namespace Laneblaze.Game.Presentation;
 /// checkpoint and ending-time sounds and the pooled explosion sources; the two user switches; and
 /// pausing all sound together with the game's master clock.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>, IOnPause, IOnResume, IPlayerIsDead
+public sealed class SoundManager : Singleton<SoundManager>, IGameAudio, IOnPause, IOnResume, IPlayerIsDead
 {
     public const string MusicKey = "sm_mu";
     public const string SoundsKey = "sm_sf";
@@ -25,6 +25,17 @@ public sealed class SoundManager : Singleton<SoundManager>, IOnPause, IOnResume,
         click, go, horn, dipper, timeOutClip, falshCar, explosion, roadBlockHit, engineLoop;
     public AudioClip[] bangs = Array.Empty<AudioClip>();
     public AudioClip? ingameMusic;
+
+    AudioClip? IGameAudio.engineLoop => engineLoop;
+    AudioClip? IGameAudio.nitroStartClip => nitroStartClip;
+    AudioClip? IGameAudio.horn => horn;
+    AudioClip? IGameAudio.dipper => dipper;
+    AudioClip? IGameAudio.pickupBackwash => pickupBackwash;
+    AudioClip[] IGameAudio.bangs => bangs;
+    AudioClip? IGameAudio.ingameMusic { get => ingameMusic; set => ingameMusic = value; }
+
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<IGameAudio>.Register(host, static () => HasInstance ? Instance : null);
     public FxSoundSource[] fxSources = Array.Empty<FxSoundSource>();
     public PlayerSounds? playerEngineSound;
     public AudioSource[] gameSoundsSources = Array.Empty<AudioSource>();
@@ -424,12 +435,7 @@ public sealed class SoundManager : Singleton<SoundManager>, IOnPause, IOnResume,
     }
 
     /// <summary>The first source of the pool that is not playing (unassigned slots are skipped), or null.</summary>
-    public static AudioSource? FreeAudioSource(AudioSource?[] sources)
-    {
-        for (int i = 0; i < sources.Length; i++)
-            if (sources[i] is { } s && !s.isPlaying) return s;
-        return null;
-    }
+    public static AudioSource? FreeAudioSource(AudioSource?[] sources) => PlayerSounds.FreeAudioSource(sources);
 
     public static int FreeAudioSourceInt(AudioSource[] sources)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation;
 
 namespace Laneblaze.Game.Progression;
 
@@ -45,7 +44,7 @@ public sealed class Booster : Behaviour, IPointerEnterHandler
 
     public void BuyClicked()
     {
-        if (SoundManager.HasInstance) SoundManager.Instance?.Click();
+        SceneService<IGameAudio>.Current?.Click();
         var manager = BoosterManager.Instance;
         if (!equipped && manager is not null)
         {

@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Progression;

@@ -6,6 +6,7 @@ using Laneblaze.Game.Content;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Services;

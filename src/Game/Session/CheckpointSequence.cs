@@ -1,5 +1,5 @@
 using Laneblaze.Engine;
-using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Common;
 
 namespace Laneblaze.Game.Session;
 
@@ -15,11 +15,8 @@ public static class CheckpointSequence
             gp.node.SendMessage(GameMessages.OnUpdateGameplayTime, false, SendMessageOptions.RequireReceiver);
         }
         GameHost.Current.FindWithTag(Initializer.PLAYER)?.SendMessage(GameMessages.OnCheckpointEnter, SendMessageOptions.RequireReceiver);
-        if (SoundManager.HasInstance)
-        {
-            var sm = SoundManager.Instance;
-            sm?.PlayCheckpointSound();
-            sm?.StopEndingTimeSound();
-        }
+        var sm = SceneService<IGameAudio>.Current;
+        sm?.PlayCheckpointSound();
+        sm?.StopEndingTimeSound();
     }
 }

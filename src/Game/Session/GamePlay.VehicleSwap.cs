@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Session;
@@ -245,7 +244,7 @@ public sealed partial class GamePlay : IBackToDefaultCar
 
     public void BackToDefaultCar()
     {
-        if (SoundManager.HasInstance) SoundManager.Instance?.PlayGeneralGameSound(GeneralGameSounds.BackFromBoost);
+        SceneService<IGameAudio>.Current?.PlayGeneralGameSound(GeneralGameSounds.BackFromBoost);
         carChangedTimer = -1f;
         OnChangeCarEvent(Vector3.Zero);
         var p = PlayerNode;

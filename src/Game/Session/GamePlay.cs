@@ -247,12 +247,9 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
             case GameplayStates.Offgame:
                 carChangedTimer = carNitroTimer = -1f;
                 truckTurboRatio = -1f;
-                if (SoundManager.HasInstance)
-                {
-                    var sm = SoundManager.Instance;
-                    sm?.ResetIngameMusic();
-                    sm?.PlayOffGameMusic();
-                }
+                var sm = SceneService<IGameAudio>.Current;
+                sm?.ResetIngameMusic();
+                sm?.PlayOffGameMusic();
                 BroadcastToWorld(GameMessages.OnGameover);
                 SetPlayerNodeActive(false);
                 gameState = GameplayStates.Offgame;
@@ -408,7 +405,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
             if (_gameplayTime < 5f && !endingTimePlayed)
             {
                 endingTimePlayed = true;
-                if (SoundManager.HasInstance) SoundManager.Instance?.PlayEndingTimeSound();
+                SceneService<IGameAudio>.Current?.PlayEndingTimeSound();
             }
             if (_gameplayTime <= 0f && wasgameplaystarted && !(player?.NitroActive ?? false)) FinishGame();
             if (freezeGameplayTimeTimer >= 0f) freezeGameplayTimeTimer -= dt;
@@ -505,7 +502,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
         NitroCounter = 0;
         nitroRatio = -1f;
         _gameplaystarted = false;
-        if (SoundManager.HasInstance) SoundManager.Instance?.StopEndingTimeSound();
+        SceneService<IGameAudio>.Current?.StopEndingTimeSound();
     }
 
     public void OnNitroEnd() => nitroRatio = -1f;
@@ -530,7 +527,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
     {
         if (bonus is null || (player?.PlayerIsDead ?? false)) return;
         var missions = MissionManager.HasInstance ? MissionManager.Instance : null;
-        var sound = SoundManager.HasInstance ? SoundManager.Instance : null;
+        var sound = SceneService<IGameAudio>.Current;
         switch (bonus.type)
         {
             case ObjectType.BonusCoin:
@@ -566,7 +563,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
         if (nitroRatio >= 0f || NitroCounter < 1) return;
         if (MissionManager.HasInstance) MissionManager.Instance?.RegisterMissionEvent(MissionType.ActivateNitro);
         NitroCounter -= 1;
-        if (SoundManager.HasInstance) SoundManager.Instance?.PlaySFX(SFXType.Nitro);
+        SceneService<IGameAudio>.Current?.PlaySFX(SFXType.Nitro);
         ActivateNitro();
     }
 

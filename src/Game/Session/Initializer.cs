@@ -1,7 +1,6 @@
 using System.Collections;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Track;
 
@@ -11,10 +10,10 @@ namespace Laneblaze.Game.Session;
 /// Boots the gameplay scene: lane tables, the first world's scenery, the profile; remembers the
 /// chosen world, car and mode; saves when the game goes to the background or quits.
 /// </summary>
-public sealed class Initializer : Singleton<Initializer>
+public sealed class Initializer : Singleton<Initializer>, IWorldSetup
 {
-    public const float LANE_MULT = 9.0f;
-    public const int LANE_COUNT = 5;
+    public const float LANE_MULT = LaneGeometry.LaneMultiplier;
+    public const int LANE_COUNT = LaneGeometry.LaneCount;
     public const string PLAYER = "Player";
     public const string GAME_WORLD_PREFIX = "THISISWORLD";
 
@@ -29,7 +28,7 @@ public sealed class Initializer : Singleton<Initializer>
         get => GameHost.Current.Scoped<HostLanes>().Lanes;
         set => GameHost.Current.Scoped<HostLanes>().Lanes = value;
     }
-    public static readonly float[] playerLanes = CalculateLanes();
+    public static readonly float[] playerLanes = LaneGeometry.PlayerLanes;
 
     public NodeTemplate? gameWorldPrefab;
     public TrafficGameMode gameMode = TrafficGameMode.Single;
@@ -51,20 +50,15 @@ public sealed class Initializer : Singleton<Initializer>
 
     public static string WorldNodeName(int id) => GAME_WORLD_PREFIX + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static float[] CalculateLanes()
-    {
-        var l = new float[15];
-        const float step = 1.5f / 14f;
-        for (int i = 0; i < l.Length; i++) l[i] = -0.75f + i * step;
-        return l;
-    }
+    public static float[] CalculateLanes() => LaneGeometry.CalculateLanes();
 
-    public static float[] CalculateLanesNonPlayer()
-    {
-        var l = new float[LANE_COUNT];
-        for (int i = 0; i < LANE_COUNT; i++) l[i] = -0.75f + 0.375f * i;
-        return l;
-    }
+    public static float[] CalculateLanesNonPlayer() => LaneGeometry.CalculateLanesNonPlayer();
+
+    TrafficGameMode IWorldSetup.gameMode => gameMode;
+    float IWorldSetup.CurrScaleValue => CurrScaleValue;
+
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<IWorldSetup>.Register(host, static () => HasInstance ? Instance : null);
 
     protected override void Awake()
     {
@@ -121,6 +115,6 @@ public sealed class Initializer : Singleton<Initializer>
     private static IEnumerator RefreshMusicNextFrame()
     {
         yield return new WaitForEndOfFrame();
-        if (SoundManager.HasInstance) SoundManager.Instance?.UpdateMusicOnOff();
+        SceneService<IGameAudio>.Current?.UpdateMusicOnOff();
     }
 }

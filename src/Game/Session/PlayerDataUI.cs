@@ -7,7 +7,7 @@ using Laneblaze.Game.Progression;
 namespace Laneblaze.Game.Session;
 
 /// <summary>The run's displayed distance and the drafting combo, whose every step pays coins.</summary>
-public sealed class PlayerDataUI : Behaviour, IOnChangePlayerCar
+public sealed class PlayerDataUI : Behaviour, IRunScore, IOnChangePlayerCar
 {
     public int maxBackwashMultiplier = 3;
     private int interfaceDistance;

@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Traffic;
 
@@ -81,7 +80,7 @@ public sealed class FireBrigade : Behaviour
         var target = hit.transform?.GetComponentInParent<OpponentMovement>();
         if (target is null || target.wandering) return;
         Pushed++;
-        if (SoundManager.HasInstance) SoundManager.Instance!.PlayFxSoundInPosition(p, ObjectType.Explosion);
+        SceneService<IGameAudio>.Current?.PlayFxSoundInPosition(p, ObjectType.Explosion);
         target.node.SendMessage(GameMessages.OnFiretruckHit, SendMessageOptions.RequireReceiver);
     }
 
@@ -95,7 +94,7 @@ public sealed class FireBrigade : Behaviour
             else waterStream.Stop();
         }
         if (hiss is null) return;
-        if (on && SoundManager.HasInstance) SoundManager.Instance!.PlaySource(hiss, false);
+        if (on) SceneService<IGameAudio>.Current?.PlaySource(hiss, false);
         else if (!on) hiss.Stop();
     }
 

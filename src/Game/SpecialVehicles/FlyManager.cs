@@ -2,7 +2,6 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Traffic;
 
@@ -93,7 +92,7 @@ public sealed class FlyManager : Behaviour
     public void Shoot()
     {
         ShotsFired++;
-        var sounds = SoundManager.HasInstance ? SoundManager.Instance : null;
+        var sounds = SceneService<IGameAudio>.Current;
         if (gunSource is not null && sounds is not null) sounds.PlaySource(gunSource, false);
         var p = node.position;
         var origin = new Vector3(p.X, 1f, p.Z);

@@ -3,7 +3,6 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Traffic;
 
@@ -77,7 +76,7 @@ public sealed class TankOperation : Behaviour, IFireTank, IOnDestroyTankArea
         if (firing || !isActiveAndEnabled) return;
         firing = true;
         ShotsFired++;
-        if (SoundManager.HasInstance) SoundManager.Instance!.PlayGeneralGameSound(GeneralGameSounds.TankFire);
+        SceneService<IGameAudio>.Current?.PlayGeneralGameSound(GeneralGameSounds.TankFire);
         camMan?.SendMessage(GameMessages.StartShakeCamera, Kick, SendMessageOptions.RequireReceiver);
         Flash(true);
         StartCoroutine(FireRoutine());
@@ -94,7 +93,7 @@ public sealed class TankOperation : Behaviour, IFireTank, IOnDestroyTankArea
         yield return new WaitForSeconds(0.1f);
 
         var pools = ObjectsPool.HasInstance ? ObjectsPool.Instance : null;
-        var sounds = SoundManager.HasInstance ? SoundManager.Instance : null;
+        var sounds = SceneService<IGameAudio>.Current;
         if (someoneHitted)
         {
             Hits++;

@@ -154,7 +154,7 @@ public partial class EndlessTrack : Singleton<EndlessTrack>, IOnGameover, IOnSta
     public void CopyValuesFromAssetFile()
     {
         // Never conjure a world initializer from here: without one the authored values stand.
-        var init = Initializer.HasInstance ? Initializer.Instance : null;
+        var init = SceneService<IWorldSetup>.Current;
         if (init is null) return;
         int world = init.CurrentWorld;
         var info = init.CurrentWorldInfo.trackInfo;
@@ -179,8 +179,8 @@ public partial class EndlessTrack : Singleton<EndlessTrack>, IOnGameover, IOnSta
 
     private void ApplyWorldLook()
     {
-        if (!loadWorldValues || !Initializer.HasInstance) return;
-        RoadBlockLibrary.ApplyWorldLook(Initializer.Instance!.CurrentWorld);
+        if (!loadWorldValues || SceneService<IWorldSetup>.Current is not { } world) return;
+        RoadBlockLibrary.ApplyWorldLook(world.CurrentWorld);
     }
 
     private void FindController()

@@ -19,6 +19,9 @@ public sealed class LevelManager : Singleton<LevelManager>, ILevelRoot
     private static readonly LevelObject[] NoObjects = Array.Empty<LevelObject>();
     private readonly List<LevelObject> _results = new();
 
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<ILevelRoot>.Register(host, static () => HasInstance ? Instance : null);
+
     public Node Root => node;
     public LevelCell? RootCell => rootCell;
 

@@ -1,6 +1,6 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Track;
 
@@ -32,7 +32,7 @@ public sealed class RunObject : Behaviour, IOnPopFromTrack
     private RunObjectManager? FindManager()
     {
         // The manager sits on the world's track node, named after the current world.
-        string trackName = Initializer.HasInstance ? Initializer.Instance!.TrackObjectName : "";
+        string trackName = SceneService<IWorldSetup>.Current?.TrackObjectName ?? "";
         for (var n = node.parent; n is not null; n = n.parent)
             if (n.name == trackName) return n.GetComponent<RunObjectManager>();
         var found = trackName.Length > 0 ? Host.Find(trackName) : null;

@@ -1,8 +1,8 @@
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;
 
@@ -74,8 +74,8 @@ public sealed class TrackController : Behaviour, IOnChangePlayerCar, IOnGameover
         if (currentConfiguration.minSingleAmbientDurationInMeters != -1f && currentConfiguration.maxSingleAmbientDurationInMeters != -1f)
             nextSingleAmbientLength = Rand.Range(currentConfiguration.minSingleAmbientDurationInMeters, currentConfiguration.maxSingleAmbientDurationInMeters);
         // the world's own tune for the race
-        if (SoundManager.HasInstance && Initializer.HasInstance)
-            SoundManager.Instance!.ingameMusic = GameSounds.WorldTune(Initializer.Instance!.CurrentWorldInfo.inGameMusic);
+        if (SceneService<IGameAudio>.Current is { } audio && SceneService<IWorldSetup>.Current is { } world)
+            audio.ingameMusic = GameSounds.WorldTune(world.CurrentWorldInfo.inGameMusic);
     }
 
     private void FindPlayer()

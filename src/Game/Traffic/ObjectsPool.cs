@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -130,7 +131,7 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
             // A traffic set with no templates (the session's default set) gets the built-in set of the world.
             if (entry.objType == ObjectType.TrafficVehicle && entry.obj_Prefab.Count == 0)
             {
-                int world = Session.Initializer.HasInstance ? Session.Initializer.Instance!.CurrentWorld : 0;
+                int world = SceneService<IWorldSetup>.Current?.CurrentWorld ?? 0;
                 entry.obj_Prefab.AddRange(Content.TrafficSets.Variants(world));
                 if (entry.quantity < 1) entry.quantity = Content.TrafficSets.QuantityPerVariant;
             }

@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
@@ -100,7 +99,7 @@ public sealed partial class OpponentMovement :
 
     private void PlayExplosionSound()
     {
-        if (SoundManager.HasInstance) SoundManager.Instance!.PlayFxSoundInPosition(node.position, ObjectType.Explosion);
+        SceneService<IGameAudio>.Current?.PlayFxSoundInPosition(node.position, ObjectType.Explosion);
     }
 
     private void ShowCrashCoins()

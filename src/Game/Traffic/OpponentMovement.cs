@@ -206,7 +206,7 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
     public void OnReset()
     {
         if (!_created) return;
-        float scale = Initializer.HasInstance ? Initializer.Instance!.CurrScaleValue : 1f;
+        float scale = SceneService<IWorldSetup>.Current?.CurrScaleValue ?? 1f;
         node.localScale = Vector3.One * scale;
 
         forwardDirectionOnLane = 1;
@@ -247,7 +247,7 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
         laneAlreadyChanged = true;
         canChangeLane = false;
         int r = Rand.Range(0, 100);
-        bool oneWay = !Initializer.HasInstance || Initializer.Instance!.CurrentWorldInfo.trafficDirection == TrafficGameMode.Single;
+        bool oneWay = SceneService<IWorldSetup>.Current is not { } world || world.CurrentWorldInfo.trafficDirection == TrafficGameMode.Single;
         if (r > 80 && oneWay && PoliceBehaviour is null)
         {
             changeLaneDistance = Rand.Range(minChangeLaneDistance, maxChangeLaneDistance);

@@ -4,7 +4,6 @@ using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Session;
 
 namespace Laneblaze.Game.Traffic;
@@ -132,7 +131,7 @@ public sealed class PoliceActivity : Behaviour,
         SirenOn = on;
         policeSound ??= GetComponent<AudioSource>();
         if (policeSound is null) return;
-        var sm = SoundManager.HasInstance ? SoundManager.Instance : null;
+        var sm = SceneService<IGameAudio>.Current;
         if (on)
         {
             if (policeSound.isPlaying) return;

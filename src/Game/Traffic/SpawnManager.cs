@@ -87,7 +87,7 @@ public sealed partial class SpawnManager : Behaviour,
     public float NextCheckpointPosition => nextCheckpointPosition;
     public IReadOnlyList<Node> ActiveOpponents => opponents;
 
-    private static readonly float[] TrafficLanes = Initializer.CalculateLanesNonPlayer();
+    private static readonly float[] TrafficLanes = LaneGeometry.CalculateLanesNonPlayer();
 
     public static float LaneX(int lane) => TrafficLanes[Math.Clamp(lane, 0, 4)] * Initializer.LANE_MULT;
 
@@ -309,7 +309,7 @@ public sealed partial class SpawnManager : Behaviour,
 
     /// <summary>Oncoming lane of a two-way world; without a world set up every lane runs with the player.</summary>
     internal static bool WrongDirection(int lane) =>
-        GamePlay.HasInstance && Initializer.HasInstance && GamePlay.Instance!.IsInWrongDirection(lane);
+        GamePlay.HasInstance && SceneService<IWorldSetup>.Current is not null && GamePlay.Instance!.IsInWrongDirection(lane);
 
     private static bool IsPlayerNitroActive() => GamePlay.HasInstance && GamePlay.Instance!.IsNitroActive;
 

@@ -3,6 +3,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -30,7 +31,7 @@ public sealed class TrackBlockManager : Behaviour, IRaceStarted
 
     protected override void Awake() => _spawner = GetComponent<SpawnManager>();
 
-    private static bool IncludeRoadBlock => !Initializer.HasInstance || Initializer.Instance!.CurrentWorldInfo.includeRoadBlock;
+    private static bool IncludeRoadBlock => SceneService<IWorldSetup>.Current is not { } world || world.CurrentWorldInfo.includeRoadBlock;
 
     public void RaceStarted()
     {

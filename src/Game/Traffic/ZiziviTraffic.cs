@@ -4,6 +4,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -49,7 +50,7 @@ public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume,
     public int VehiclesPlaced { get; private set; }
     public float CurrentMaxDistance { get; private set; }
 
-    private bool ModeAllows => !onlyInFreeRide || (Initializer.HasInstance && Initializer.Instance!.gameMode == TrafficGameMode.FreeRide);
+    private bool ModeAllows => !onlyInFreeRide || SceneService<IWorldSetup>.Current?.gameMode == TrafficGameMode.FreeRide;
 
     public void OnStartGame()
     {

@@ -3,6 +3,7 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.UI;
 

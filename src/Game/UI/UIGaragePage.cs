@@ -5,6 +5,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.UI;
 

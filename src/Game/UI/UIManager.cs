@@ -16,7 +16,7 @@ namespace Laneblaze.Game.UI;
 /// popups (settings/pause 0, purchase 1), holds the control scheme and relays a few race moments
 /// to the session. Escape, gamepad B and the back buttons all go through <see cref="OnClickBackBtn"/>.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>, ILoadingAds
+public sealed class UIManager : Singleton<UIManager>, IRunInterface, ILoadingAds
 {
     public const string INPUT_MODE = "INPUT_MODE";
     public const string PrivacyPolicyKey = "PrivacyPolicy";
@@ -54,6 +54,10 @@ public sealed class UIManager : Singleton<UIManager>, ILoadingAds
 
     public int StartingCoins = 100;
     public PlayerDataUI? playerDataUI;
+    IRunScore? IRunInterface.playerDataUI => playerDataUI;
+
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<IRunInterface>.Register(host, static () => HasInstance ? Instance : null);
     public Node? gameModePage, adsLoading, privacyPolicy;
     public MapPage? mapPage;
     public UIGaragePage? garagePage;

@@ -4,6 +4,7 @@ using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.UI;
 

@@ -1,5 +1,9 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Common;
 
@@ -61,6 +65,42 @@ public sealed class CommonTests
         var created = Manager.Instance;
         Assert.NotNull(created);
         Assert.Equal("(singleton) Manager", created!.node.name);
+    }
+
+    // Each scene singleton that serves a lower layer, with the look-up that layer uses.
+    public static TheoryData<string, Func<Node, Behaviour>, Func<object?>, Func<bool>> SceneServices => new()
+    {
+        { "sound", n => n.AddComponent<SoundManager>(), () => SceneService<IGameAudio>.Current, () => SoundManager.HasInstance },
+        { "interface", n => n.AddComponent<UIManager>(), () => SceneService<IRunInterface>.Current, () => UIManager.HasInstance },
+        { "level root", n => n.AddComponent<LevelManager>(), () => SceneService<ILevelRoot>.Current, () => LevelManager.HasInstance },
+        { "world set-up", n => n.AddComponent<Initializer>(), () => SceneService<IWorldSetup>.Current, () => Initializer.HasInstance },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneServices))]
+    public void ASceneServiceIsFoundOnItsOwnHostOnlyWhileItsProviderLivesAndAskingMakesNone(
+        string name, Func<Node, Behaviour> provide, Func<object?> lookUp, Func<bool> providerExists)
+    {
+        // the world set-up loads the profile as it wakes: give it a folder of its own
+        string dir = Path.Combine(Path.GetTempPath(), "lb-scene-service-" + Guid.NewGuid().ToString("N"));
+        using var a = new GameHost(dir, new PreferenceStore(Path.Combine(dir, "prefs.json")));
+        Assert.Null(lookUp());
+        Assert.False(providerExists());
+        var provider = provide(new Node(name));
+        Assert.Same(provider, lookUp());
+
+        using var b = new GameHost();
+        Assert.Null(lookUp());
+        Assert.False(providerExists());
+
+        a.MakeCurrent();
+        Assert.Same(provider, lookUp());
+        EngineObject.Destroy(provider.node);
+        a.RunFrame(0.016);
+        Assert.Null(lookUp());
+        Assert.False(providerExists());
+        a.Dispose();
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
 using Laneblaze.Game.UI;
 

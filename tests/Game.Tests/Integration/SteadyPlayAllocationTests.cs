@@ -2,6 +2,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Tests.Integration;
 

@@ -4,6 +4,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Services;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Player;

@@ -3,6 +3,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Tests.UI;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Progression;

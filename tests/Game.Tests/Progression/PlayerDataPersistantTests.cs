@@ -3,6 +3,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Tests.Progression;
 

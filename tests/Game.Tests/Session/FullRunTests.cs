@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Tests.Session;
 

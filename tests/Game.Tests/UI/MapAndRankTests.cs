@@ -1,4 +1,5 @@
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.UI;

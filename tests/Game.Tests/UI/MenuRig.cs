@@ -1,5 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.UI;

@@ -2,6 +2,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.UI;

@@ -3,6 +3,7 @@ using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.UI;

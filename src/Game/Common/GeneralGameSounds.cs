@@ -1,4 +1,4 @@
-namespace Laneblaze.Game.Presentation;
+namespace Laneblaze.Game.Common;
 
 public enum GeneralGameSounds
 {

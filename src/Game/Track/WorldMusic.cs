@@ -1,4 +1,4 @@
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Track;
 
 /// <summary>A world's looping in-game tune, synthesised from a key and a tempo.</summary>
 [Serializable]

@@ -1,6 +1,4 @@
-using Laneblaze.Game.Track;
-
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Track;
 
 /// <summary>
 /// The catalogue form of one ambient of a world's road: the block templates are named here and

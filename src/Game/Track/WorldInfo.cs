@@ -2,7 +2,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Traffic;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Track;
 
 /// <summary>One world of the catalogue, with the defaults of a newly added entry.</summary>
 [Serializable]

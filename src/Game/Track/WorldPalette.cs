@@ -1,6 +1,6 @@
 using Laneblaze.Engine;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Track;
 
 /// <summary>The five colours every world is drawn with, so each world reads as itself at a glance.</summary>
 [Serializable]

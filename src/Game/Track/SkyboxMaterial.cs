@@ -1,6 +1,6 @@
 using Laneblaze.Engine;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Track;
 
 /// <summary>A world's sky: a vertical gradient from the top colour down to the horizon.</summary>
 [Serializable]

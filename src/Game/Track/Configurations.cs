@@ -2,9 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Track;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Track;
 
 /// <summary>
 /// The world catalogue "GameConfigs", read from content/GameConfigs.json next to the game. A missing or
