@@ -9,7 +9,7 @@ public static class MeshUpload
     // The renderer's hook belongs to the host whose window draws.
     private sealed class HostHandler
     {
-        public Action<Mesh>? Handler;
+        public Action<Mesh>? Handler, Soon;
     }
 
     public static Action<Mesh>? Handler
@@ -24,7 +24,11 @@ public static class MeshUpload
     }
 
     /// <summary>Takes meshes to upload over the next frames, a few a frame, ahead of their first draw.</summary>
-    public static Action<Mesh>? SoonHandler { get; set; }
+    public static Action<Mesh>? SoonHandler
+    {
+        get => GameHost.HasCurrent ? GameHost.Current.Scoped<HostHandler>().Soon : null;
+        set => GameHost.Current.Scoped<HostHandler>().Soon = value;
+    }
 
     /// <summary>
     /// Asks for a mesh to be uploaded soon: content attached while a scene is built goes to the GPU
