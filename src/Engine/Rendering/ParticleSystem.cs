@@ -263,11 +263,17 @@ public sealed class ParticleSystem : Renderer
     public void Simulate(float dt)
     {
         if (isPaused || dt <= 0f) return;
+        // Most systems sit idle most of the time (pooled effects, trails between uses): nothing to move, nothing to emit.
+        if (_count == 0 && !_emitting)
+        {
+            if (!loop) _playing = false;
+            return;
+        }
         var emitter = node.localToWorldMatrix;
 
         // Age and move the living.
         var g = new Vector3(0f, -9.81f * gravityModifier, 0f) + acceleration;
-        if (simulationSpace == ParticleSimulationSpace.Local && (g != Vector3.Zero))
+        if (_count > 0 && simulationSpace == ParticleSimulationSpace.Local && (g != Vector3.Zero))
         {
             // Gravity acts in world space; bring it into the emitter's frame.
             if (Matrix4x4.Invert(emitter, out var inv)) g = Vector3.TransformNormal(g, inv);
