@@ -17,7 +17,7 @@ namespace Laneblaze.Game.Session;
 /// One run of the game: its state, the run timer that checkpoints refill, health, coins, nitro,
 /// magnet, bonuses and boosters, the run statistics, world loading and the player vehicle swap.
 /// </summary>
-public sealed partial class GamePlay : Singleton<GamePlay>,
+public sealed partial class GamePlay : Singleton<GamePlay>, IGameSession,
     IActivateNitro, IEndExtendGameplay, IOnBonusCollected, IOnEquipBooster, IOnGameover, IOnNitroEnd,
     IOnUpdateGameplayTime, IRaceStarted, IReactivatePlayer
 {
@@ -64,6 +64,17 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
     public float nitroDur = 5f;
     public Button? watchAdBtn;
     public FollowPlayer? MainCamera;
+
+    PlayerMovement? IGameSession.player => player;
+    SpawnManager? IGameSession.spawnManager => spawnManager;
+    IChaseCamera? IGameSession.MainCamera => MainCamera;
+    float IGameSession.nitroRatio => nitroRatio;
+    float IGameSession.nitroDur => nitroDur;
+    bool IGameSession.specialCarActive => specialCarActive;
+    CarID IGameSession.specialCarInUse => specialCarInUse;
+
+    protected override void ProvideServices(GameHost host) =>
+        SceneService<IGameSession>.Register(host, static () => HasInstance ? Instance : null);
     private int _carHealth = MAX_HEALTH;
     private bool _gameplaystarted;
     private float _gameplayTime;

@@ -399,7 +399,7 @@ public partial class EndlessTrack : Singleton<EndlessTrack>, IOnGameover, IOnSta
     private static bool RaceIsOn()
     {
         if (!TrackController.HudShowing()) return false;
-        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        var gp = SceneService<IGameSession>.Current;
         return gp is null || gp.Gameplaystarted;
     }
 }

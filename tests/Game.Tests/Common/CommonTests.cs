@@ -74,6 +74,7 @@ public sealed class CommonTests
         { "interface", n => n.AddComponent<UIManager>(), () => SceneService<IRunInterface>.Current, () => UIManager.HasInstance },
         { "level root", n => n.AddComponent<LevelManager>(), () => SceneService<ILevelRoot>.Current, () => LevelManager.HasInstance },
         { "world set-up", n => n.AddComponent<Initializer>(), () => SceneService<IWorldSetup>.Current, () => Initializer.HasInstance },
+        { "session", n => n.AddComponent<GamePlay>(), () => SceneService<IGameSession>.Current, () => GamePlay.HasInstance },
     };
 
     [Theory]
