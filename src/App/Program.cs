@@ -136,6 +136,7 @@ public static class Program
             RaylibUiBackend.Install(host);
             RaylibAudioBackend.Install(host);
             MeshUpload.Handler = window.Renderer.UploadAhead;
+            MeshUpload.SoonHandler = window.Renderer.UploadSoon;
             Application.UrlOpener = OpenInBrowser;
             var w = window;
             Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = w.SetFullscreen;
@@ -167,6 +168,7 @@ public static class Program
         {
             RaylibOverlays.Of(host).Unregister(caption);
             MeshUpload.Handler = null;
+            MeshUpload.SoonHandler = null;
             Application.UrlOpener = null;
             Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
             Laneblaze.Game.UI.DisplayOptions.ApplyVSync = null;
