@@ -17,7 +17,7 @@ namespace Laneblaze.Game.Session;
 /// One run of the game: its state, the run timer that checkpoints refill, health, coins, nitro,
 /// magnet, bonuses and boosters, the run statistics, world loading and the player vehicle swap.
 /// </summary>
-public sealed partial class GamePlay : Singleton<GamePlay>, IGameSession,
+public sealed partial class GamePlay : Singleton<GamePlay>, IGameSession, IGarageCars,
     IActivateNitro, IEndExtendGameplay, IOnBonusCollected, IOnEquipBooster, IOnGameover, IOnNitroEnd,
     IOnUpdateGameplayTime, IRaceStarted, IReactivatePlayer
 {
@@ -73,8 +73,24 @@ public sealed partial class GamePlay : Singleton<GamePlay>, IGameSession,
     bool IGameSession.specialCarActive => specialCarActive;
     CarID IGameSession.specialCarInUse => specialCarInUse;
 
-    protected override void ProvideServices(GameHost host) =>
+    protected override void ProvideServices(GameHost host)
+    {
         SceneService<IGameSession>.Register(host, static () => HasInstance ? Instance : null);
+        SceneService<IGarageCars>.Register(host, static () => HasInstance ? Instance : null);
+    }
+
+    void IGarageCars.AddProfileCars(List<ProfileCar> into)
+    {
+        foreach (var c in playerCars)
+        {
+            if (c?.car is null)
+            {
+                Log.Error("A garage car has no template; its profile record is skipped");
+                continue;
+            }
+            into.Add(new ProfileCar(c.car.customizationData, c.cost));
+        }
+    }
     private int _carHealth = MAX_HEALTH;
     private bool _gameplaystarted;
     private float _gameplayTime;
