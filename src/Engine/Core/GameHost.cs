@@ -13,12 +13,18 @@ namespace Laneblaze.Engine;
 public sealed partial class GameHost : IDisposable
 {
     // Flows with the logical thread of work (and into tasks it starts), not shared by the process.
-    private static readonly AsyncLocal<GameHost?> _current = new();
+    // The runtime reports every change of it seen by a thread, set here or brought in by a switch of
+    // work, so a plain per-thread copy answers the many look-ups of a frame at the cost of a field read.
+    private static readonly AsyncLocal<GameHost?> _current = new(static e => _currentOnThread = e.CurrentValue);
+
+    [ThreadStatic] private static GameHost? _currentOnThread;
 
     /// <summary>The host of this thread of work: the one made, run or made current last on it.</summary>
-    public static GameHost Current => _current.Value ?? throw new InvalidOperationException("No GameHost is current on this thread");
+    public static GameHost Current => _currentOnThread ?? NoCurrent();
 
-    public static bool HasCurrent => _current.Value is not null;
+    public static bool HasCurrent => _currentOnThread is not null;
+
+    private static GameHost NoCurrent() => throw new InvalidOperationException("No GameHost is current on this thread");
 
     private readonly List<Node> _roots = new();
     private readonly List<Behaviour?> _updates = new();
@@ -106,7 +112,7 @@ public sealed partial class GameHost : IDisposable
     public void MakeCurrent()
     {
         // Setting the value copies the execution context; skip it when nothing changes (every frame).
-        if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
+        if (!ReferenceEquals(_currentOnThread, this)) _current.Value = this;
     }
 
     private object?[] _scoped = new object?[64];
