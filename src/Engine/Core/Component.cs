@@ -35,6 +35,10 @@ public abstract class Component : EngineObject
     /// </summary>
     protected internal virtual void OnAttached() { }
 
+    /// <summary>Called once as the component is destroyed, whether or not it ever woke: the place to
+    /// undo what <see cref="OnAttached"/> registered.</summary>
+    protected internal virtual void OnDetached() { }
+
     public T? GetComponent<T>() where T : class => node.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentsInChildren<T>(includeInactive);

@@ -79,6 +79,7 @@ public sealed partial class GameHost
         {
             if (c._destroyed) continue;
             c._destroyed = true;
+            c.OnDetached();
             if (c is Behaviour b)
             {
                 Unregister(b);
@@ -95,6 +96,7 @@ public sealed partial class GameHost
 
     private void DestroyComponent(Component c)
     {
+        if (!c._destroyed) c.OnDetached();
         if (c is Behaviour b)
         {
             if (c._node is not null && c._node._activeInHierarchy) Disable(b);

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         rb._world = this;
         if (rb._id == 0) rb._id = ++_nextId;
         var n = rb.node;
-        var jb = TakeBody();
+        var jb = TakeBody(forRigidbody: true);
         jb.Tag = rb;
         rb._jbody = jb;
         jb.Position = J(n.position);
@@ -87,13 +87,41 @@ public sealed partial class PhysicsWorld
         _tmpColliders.Clear();
     }
 
-    private RigidBody TakeBody()
+    // Bodies made ahead go to rigidbodies only: a static collider takes one as it always did.
+    private RigidBody TakeBody(bool forRigidbody = false)
     {
         if (_parked.Count > 0) return _parked.Dequeue();
+        if (forRigidbody && _reserved.TryPop(out var ready))
+        {
+            SolverReserve.NewId(ready);
+            return ready;
+        }
         var jb = _world.CreateRigidBody();
         SolverReserve.Body(_world, jb);
         return jb;
     }
+
+    /// <summary>
+    /// A rigidbody was made: unless the bodies already made cover every rigidbody, one more is made
+    /// now, so a pooled object's first outing minutes in does not make one. The ids a new body draws
+    /// are handed back, so every body and shape made later gets the id it would have had.
+    /// </summary>
+    internal void RigidbodyMade()
+    {
+        if (_disposed) return;
+        _rigidbodies++;
+        if (_reserved.Count + _parked.Count + _bodies.Count >= _rigidbodies) return;
+        var jb = SolverReserve.WithoutDrawingIds(_world, w => w.CreateRigidBody());
+        SolverReserve.Body(_world, jb);
+        jb.MotionType = MotionType.Static;
+        // Asleep at once: still the newest awake body, it leaves the others' order as it was. Put to
+        // sleep by a later step, it would swap places with whichever body was made last.
+        if (jb.Island is { } island) _world.ForceSleepIsland(island);
+        _reserved.Push(jb);
+    }
+
+    // A spare made ahead is kept, not removed from the solver (that allocates, maybe in play).
+    internal void RigidbodyGone() => _rigidbodies--;
 
     private void Park(RigidBody jb)
     {

@@ -31,6 +31,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // collider: pooled objects come and go all the time and must not allocate doing so. Handed out
     // oldest first, which keeps the solver's body order close to that of newly made bodies.
     private readonly Queue<RigidBody> _parked = new();
+    // Solver bodies made at load for rigidbodies that have not yet been in play (pooled cars waiting
+    // for their first outing), so a first activation minutes in does not make one. Never used yet,
+    // they get their id when taken, as a new body would.
+    private readonly Stack<RigidBody> _reserved = new();
+    private int _rigidbodies;
     private int _nextId;
     private float _dampingDt = -1f;
     private int _step;
@@ -109,6 +114,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     public GameHost Host => _host;
+
+    /// <summary>Bodies the solver holds, in play or kept for later.</summary>
+    internal int SolverBodyCount => _world.RigidBodies.Count;
 
     public Vector3 Gravity
     {

@@ -15,6 +15,8 @@ public sealed class Rigidbody : Behaviour
     internal int _childColliders;
     internal Quaternion _writtenRotation;
     internal int _id;
+    // Counted by the world it was made in, which keeps a solver body ready for it.
+    internal PhysicsWorld? _counted;
     internal int _poseVersionSeen = -1;
 
     // Mirrors of the settings, kept so a body can be rebuilt and read while out of the world.
@@ -288,7 +290,20 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnDisable() => _world?.RemoveBody(this);
 
+    // A pooled rigidbody made at load gets its solver body then, not at its first outing in play.
+    protected internal override void OnAttached()
+    {
+        _counted = Host.GetSystem<PhysicsWorld>();
+        _counted?.RigidbodyMade();
+    }
+
     protected internal override void OnDestroy() => _world?.RemoveBody(this);
+
+    protected internal override void OnDetached()
+    {
+        _counted?.RigidbodyGone();
+        _counted = null;
+    }
 
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -93,6 +93,28 @@ internal static class SolverReserve
     /// <summary>Gives a shape a new id, drawn from the same counter a new shape's would be.</summary>
     public static void NewId(Shape shape) => ShapeId(shape) = Jitter2.World.RequestId();
 
+    /// <summary>Gives a body never used a new id, drawn as a new body's would be.</summary>
+    public static void NewId(RigidBody body) => BodyId(body) = Jitter2.World.RequestId();
+
+    /// <summary>
+    /// Runs a solver call that draws ids, then hands them back to the counter, unless another world
+    /// drew meanwhile (only tests run worlds side by side).
+    /// </summary>
+    public static T WithoutDrawingIds<T>(World world, Func<World, T> make)
+    {
+        ulong before = Volatile.Read(ref IdCounter(null));
+        var made = make(world);
+        ulong after = Volatile.Read(ref IdCounter(null));
+        Interlocked.CompareExchange(ref IdCounter(null), before, after);
+        return made;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    private static extern ref ulong IdCounter(World? w);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "RigidBodyId")]
+    private static extern ref ulong BodyId(RigidBody b);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
     private static extern ref ulong ShapeId(Shape s);
 

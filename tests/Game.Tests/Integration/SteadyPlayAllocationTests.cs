@@ -25,6 +25,8 @@ public sealed class SteadyPlayAllocationTests
     [InlineData(4, TrafficGameMode.OneOnOne, 3)]
     [InlineData(5, TrafficGameMode.Single, 3)]
     [InlineData(0, TrafficGameMode.OneOnOne, 3)]
+    [InlineData(2, TrafficGameMode.Single, 3)]
+    [InlineData(2, TrafficGameMode.Double, 3)]
     public void AMinuteOfRacingAfterTheFirstAllocatesNothing(int world, TrafficGameMode mode, int seed)
     {
         string dir = Path.Combine(Path.GetTempPath(), "lb-allocs-" + Guid.NewGuid().ToString("N"));
