@@ -5,8 +5,10 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.Raylib;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
+using Laneblaze.Game.Services;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.App;
 
