@@ -27,13 +27,16 @@ public sealed partial class GameHost : IDisposable
     private static GameHost NoCurrent() => throw new InvalidOperationException("No GameHost is current on this thread");
 
     private readonly List<Node> _roots = new();
-    private readonly List<Behaviour?> _updates = new();
-    private readonly List<Behaviour?> _fixedUpdates = new();
-    private readonly List<Behaviour?> _lateUpdates = new();
+    // Sized for a scene's behaviours: pooled objects switched on for the first time later in a run
+    // (a car's nitro flames, a police car) must not grow them in play.
+    private const int BehavioursAhead = 1024, PendingAhead = 256;
+    private readonly List<Behaviour?> _updates = new(BehavioursAhead);
+    private readonly List<Behaviour?> _fixedUpdates = new(BehavioursAhead);
+    private readonly List<Behaviour?> _lateUpdates = new(BehavioursAhead);
     private int _holesUpdate, _holesFixed, _holesLate;
     // Each with a second list the pending batch is swapped into while it is worked through.
-    private List<Behaviour> _pendingStart = new(), _startBatch = new();
-    private List<EngineObject> _destroyQueue = new(), _destroyBatch = new();
+    private List<Behaviour> _pendingStart = new(PendingAhead), _startBatch = new(PendingAhead);
+    private List<EngineObject> _destroyQueue = new(PendingAhead), _destroyBatch = new(PendingAhead);
     private readonly List<(EngineObject obj, double due)> _delayedDestroys = new();
     private readonly List<Component> _batchAdded = new();
     private int _batchDepth;

@@ -24,6 +24,7 @@ public sealed class SteadyPlayAllocationTests
     [InlineData(1, TrafficGameMode.Double, 3)]
     [InlineData(4, TrafficGameMode.OneOnOne, 3)]
     [InlineData(5, TrafficGameMode.Single, 3)]
+    [InlineData(0, TrafficGameMode.OneOnOne, 3)]
     public void AMinuteOfRacingAfterTheFirstAllocatesNothing(int world, TrafficGameMode mode, int seed)
     {
         string dir = Path.Combine(Path.GetTempPath(), "lb-allocs-" + Guid.NewGuid().ToString("N"));
