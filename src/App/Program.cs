@@ -5,8 +5,10 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.Raylib;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Content;
+using Laneblaze.Game.Services;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.App;
 
@@ -136,6 +138,7 @@ public static class Program
             RaylibUiBackend.Install(host);
             RaylibAudioBackend.Install(host);
             MeshUpload.Handler = window.Renderer.UploadAhead;
+            MeshUpload.SoonHandler = window.Renderer.UploadSoon;
             Application.UrlOpener = OpenInBrowser;
             var w = window;
             Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = w.SetFullscreen;
@@ -167,6 +170,7 @@ public static class Program
         {
             RaylibOverlays.Of(host).Unregister(caption);
             MeshUpload.Handler = null;
+            MeshUpload.SoonHandler = null;
             Application.UrlOpener = null;
             Laneblaze.Game.UI.DisplayOptions.ApplyFullscreen = null;
             Laneblaze.Game.UI.DisplayOptions.ApplyVSync = null;

@@ -126,6 +126,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ScreenshotTaken?.Invoke(path, ok);
         }
         Rl.Raylib.EndDrawing();
+        UploadSome();
     }
 
     private static bool CoveredByACamera(IReadOnlyList<Camera> cams)
@@ -483,6 +484,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         EnsureLoaded();
         return _textures.Get(t);
+    }
+
+    // Meshes asked for soon, uploaded a few a frame.
+    private readonly Queue<Mesh> _soon = new();
+    private const int SoonUploadsPerFrame = 8;
+
+    /// <summary>Uploads a mesh within the next frames, before it is first drawn, a few a frame.</summary>
+    public void UploadSoon(Mesh mesh) => _soon.Enqueue(mesh);
+
+    private void UploadSome()
+    {
+        for (int k = 0; k < SoonUploadsPerFrame && _soon.Count > 0; k++) _meshes.Get(_soon.Dequeue());
     }
 
     /// <summary>Uploads a mesh now instead of at its first draw (loading screens call this).</summary>

@@ -13,21 +13,30 @@ namespace Laneblaze.Engine;
 public sealed partial class GameHost : IDisposable
 {
     // Flows with the logical thread of work (and into tasks it starts), not shared by the process.
-    private static readonly AsyncLocal<GameHost?> _current = new();
+    // The runtime reports every change of it seen by a thread, set here or brought in by a switch of
+    // work, so a plain per-thread copy answers the many look-ups of a frame at the cost of a field read.
+    private static readonly AsyncLocal<GameHost?> _current = new(static e => _currentOnThread = e.CurrentValue);
+
+    [ThreadStatic] private static GameHost? _currentOnThread;
 
     /// <summary>The host of this thread of work: the one made, run or made current last on it.</summary>
-    public static GameHost Current => _current.Value ?? throw new InvalidOperationException("No GameHost is current on this thread");
+    public static GameHost Current => _currentOnThread ?? NoCurrent();
 
-    public static bool HasCurrent => _current.Value is not null;
+    public static bool HasCurrent => _currentOnThread is not null;
+
+    private static GameHost NoCurrent() => throw new InvalidOperationException("No GameHost is current on this thread");
 
     private readonly List<Node> _roots = new();
-    private readonly List<Behaviour?> _updates = new();
-    private readonly List<Behaviour?> _fixedUpdates = new();
-    private readonly List<Behaviour?> _lateUpdates = new();
+    // Sized for a scene's behaviours: pooled objects switched on for the first time later in a run
+    // (a car's nitro flames, a police car) must not grow them in play.
+    private const int BehavioursAhead = 1024, PendingAhead = 256;
+    private readonly List<Behaviour?> _updates = new(BehavioursAhead);
+    private readonly List<Behaviour?> _fixedUpdates = new(BehavioursAhead);
+    private readonly List<Behaviour?> _lateUpdates = new(BehavioursAhead);
     private int _holesUpdate, _holesFixed, _holesLate;
     // Each with a second list the pending batch is swapped into while it is worked through.
-    private List<Behaviour> _pendingStart = new(), _startBatch = new();
-    private List<EngineObject> _destroyQueue = new(), _destroyBatch = new();
+    private List<Behaviour> _pendingStart = new(PendingAhead), _startBatch = new(PendingAhead);
+    private List<EngineObject> _destroyQueue = new(PendingAhead), _destroyBatch = new(PendingAhead);
     private readonly List<(EngineObject obj, double due)> _delayedDestroys = new();
     private readonly List<Component> _batchAdded = new();
     private int _batchDepth;
@@ -106,7 +115,7 @@ public sealed partial class GameHost : IDisposable
     public void MakeCurrent()
     {
         // Setting the value copies the execution context; skip it when nothing changes (every frame).
-        if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
+        if (!ReferenceEquals(_currentOnThread, this)) _current.Value = this;
     }
 
     private object?[] _scoped = new object?[64];

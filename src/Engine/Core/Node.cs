@@ -158,7 +158,7 @@ public sealed class Node : EngineObject
         c._node = this;
         _components.Add(c);
         // Its handlers are found now, while the scene is built, not at its first message in play.
-        MessageDispatcher.Prepare(c.GetType());
+        c._messageMap = MessageDispatcher.Prepare(c.GetType());
         c.OnAttached();
         _host.OnComponentAdded(c);
         return c;

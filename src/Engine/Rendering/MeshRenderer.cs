@@ -33,6 +33,7 @@ public sealed class MeshRenderer : Renderer
         var r = n.AddComponent<MeshRenderer>();
         r.mesh = m;
         r.sharedMaterial = mat;
+        MeshUpload.RequestSoon(m);
         return r;
     }
 }

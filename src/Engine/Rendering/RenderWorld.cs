@@ -6,10 +6,11 @@ namespace Laneblaze.Engine;
 /// </summary>
 public sealed class RenderWorld : IEngineSystem
 {
-    private readonly List<MeshRenderer> _meshes = new();
-    private readonly List<ParticleSystem> _particles = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Light> _lights = new();
+    // Sized for a scene: a renderer enabled for the first time later in a run must not grow them.
+    private readonly List<MeshRenderer> _meshes = new(2048);
+    private readonly List<ParticleSystem> _particles = new(256);
+    private readonly List<Camera> _cameras = new(8);
+    private readonly List<Light> _lights = new(256);
 
     public RenderEnvironment Environment { get; } = new();
 

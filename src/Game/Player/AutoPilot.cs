@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
 
 namespace Laneblaze.Game.Player;
@@ -93,7 +94,7 @@ public sealed class AutoPilot : Behaviour
     protected override void Update()
     {
         var input = Host.Input;
-        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        var gp = SceneService<IGameSession>.Current;
         var p = gp?.player;
         if (gp is null || p is null || !Exists(p) || !p.node.activeInHierarchy || !gp.Gameplaystarted || p.PlayerIsDead || p.PlayerIsStopping)
         {
@@ -256,7 +257,7 @@ public sealed class AutoPilot : Behaviour
     /// The nearest carrier truck ahead whose ramp can still be taken. While the car is far from it, or
     /// settled in its lane, the truck is a way up rather than something to avoid.
     /// </summary>
-    private void PickTruck(GamePlay gp, PlayerMovement p, SpawnManager? spawner, Vector3 pos)
+    private void PickTruck(IGameSession gp, PlayerMovement p, SpawnManager? spawner, Vector3 pos)
     {
         _truck = null;
         _truckLane = -1;
@@ -397,7 +398,7 @@ public sealed class AutoPilot : Behaviour
     {
         Array.Clear(_reward);
         if (spawner is null) return;
-        bool magnet = GamePlay.HasInstance && GamePlay.Instance!.MagnetActive;
+        bool magnet = SceneService<IGameSession>.Current?.MagnetActive == true;
         for (var b = spawner.__bonuses.head; b is not null; b = b.next)
         {
             if (!Exists(b) || !b.node.activeInHierarchy) continue;
@@ -428,7 +429,7 @@ public sealed class AutoPilot : Behaviour
         }
     }
 
-    private int Choose(GamePlay gp, int current)
+    private int Choose(IGameSession gp, int current)
     {
         int best = current;
         float bestScore = float.MinValue;

@@ -3,7 +3,7 @@ using Laneblaze.Engine;
 using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
-using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Player;
 
@@ -87,7 +87,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
     /// <summary>The detector runs only in a live run, while the car is alive, without nitro or hit penalty; otherwise a running draft is dropped.</summary>
     private bool PassGate(PlayerMovement car)
     {
-        bool live = (GamePlay.HasInstance && GamePlay.Instance!.Gameplaystarted) || car.PlayerIsStopping;
+        bool live = SceneService<IGameSession>.Current?.Gameplaystarted == true || car.PlayerIsStopping;
         if (live && !car.PlayerIsDead && !car.NitroActive && !car.IsOnCollisionEffect) return true;
         if (isInDraft)
         {
@@ -141,7 +141,7 @@ public sealed class PlayerBackwash : Behaviour, IOnStartRunning
         isInDraft = true;
         car.DraftOn = true;
         endDraftTimer = -1f;
-        if (GamePlay.HasInstance) GamePlay.Instance!.UpdateRunParameter(RunParameters.Backwash, 1);
+        SceneService<IGameSession>.Current?.UpdateRunParameter(RunParameters.Backwash, 1);
         ScoreUI?.IncreaseScoreMultiplier();
         lastHitCollider = c;
         if (draftStartSource is not null)

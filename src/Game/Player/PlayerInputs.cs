@@ -3,6 +3,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Player;
 
@@ -44,7 +45,7 @@ public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnS
         Follow(ref _up, b.Held(state, PlayerInputBindings.Accelerate), 2);
         Follow(ref _down, b.Held(state, PlayerInputBindings.Brake), 3);
 
-        if (b.Pressed(PlayerInputBindings.Nitro) && GamePlay.HasInstance) GamePlay.Instance!.ActivateNitroBooster();
+        if (b.Pressed(PlayerInputBindings.Nitro)) SceneService<IGameSession>.Current?.ActivateNitroBooster();
         if (b.Pressed(PlayerInputBindings.Horn)) node.SendMessage(GameMessages.ActivateHorn, null, SendMessageOptions.RequireReceiver);
         if (b.Pressed(PlayerInputBindings.HeadlightFlash)) node.SendMessage(GameMessages.ActivateDipper, null, SendMessageOptions.RequireReceiver);
         // The fire key is bound on every car but only a vehicle with a cannon answers; the HUD's fire
@@ -82,7 +83,7 @@ public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnS
 
     private static float MasterTime() => TimeManager.HasInstance ? TimeManager.Instance!.MasterSource.TotalTime : Time.time;
 
-    private static PlayerMovement? Car => GamePlay.HasInstance ? GamePlay.Instance!.player : null;
+    private static PlayerMovement? Car => SceneService<IGameSession>.Current?.player;
 
     // ---- the on-screen control handlers, shared with the keyboard and gamepad ----
 

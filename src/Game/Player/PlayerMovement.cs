@@ -1,7 +1,6 @@
 using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Presentation;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.SpecialVehicles;
@@ -172,7 +171,7 @@ public sealed partial class PlayerMovement : Behaviour
     public bool PlayerIsDead { get => isDead; set => isDead = value; }
     public bool PlayerIsStopping
     {
-        get => isStopping || (GamePlay.HasInstance && GamePlay.Instance!.CarHealth < 1);
+        get => isStopping || (SceneService<IGameSession>.Current?.CarHealth < 1);
         set => isStopping = value;
     }
     public float PlayerOldSpeed { set => playerOldSpeed = value; }
@@ -200,10 +199,10 @@ public sealed partial class PlayerMovement : Behaviour
     /// <summary>The velocity change the last physics step asked for (lateral push and grip, forward acceleration).</summary>
     public Vector3 LastVelocityChange { get; private set; }
 
-    private static GamePlay? Game => GamePlay.HasInstance ? GamePlay.Instance : null;
+    private static IGameSession? Game => SceneService<IGameSession>.Current;
     private static TimeSource? Master => TimeManager.HasInstance ? TimeManager.Instance?.MasterSource : null;
     private static IWorldSetup? World => SceneService<IWorldSetup>.Current;
-    private static FollowPlayer? Camera => GamePlay.HasInstance ? GamePlay.Instance!.MainCamera : null;
+    private static IChaseCamera? Camera => SceneService<IGameSession>.Current?.MainCamera;
     // Run messages go to the whole level: the level manager's node, which the car sits under.
     private Node LevelRoot => LevelManager.HasInstance && LevelManager.Instance is { } lm ? lm.node : transform.root;
     private static IRunScore? ScoreUI => SceneService<IRunInterface>.Current?.playerDataUI;

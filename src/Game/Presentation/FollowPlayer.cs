@@ -10,7 +10,7 @@ namespace Laneblaze.Game.Presentation;
 /// The run's chase camera: behind and above the car, easing between modes, pulling back under nitro,
 /// shaking on request. Driven by the camera's state machine through the follow-state handlers.
 /// </summary>
-public sealed class FollowPlayer : Behaviour, IStartShakeCamera
+public sealed class FollowPlayer : Behaviour, IChaseCamera
 {
     /// <summary>Preference key of the view the player last chose (1 to 3).</summary>
     public const string CameraViewKey = "CAMERA_VIEW";

@@ -1,5 +1,5 @@
 using Laneblaze.Engine;
-using Laneblaze.Game.Track;
+using Laneblaze.Game.Common;
 
 namespace Laneblaze.Game.Progression;
 
@@ -20,7 +20,7 @@ public static class DailyBonus
     {
         var store = GameHost.Current.Prefs;
         if (rewardCount <= 0) return (false, 0);
-        var last = LevelManager.GetUtcDate(LAST_CLAIM).Date;
+        var last = UtcDatePrefs.Get(LAST_CLAIM).Date;
         int lastIndex = store.GetInt(DAY_INDEX, -1);
         if (last.Ticks == 0 || lastIndex < 0) return (true, 0);
         // the stored ticks are a local calendar date; compare dates only
@@ -41,7 +41,7 @@ public static class DailyBonus
         if (!due) return 0;
         int reward = Math.Max(0, rewards[index]);
         profile.Coins += reward;
-        LevelManager.SetUtcDate(LAST_CLAIM, today.Date);
+        UtcDatePrefs.Set(LAST_CLAIM, today.Date);
         store.SetInt(DAY_INDEX, index);
         store.Save();
         return reward;

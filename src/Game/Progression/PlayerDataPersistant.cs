@@ -1,8 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
-using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Progression;
 
@@ -105,7 +103,7 @@ public class PlayerDataPersistant
                 Store.SetInt(COINS_KEY, _coins);
                 _sync.RequestFlush();
             }
-            if (UIManager.HasInstance) UIManager.Instance?.UpdateCoinsCount();
+            SceneService<IRunInterface>.Current?.UpdateCoinsCount();
         }
     }
 
@@ -294,7 +292,7 @@ public class PlayerDataPersistant
     public bool GetCustomizationStatus(CarID id, CustomiztionType type, int index) =>
         TryGet(id, out var r) && r.GetCustomizationValueByIndex(type, index);
 
-    public void SetCarCustomizationValue(CarID id, UICarCustomizeItem item) =>
+    public void SetCarCustomizationValue(CarID id, ICustomizeChoice item) =>
         SetCarCustomizationValue(id, item.customiztionType, item.id, item.Owned);
 
     /// <summary>Records an item's owned flag and stores the car's whole array of that kind.</summary>
@@ -319,7 +317,7 @@ public class PlayerDataPersistant
         Store.Save();
     }
 
-    public void SetCarCurrentCustomizationValue(CarID id, UICarCustomizeItem item) =>
+    public void SetCarCurrentCustomizationValue(CarID id, ICustomizeChoice item) =>
         SetCarCurrentCustomizationValue(id, item.customiztionType, item.id);
 
     /// <summary>Equips an item and stores it.</summary>
@@ -361,18 +359,7 @@ public class PlayerDataPersistant
     public void Load()
     {
         var cars = new List<ProfileCar>();
-        if (GamePlay.HasInstance && GamePlay.Instance is { } gamePlay)
-        {
-            foreach (var c in gamePlay.playerCars)
-            {
-                if (c?.car is null)
-                {
-                    Log.Error("A garage car has no template; its profile record is skipped");
-                    continue;
-                }
-                cars.Add(new ProfileCar(c.car.customizationData, c.cost));
-            }
-        }
+        SceneService<IGarageCars>.Current?.AddProfileCars(cars);
         var configs = Configurations.Instance;
         int worldCount = configs.WorldCount;
         var worlds = new List<WorldInfo>(worldCount);

@@ -17,7 +17,7 @@ namespace Laneblaze.Game.Session;
 /// One run of the game: its state, the run timer that checkpoints refill, health, coins, nitro,
 /// magnet, bonuses and boosters, the run statistics, world loading and the player vehicle swap.
 /// </summary>
-public sealed partial class GamePlay : Singleton<GamePlay>,
+public sealed partial class GamePlay : Singleton<GamePlay>, IGameSession, IGarageCars,
     IActivateNitro, IEndExtendGameplay, IOnBonusCollected, IOnEquipBooster, IOnGameover, IOnNitroEnd,
     IOnUpdateGameplayTime, IRaceStarted, IReactivatePlayer
 {
@@ -64,6 +64,33 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
     public float nitroDur = 5f;
     public Button? watchAdBtn;
     public FollowPlayer? MainCamera;
+
+    PlayerMovement? IGameSession.player => player;
+    SpawnManager? IGameSession.spawnManager => spawnManager;
+    IChaseCamera? IGameSession.MainCamera => MainCamera;
+    float IGameSession.nitroRatio => nitroRatio;
+    float IGameSession.nitroDur => nitroDur;
+    bool IGameSession.specialCarActive => specialCarActive;
+    CarID IGameSession.specialCarInUse => specialCarInUse;
+
+    protected override void ProvideServices(GameHost host)
+    {
+        SceneService<IGameSession>.Register(host, static () => HasInstance ? Instance : null);
+        SceneService<IGarageCars>.Register(host, static () => HasInstance ? Instance : null);
+    }
+
+    void IGarageCars.AddProfileCars(List<ProfileCar> into)
+    {
+        foreach (var c in playerCars)
+        {
+            if (c?.car is null)
+            {
+                Log.Error("A garage car has no template; its profile record is skipped");
+                continue;
+            }
+            into.Add(new ProfileCar(c.car.customizationData, c.cost));
+        }
+    }
     private int _carHealth = MAX_HEALTH;
     private bool _gameplaystarted;
     private float _gameplayTime;
@@ -170,7 +197,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>,
     private static TimeSource? Master => TimeManager.Master;
     private static float Dt => Master?.DeltaTime ?? 0f;
 
-    private static InGameUIPage? Hud => UIManager.HasInstance ? UIManager.Instance?.inGamePage : null;
+    private static IRunHud? Hud => SceneService<IRunInterface>.Current?.inGamePage;
 
     /// <summary>True while the in-game HUD page is showing.</summary>
     private static bool HudActive

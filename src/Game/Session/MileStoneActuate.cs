@@ -1,5 +1,5 @@
 using Laneblaze.Engine;
-using Laneblaze.Game.UI;
+using Laneblaze.Game.Common;
 
 namespace Laneblaze.Game.Session;
 
@@ -20,7 +20,7 @@ public sealed class MileStoneActuate : Behaviour
     {
         if (!IsPlayer(body) || entered) return;
         entered = true;
-        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        var ui = SceneService<IRunInterface>.Current;
         if (ui is not null) ui.OnCheckpointEnter();
         else CheckpointSequence.Run();
     }

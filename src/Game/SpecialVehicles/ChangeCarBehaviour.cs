@@ -2,6 +2,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.SpecialVehicles;
 
@@ -30,7 +31,7 @@ public sealed class ChangeCarBehaviour : Behaviour
 
         triggerActive = false;
         car.OnTruckEnter(truckGameObject);
-        if (GamePlay.HasInstance) GamePlay.Instance!.OnChangeCarEvent(truckGameObject.FakeCarPosition);
+        SceneService<IGameSession>.Current?.OnChangeCarEvent(truckGameObject.FakeCarPosition);
         truckGameObject.node.SendMessage(GameMessages.RemoveFakeCar, SendMessageOptions.RequireReceiver);
         return true;
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Laneblaze.Engine;
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
 
 namespace Laneblaze.Game.SpecialVehicles;
@@ -81,7 +83,7 @@ public sealed class SpaceShipTrigger : Behaviour, IOnFlyingEnded
     private static void ReleaseToPool(Node car)
     {
         if (!Exists(car)) return;
-        var spawner = GamePlay.HasInstance ? GamePlay.Instance!.spawnManager : null;
+        var spawner = SceneService<IGameSession>.Current?.spawnManager;
         spawner?.Release(car);
     }
 }

@@ -4,6 +4,7 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
 
 namespace Laneblaze.Game.SpecialVehicles;
@@ -39,7 +40,7 @@ public sealed class TankOperation : Behaviour, IFireTank, IOnDestroyTankArea
 
     protected override void Start()
     {
-        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        var gp = SceneService<IGameSession>.Current;
         spawnMan = gp?.spawnManager ?? gp?.GetComponent<SpawnManager>();
         camMan = Host.FindWithTag("MainCamera");
         Flash(false);

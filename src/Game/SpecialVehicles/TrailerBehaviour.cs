@@ -4,7 +4,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
-using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
 
 namespace Laneblaze.Game.SpecialVehicles;
@@ -72,7 +72,7 @@ public sealed class TrailerBehaviour : Behaviour, IOnReset, IRemoveFakeCar
 
         if (bedTrigger is not null) bedTrigger.TriggerActive = true;
         dummyCarType = (TrasformType)CurrentTruck();
-        var spawner = GamePlay.HasInstance ? GamePlay.Instance!.spawnManager : null;
+        var spawner = SceneService<IGameSession>.Current?.spawnManager;
         if (spawner is not null && spawner.firstSpecialVehicleInSession)
         {
             spawner.firstSpecialVehicleInSession = false;
@@ -120,7 +120,7 @@ public sealed class TrailerBehaviour : Behaviour, IOnReset, IRemoveFakeCar
     /// <summary>The ramp check of a frame: lifts the player's car when it is right behind the truck in its lane.</summary>
     internal void CheckRamp()
     {
-        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        var gp = SceneService<IGameSession>.Current;
         var pm = gp?.player;
         if (pm is null || !Exists(pm) || truckMov is null) return;
         var p = pm.node.position;

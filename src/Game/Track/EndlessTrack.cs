@@ -259,6 +259,8 @@ public partial class EndlessTrack : Singleton<EndlessTrack>, IOnGameover, IOnSta
         eb.id = block.id;
         eb.objects = inst.GetComponentsInChildren<EndlessObject>(true);
         for (int i = 0; i < eb.objects.Length; i++) eb.objects[i].GatherParts();
+        // a list node for each block that can be on the road at once
+        _freeNodes.Push(new BlockNode());
         inst.SetActive(false);
         return inst;
     }
@@ -399,7 +401,7 @@ public partial class EndlessTrack : Singleton<EndlessTrack>, IOnGameover, IOnSta
     private static bool RaceIsOn()
     {
         if (!TrackController.HudShowing()) return false;
-        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        var gp = SceneService<IGameSession>.Current;
         return gp is null || gp.Gameplaystarted;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Session;
@@ -84,25 +83,9 @@ public sealed class LevelManager : Singleton<LevelManager>, ILevelRoot
         rootCell.RecurseQuery(bbox, ClipStatus.Overlapping, category, mask, into);
     }
 
-    public static void SetUtcDate(string key, DateTime dateTime) =>
-        GameHost.Current.Prefs.SetString(key, dateTime.Ticks.ToString(CultureInfo.InvariantCulture));
+    public static void SetUtcDate(string key, DateTime dateTime) => UtcDatePrefs.Set(key, dateTime);
 
-    public static DateTime GetUtcDate(string key)
-    {
-        string s = GameHost.Current.Prefs.GetString(key, "");
-        long ticks = 0;
-        if (s.Length > 0 && IsDigits(s) && long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out long v)
-            && v <= DateTime.MaxValue.Ticks)
-            ticks = v;
-        return new DateTime(ticks, DateTimeKind.Utc);
-    }
-
-    private static bool IsDigits(string s)
-    {
-        foreach (char ch in s)
-            if (ch < '0' || ch > '9') return false;
-        return true;
-    }
+    public static DateTime GetUtcDate(string key) => UtcDatePrefs.Get(key);
 
     public static string GetString(string key, string defaultValue) =>
         GameHost.Current.Prefs.HasKey(key) ? GameHost.Current.Prefs.GetString(key, defaultValue) : defaultValue;

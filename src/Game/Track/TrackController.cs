@@ -4,7 +4,6 @@ using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
-using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Track;
 
@@ -89,9 +88,7 @@ public sealed class TrackController : Behaviour, IOnChangePlayerCar, IOnGameover
     {
         var over = RunningOverride;
         if (over is not null) return over();
-        if (!UIManager.HasInstance) return false;
-        var page = UIManager.Instance!.inGamePage;
-        return page is not null && page.isActiveAndEnabled;
+        return SceneService<IRunInterface>.Current?.InGamePageShowing == true;
     }
 
     protected override void Update()

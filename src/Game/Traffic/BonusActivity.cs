@@ -73,8 +73,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>,
     protected override void OnEnable()
     {
         _collected = false;
-        if (!GamePlay.HasInstance) return;
-        var gp = GamePlay.Instance!;
+        if (SceneService<IGameSession>.Current is not { } gp) return;
         var spawner = gp.spawnManager ?? gp.GetComponent<SpawnManager>();
         if (spawner is null) return;
         spawner.__bonuses.Add(this);
@@ -156,7 +155,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>,
         var kind = Kind;
         if ((kind == ObjectType.BonusCoin || kind == ObjectType.BonusCoinSpecial) && playerRef is not null)
         {
-            bool magnet = magnetActivated || (GamePlay.HasInstance && GamePlay.Instance!.MagnetActive);
+            bool magnet = magnetActivated || SceneService<IGameSession>.Current?.MagnetActive == true;
             var target = playerRef.position;
             if (magnet && Vector3.Distance(node.position, target) <= magnetRadius)
             {

@@ -104,7 +104,7 @@ public sealed partial class OpponentMovement :
 
     private void ShowCrashCoins()
     {
-        if (GamePlay.HasInstance) GamePlay.Instance!.AwardCollisionCoins(coinsForCrashNormal);
+        SceneService<IGameSession>.Current?.AwardCollisionCoins(coinsForCrashNormal);
     }
 
     private static void Mission(MissionType type)
@@ -291,7 +291,7 @@ public sealed partial class OpponentMovement :
         // a car going up or over a carrier truck's ramp is not a crash
         if (isTruck && otherNode.GetComponent<PlayerMovement>() is { } lifted && (lifted.IsLifting || lifted.IsJumping)) return;
         ShowCrashCoins();
-        if (GamePlay.HasInstance && GamePlay.Instance!.specialCarInUse == CarID.SpaceShip)
+        if (SceneService<IGameSession>.Current?.specialCarInUse == CarID.SpaceShip)
         {
             node.position += new Vector3(0f, 0f, -300f);
             return;

@@ -148,8 +148,7 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
 
     protected override void OnEnable()
     {
-        if (!GamePlay.HasInstance) return;
-        var gp = GamePlay.Instance!;
+        if (SceneService<IGameSession>.Current is not { } gp) return;
         var spawner = gp.spawnManager ?? gp.GetComponent<SpawnManager>();
         if (spawner is null) return;
         spawner.__opponents.Add(this);
@@ -308,7 +307,7 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
 
         var v = rb?.velocity ?? Vector3.Zero;
         bool bonusTagged = node.CompareTag("Bonus");
-        bool magnetHold = bonusTagged && GamePlay.HasInstance && GamePlay.Instance!.MagnetActive;
+        bool magnetHold = bonusTagged && SceneService<IGameSession>.Current?.MagnetActive == true;
         if (!magnetHold && rb is not null)
         {
             float dx = laneX - p.X;

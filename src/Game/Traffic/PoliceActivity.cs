@@ -4,7 +4,7 @@ using Laneblaze.Engine.Audio;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Session;
+using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Traffic;
 
@@ -165,7 +165,7 @@ public sealed class PoliceActivity : Behaviour,
             opponentK.forwardAcc = 90f;
         }
 
-        bool nitro = GamePlay.HasInstance && GamePlay.Instance!.IsNitroActive;
+        bool nitro = SceneService<IGameSession>.Current?.IsNitroActive == true;
         switch (state)
         {
             case EnemyState.Approaching:
@@ -232,7 +232,7 @@ public sealed class PoliceActivity : Behaviour,
     }
 
     private static SpawnManager? Spawner =>
-        GamePlay.HasInstance ? GamePlay.Instance!.spawnManager ?? GamePlay.Instance!.GetComponent<SpawnManager>() : null;
+        SceneService<IGameSession>.Current is { } gp ? gp.spawnManager ?? gp.GetComponent<SpawnManager>() : null;
 
     private void NextInConvoy() => Spawner?.ActivateNextPoliceCar(isMyTurn);
 
@@ -289,7 +289,7 @@ public sealed class PoliceActivity : Behaviour,
     {
         state = EnemyState.Approaching;
         if (behaviour != ObjectType.PoliceInterceptor && enterStyle != EnterStyle.FromFront) NextInConvoy();
-        if (GamePlay.HasInstance) GamePlay.Instance!.SpawnPoliceCar();
+        SceneService<IGameSession>.Current?.SpawnPoliceCar();
     }
 
     public void OnChangeLaneEnd() => isChangingLane = false;

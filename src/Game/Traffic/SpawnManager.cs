@@ -309,9 +309,9 @@ public sealed partial class SpawnManager : Behaviour,
 
     /// <summary>Oncoming lane of a two-way world; without a world set up every lane runs with the player.</summary>
     internal static bool WrongDirection(int lane) =>
-        GamePlay.HasInstance && SceneService<IWorldSetup>.Current is not null && GamePlay.Instance!.IsInWrongDirection(lane);
+        SceneService<IGameSession>.Current is { } gp && SceneService<IWorldSetup>.Current is not null && gp.IsInWrongDirection(lane);
 
-    private static bool IsPlayerNitroActive() => GamePlay.HasInstance && GamePlay.Instance!.IsNitroActive;
+    private static bool IsPlayerNitroActive() => SceneService<IGameSession>.Current?.IsNitroActive == true;
 
     internal static float MasterDeltaTime() =>
         TimeManager.HasInstance ? TimeManager.Instance!.MasterSource.DeltaTime : Time.deltaTime;

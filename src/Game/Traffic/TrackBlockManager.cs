@@ -52,7 +52,7 @@ public sealed class TrackBlockManager : Behaviour, IRaceStarted
     {
         FindPlayer();
         if (_player is null) return;
-        var gp = GamePlay.HasInstance ? GamePlay.Instance : null;
+        var gp = SceneService<IGameSession>.Current;
         if (gp is null) return;
         if (!(gp.Gameplaystarted || _player.PlayerIsStopping) || gp.GameState == GameplayStates.Offgame) return;
         float z = PlayerZ();

@@ -3,7 +3,6 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
-using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 
 namespace Laneblaze.Game.Traffic;
@@ -107,7 +106,7 @@ public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume,
             player = GameHost.Current.FindWithTag("Player")?.GetComponent<PlayerMovement>();
         if (player is null) return;
         float z = SpawnManager.BodyPosition(player.node).Z;
-        bool nitro = GamePlay.HasInstance && GamePlay.Instance!.IsNitroActive;
+        bool nitro = SceneService<IGameSession>.Current?.IsNitroActive == true;
 
         if (started && ModeAllows)
         {

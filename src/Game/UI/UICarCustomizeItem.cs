@@ -9,7 +9,7 @@ namespace Laneblaze.Game.UI;
 /// One paint, sticker or rim in the garage's lists: a swatch, a coin badge while it is not owned and
 /// a ring while it is selected. Its index is its place among its siblings.
 /// </summary>
-public class UICarCustomizeItem : Behaviour
+public class UICarCustomizeItem : Behaviour, ICustomizeChoice
 {
     public CustomiztionType customiztionType;
     public Image? ImgCustomize;
@@ -20,6 +20,8 @@ public class UICarCustomizeItem : Behaviour
     private bool _owned;
 
     public int id => node.GetSiblingIndex();
+
+    CustomiztionType ICustomizeChoice.customiztionType => customiztionType;
 
     public bool Owned
     {

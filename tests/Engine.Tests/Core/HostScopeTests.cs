@@ -56,6 +56,55 @@ public sealed class HostScopeTests
         Assert.NotEqual(witnesses[0].Draws.Take(frames), witnesses[1].Draws.Take(frames));
     }
 
+    // Pool threads are shared by work of many hosts: each piece of work sees the host it was started
+    // under, across awaits that move it to another thread, and work started with no host sees none.
+    [Fact]
+    public async Task PooledWorkSeesTheHostItWasStartedUnderWhicheverThreadRunsIt()
+    {
+        const int hosts = 8, rounds = 40;
+        var made = new GameHost[hosts];
+        var starts = new List<Task<int>>();
+        try
+        {
+            for (int i = 0; i < hosts; i++)
+            {
+                made[i] = new GameHost();
+                var expected = made[i];
+                starts.Add(Task.Run(async () =>
+                {
+                    int wrong = 0;
+                    for (int r = 0; r < rounds; r++)
+                    {
+                        if (!GameHost.HasCurrent || !ReferenceEquals(GameHost.Current, expected)) wrong++;
+                        await Task.Yield();
+                    }
+                    return wrong;
+                }));
+            }
+            Task<bool> bare;
+            using (ExecutionContext.SuppressFlow())
+                bare = Task.Run(async () =>
+                {
+                    bool seen = false;
+                    for (int r = 0; r < rounds; r++)
+                    {
+                        seen |= GameHost.HasCurrent;
+                        await Task.Yield();
+                    }
+                    return seen;
+                });
+
+            Assert.All(await Task.WhenAll(starts), wrong => Assert.Equal(0, wrong));
+            Assert.False(await bare);
+            // the last host made is this thread's, whatever ran on the pool meanwhile
+            Assert.Same(made[hosts - 1], GameHost.Current);
+        }
+        finally
+        {
+            foreach (var h in made) h?.Dispose();
+        }
+    }
+
     [Fact]
     public void DrawsOnOneHostDoNotMoveAnothersSequence()
     {

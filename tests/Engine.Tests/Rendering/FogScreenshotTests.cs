@@ -6,6 +6,7 @@ namespace Laneblaze.Engine.Tests.Rendering;
 /// The built game draws its fog check picture in a window (under a virtual X server when there is
 /// no display) and the screenshot is read back pixel by pixel.
 /// </summary>
+[Collection(DisplayServer.Name)]
 public sealed class FogScreenshotTests
 {
     [Fact]

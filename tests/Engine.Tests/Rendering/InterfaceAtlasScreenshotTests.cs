@@ -7,6 +7,7 @@ namespace Laneblaze.Engine.Tests.Rendering;
 /// the same as every shape and text drawn by raylib one call at a time: the same page is shot both ways, on a
 /// fixed clock, and compared pixel by pixel.
 /// </summary>
+[Collection(DisplayServer.Name)]
 public sealed class InterfaceAtlasScreenshotTests
 {
     // Edge pixels of a curve may fall the other way when a shape is drawn at its atlas place instead of on screen.

@@ -1,6 +1,7 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Presentation;
+using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
@@ -74,6 +75,8 @@ public sealed class CommonTests
         { "interface", n => n.AddComponent<UIManager>(), () => SceneService<IRunInterface>.Current, () => UIManager.HasInstance },
         { "level root", n => n.AddComponent<LevelManager>(), () => SceneService<ILevelRoot>.Current, () => LevelManager.HasInstance },
         { "world set-up", n => n.AddComponent<Initializer>(), () => SceneService<IWorldSetup>.Current, () => Initializer.HasInstance },
+        { "session", n => n.AddComponent<GamePlay>(), () => SceneService<IGameSession>.Current, () => GamePlay.HasInstance },
+        { "garage cars", n => n.AddComponent<GamePlay>(), () => SceneService<IGarageCars>.Current, () => GamePlay.HasInstance },
     };
 
     [Theory]

@@ -5,6 +5,7 @@ using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Integration;
 

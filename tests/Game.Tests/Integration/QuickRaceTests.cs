@@ -4,6 +4,7 @@ using Laneblaze.Game.Content;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.Traffic;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Integration;
 

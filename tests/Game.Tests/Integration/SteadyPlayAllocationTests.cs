@@ -21,6 +21,10 @@ public sealed class SteadyPlayAllocationTests
     [Theory]
     [InlineData(3, TrafficGameMode.OneOnOne, 7)]
     [InlineData(0, TrafficGameMode.Single, 11)]
+    [InlineData(1, TrafficGameMode.Double, 3)]
+    [InlineData(4, TrafficGameMode.OneOnOne, 3)]
+    [InlineData(5, TrafficGameMode.Single, 3)]
+    [InlineData(0, TrafficGameMode.OneOnOne, 3)]
     public void AMinuteOfRacingAfterTheFirstAllocatesNothing(int world, TrafficGameMode mode, int seed)
     {
         string dir = Path.Combine(Path.GetTempPath(), "lb-allocs-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using Laneblaze.Game.Common;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Session;
 

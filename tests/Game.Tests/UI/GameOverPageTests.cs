@@ -1,3 +1,4 @@
+using Laneblaze.Game.Common;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;

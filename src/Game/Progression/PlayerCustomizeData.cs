@@ -1,6 +1,6 @@
-using Laneblaze.Game.Progression;
+using Laneblaze.Game.Common;
 
-namespace Laneblaze.Game.Common;
+namespace Laneblaze.Game.Progression;
 
 /// <summary>
 /// One garage car's record: upgrade levels and their maximums, whether it is bought, which paints,

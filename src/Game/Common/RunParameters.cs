@@ -1,4 +1,4 @@
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Common;
 
 /// <summary>The run statistics the game-over screen reports.</summary>
 public enum RunParameters

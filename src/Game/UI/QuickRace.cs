@@ -3,9 +3,9 @@ using Laneblaze.Engine;
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Progression;
-using Laneblaze.Game.UI;
+using Laneblaze.Game.Session;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.UI;
 
 /// <summary>
 /// Goes straight to a run without the menus. A player gets the booster shop for the chosen world and

@@ -3,13 +3,13 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Progression;
 using Laneblaze.Game.Common.Messages;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
-using Laneblaze.Game.UI;
 
-namespace Laneblaze.Game.Progression;
+namespace Laneblaze.Game.UI;
 
 /// <summary>
 /// The booster shop before a run: five one-run boosters bought with coins, the current mission, and

@@ -1,10 +1,11 @@
 using System.Text;
 using System.Text.Json;
 using Laneblaze.Engine;
+using Laneblaze.Game.Session;
 using Laneblaze.Game.Track;
 using Laneblaze.Game.UI;
 
-namespace Laneblaze.Game.Session;
+namespace Laneblaze.Game.Services;
 
 /// <summary>
 /// What a process's play came to, written as one JSON object when it ends: the options that

@@ -2,8 +2,9 @@ using System.Globalization;
 using Laneblaze.Engine;
 using Laneblaze.Engine.UI;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Progression;
 
-namespace Laneblaze.Game.Progression;
+namespace Laneblaze.Game.UI;
 
 /// <summary>One booster card of the booster shop: its price, its icon, and whether it is bought for the coming run.</summary>
 public sealed class Booster : Behaviour, IPointerEnterHandler

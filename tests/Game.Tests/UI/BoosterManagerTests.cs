@@ -1,9 +1,9 @@
 using Laneblaze.Game.Common;
 using Laneblaze.Game.Progression;
 using Laneblaze.Game.Session;
-using Laneblaze.Game.Tests.UI;
+using Laneblaze.Game.UI;
 
-namespace Laneblaze.Game.Tests.Progression;
+namespace Laneblaze.Game.Tests.UI;
 
 /// <summary>The booster shop: buying, handing the boosters to the run, and holding the world still until Play.</summary>
 public sealed class BoosterManagerTests : IDisposable
