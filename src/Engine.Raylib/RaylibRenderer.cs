@@ -29,6 +29,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4[] _transparentMatrices = new Matrix4x4[256];
     private int[] _transparentOrder = new int[256];
     private int _transparentCount;
+    private MeshRenderer[] _opaque = new MeshRenderer[256];
+    private float[] _opaqueKeys = new float[256];
+    private Matrix4x4[] _opaqueMatrices = new Matrix4x4[256];
+    private int[] _opaqueOrder = new int[256];
+    private int _opaqueCount;
     private int[] _particleOrder = new int[64];
     private float[] _particleKeys = new float[64];
 
@@ -197,8 +202,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _litTextured.SetScene(dir, sunColor, env.ambientLight, node.position, env.fog, env.fogStartDistance, env.fogEndDistance, fogColor);
         }
 
-        // Opaque meshes in registry order; transparent ones collected for sorting.
+        // Opaque and transparent meshes collected for sorting.
         _transparentCount = 0;
+        _opaqueCount = 0;
         Material? lastMaterial = null;
         var camPos = node.position;
         var camFwd = node.forward;
@@ -215,12 +221,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var b = mesh.bounds.Transformed(m);
             if (!frustum.Intersects(b)) { CulledLastFrame++; continue; }
             var mat = r.sharedMaterial ?? _fallbackMaterial;
+            float depth = Vector3.Dot(b.center - camPos, camFwd);
             if (mat.blendMode != BlendMode.Opaque)
             {
-                AddTransparent(r, m, Vector3.Dot(b.center - camPos, camFwd));
+                AddTransparent(r, m, depth);
                 continue;
             }
-            DrawMesh(mesh, mat, m, ref lastMaterial, env.fog);
+            AddOpaque(r, m, depth);
+        }
+
+        // Nearest first: on a software rasteriser every pixel a nearer mesh already covers is
+        // rejected by the depth test before it is shaded.
+        if (_opaqueCount > 0)
+        {
+            for (int i = 0; i < _opaqueCount; i++) _opaqueOrder[i] = i;
+            RaylibDrawOrder.Sort(_opaqueOrder, _opaqueKeys, _opaqueCount);
+            for (int k = 0; k < _opaqueCount; k++)
+            {
+                int i = _opaqueOrder[k];
+                var r = _opaque[i];
+                DrawMesh(r.mesh!, r.sharedMaterial ?? _fallbackMaterial, _opaqueMatrices[i], ref lastMaterial, env.fog);
+                _opaque[i] = null!;
+            }
         }
 
         if (skyAfterOpaque)
@@ -314,18 +336,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _transparent[_transparentCount++] = r;
     }
 
-    private void SortTransparent()
+    private void AddOpaque(MeshRenderer r, in Matrix4x4 m, float depth)
     {
-        // Insertion sort on indices: few items, no allocation, stable.
-        for (int i = 1; i < _transparentCount; i++)
+        if (_opaqueCount == _opaque.Length)
         {
-            int v = _transparentOrder[i];
-            float key = _transparentKeys[v];
-            int j = i - 1;
-            while (j >= 0 && _transparentKeys[_transparentOrder[j]] > key) { _transparentOrder[j + 1] = _transparentOrder[j]; j--; }
-            _transparentOrder[j + 1] = v;
+            int n = _opaque.Length * 2;
+            Array.Resize(ref _opaque, n);
+            Array.Resize(ref _opaqueKeys, n);
+            Array.Resize(ref _opaqueMatrices, n);
+            Array.Resize(ref _opaqueOrder, n);
         }
+        _opaqueKeys[_opaqueCount] = depth;
+        _opaqueMatrices[_opaqueCount] = m;
+        _opaque[_opaqueCount++] = r;
     }
+
+    private void SortTransparent() => RaylibDrawOrder.Sort(_transparentOrder, _transparentKeys, _transparentCount);
 
     private void DrawParticles(RenderWorld world, Camera cam, in Frustum frustum, RenderEnvironment env)
     {

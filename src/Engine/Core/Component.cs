@@ -9,6 +9,11 @@ public abstract class Component : EngineObject
     internal bool _awoken;
     internal bool _startPending;
     internal bool _started;
+    // Its type's message handlers, and the last message looked up in them: most sends to a component
+    // repeat the same name, so they skip both table reads.
+    internal Dictionary<string, MessageHandler[]>? _messageMap;
+    internal string? _lastMessage;
+    internal MessageHandler[]? _lastHandlers;
 
     public Node node => _node ?? throw new InvalidOperationException("Component is not attached to a node");
 

@@ -39,10 +39,18 @@ public static class MessageDispatcher
         return map.TryGetValue(methodName, out var found) ? found : Array.Empty<MessageHandler>();
     }
 
-    /// <summary>Learns a component type's handlers ahead of its first message.</summary>
-    internal static void Prepare(Type type)
+    /// <summary>Learns a component type's handlers ahead of its first message; a type's table never changes once learnt.</summary>
+    internal static Dictionary<string, MessageHandler[]> Prepare(Type type) =>
+        _byType.TryGetValue(type, out var map) ? map : Learn(type);
+
+    private static MessageHandler[] Resolve(Component c, string methodName)
     {
-        if (!_byType.ContainsKey(type)) Learn(type);
+        if (ReferenceEquals(c._lastMessage, methodName)) return c._lastHandlers!;
+        var map = c._messageMap ??= Prepare(c.GetType());
+        var found = map.TryGetValue(methodName, out var handlers) ? handlers : Array.Empty<MessageHandler>();
+        c._lastHandlers = found;
+        c._lastMessage = methodName;
+        return found;
     }
 
     private static Dictionary<string, MessageHandler[]> Learn(Type type)
@@ -136,7 +144,7 @@ public static class MessageDispatcher
         {
             var c = comps[i];
             if (c._destroyed) continue;
-            var handlers = Resolve(c.GetType(), methodName);
+            var handlers = Resolve(c, methodName);
             if (handlers.Length == 0) continue;
             MessageHandler? chosen = null;
             foreach (var h in handlers)
@@ -193,7 +201,7 @@ public static class MessageDispatcher
         {
             var c = comps[i];
             if (c._destroyed) continue;
-            var handlers = Resolve(c.GetType(), methodName);
+            var handlers = Resolve(c, methodName);
             if (handlers.Length == 0) continue;
             received = true;
             MessageHandler? exact = null;
@@ -226,7 +234,7 @@ public static class MessageDispatcher
     /// <summary>Calls a named method on one component (delayed invokes use it).</summary>
     internal static bool InvokeOn(Component c, string methodName)
     {
-        var handlers = Resolve(c.GetType(), methodName);
+        var handlers = Resolve(c, methodName);
         foreach (var h in handlers)
         {
             if (h.ParameterType is not null) continue;

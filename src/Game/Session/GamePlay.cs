@@ -197,7 +197,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>, IGameSession, IGarag
     private static TimeSource? Master => TimeManager.Master;
     private static float Dt => Master?.DeltaTime ?? 0f;
 
-    private static InGameUIPage? Hud => UIManager.HasInstance ? UIManager.Instance?.inGamePage : null;
+    private static IRunHud? Hud => SceneService<IRunInterface>.Current?.inGamePage;
 
     /// <summary>True while the in-game HUD page is showing.</summary>
     private static bool HudActive

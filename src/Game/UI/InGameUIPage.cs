@@ -15,7 +15,7 @@ namespace Laneblaze.Game.UI;
 /// run's buttons and the steering controls of the chosen control scheme. Numbers sit in the corners;
 /// the centre stays clear for the road except for the start countdown.
 /// </summary>
-public sealed class InGameUIPage : Behaviour
+public sealed class InGameUIPage : Behaviour, IRunHud
 {
     /// <summary>Speed above which the high-speed marker shows, m/s.</summary>
     public const float HIGH_SPEED = 71.8f;
@@ -33,6 +33,9 @@ public sealed class InGameUIPage : Behaviour
     public Image? nitroBarIndicator;
     public Image? healthBar;
     public Button? pauseButton;
+
+    Label? IRunHud.nitroCountText => nitroCountText;
+    Button? IRunHud.pauseButton => pauseButton;
     public Button? nitroBtn;
     public Button? hornBtn;
     public Button? dipperBtn;

@@ -55,6 +55,7 @@ public sealed class UIManager : Singleton<UIManager>, IRunInterface, ILoadingAds
     public int StartingCoins = 100;
     public PlayerDataUI? playerDataUI;
     IRunScore? IRunInterface.playerDataUI => playerDataUI;
+    IRunHud? IRunInterface.inGamePage => inGamePage;
     bool IRunInterface.InGamePageShowing => inGamePage is not null && inGamePage.isActiveAndEnabled;
 
     protected override void ProvideServices(GameHost host) =>

@@ -39,7 +39,6 @@ public class ArchitectureTests
         "Services.HouseAdContent -> Content.CarDesign",
         "Session.GamePlay -> Presentation.FollowPlayer",
         "Session.GamePlay -> UI.BoosterManager",
-        "Session.GamePlay -> UI.InGameUIPage",
         "Session.GamePlay -> UI.UIManager",
         "Track.EndlessTrack -> Content.RoadBlockLibrary",
         "Track.TrackController -> Content.GameSounds",

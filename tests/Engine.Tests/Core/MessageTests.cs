@@ -44,6 +44,39 @@ public sealed class MessageTests : IDisposable
         Assert.Equal(0, _log.Count(LogLevel.Error));
     }
 
+    // Names alternate, repeat, come as equal strings made at run time and name nothing: each send
+    // reaches exactly the handler its name picks, on either of two components of one node.
+    [Fact]
+    public void EverySendReachesTheHandlerItsNameChoosesHoweverNamesRepeatOrAlternate()
+    {
+        var n = new Node("n");
+        n.AddComponent(new Probe { Id = "a" });
+        var other = new Node("m");
+        other.AddComponent(new Probe { Id = "b" });
+        Probe.Journal.Clear();
+        string madePing = string.Concat("On", "Ping");
+        (Node to, string name, int? arg, string? heard)[] sends =
+        {
+            (n, "OnPing", null, "a.OnPing"),
+            (n, "OnPing", null, "a.OnPing"),
+            (n, "OnValue", 4, "a.OnValue(4)"),
+            (n, madePing, null, "a.OnPing"),
+            (n, "Nothing", null, null),
+            (other, "OnValue", 5, "b.OnValue(5)"),
+            (n, "OnValue", 6, "a.OnValue(6)"),
+            (other, madePing, null, "b.OnPing"),
+            (n, "Nothing", null, null),
+            (n, "OnPing", null, "a.OnPing"),
+        };
+        foreach (var (to, name, arg, heard) in sends)
+        {
+            int before = Probe.Journal.Count;
+            if (arg is int v) to.SendMessage(name, v, SendMessageOptions.DontRequireReceiver);
+            else to.SendMessage(name, SendMessageOptions.DontRequireReceiver);
+            Assert.Equal(heard is null ? Array.Empty<string>() : new[] { heard }, Probe.Journal.Skip(before));
+        }
+    }
+
     [Fact]
     public void ArgumentsReachTypedHandlersAndWrongTypesAreErrors()
     {
