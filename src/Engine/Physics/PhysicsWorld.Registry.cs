@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
         rb._jbody = null;
         _bodies.Remove(rb);
         rb._hasPending = rb._hasMovePosition = rb._hasMoveRotation = false;
+        rb._sleepAfterStep = false;
         rb._forceAccel = rb._deltaV = rb._torqueAccel = rb._deltaW = Vector3.Zero;
         // Colliders still enabled on active nodes go to an outer body or become static.
         foreach (var c in _tmpColliders)
@@ -258,12 +259,15 @@ public sealed partial class PhysicsWorld
         if (_disposed || rb._jbody is not { } jb) return;
         // Sleeping takes the body's island (what it touches) with it, as the solver sleeps islands.
         if (jb.IsActive) _world.ForceSleepIsland(jb.Island);
+        // A body taken from the spares wakes at the next step; it goes back to sleep after it.
+        else rb._sleepAfterStep = true;
         rb._sleepRequested = false;
     }
 
     internal void WakeNow(Rigidbody rb)
     {
         if (_disposed || rb._jbody is not { } jb) return;
+        rb._sleepAfterStep = false;
         jb.SetActivationState(true);
     }
 

@@ -237,6 +237,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var jb = rb._jbody!;
             if (rb._restoreVelocity) { jb.Velocity = J(rb._savedVelocity); rb._restoreVelocity = false; }
             if (rb._restoreAngularVelocity) { jb.AngularVelocity = J(rb._savedAngularVelocity); rb._restoreAngularVelocity = false; }
+            if (rb._sleepAfterStep)
+            {
+                rb._sleepAfterStep = false;
+                if (jb.IsActive) _world.ForceSleepIsland(jb.Island);
+            }
             if (!rb._isKinematic && rb._maxAngularVelocity > 0f)
             {
                 var w = V(jb.Data.AngularVelocity);

@@ -43,6 +43,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 _movePosition;
     internal Quaternion _moveRotation = Quaternion.Identity;
     internal bool _sleepRequested;
+    internal bool _sleepAfterStep;
     internal Vector3 _stepStartVelocity;
     internal Jitter2.LinearMath.JVector _stepStartPosition;
     internal Jitter2.LinearMath.JQuaternion _stepStartOrientation;
