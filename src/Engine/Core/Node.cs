@@ -21,6 +21,8 @@ public sealed class Node : EngineObject
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    // The matrix is made only when asked for: most pose reads want a position or a rotation.
+    private bool _matrixDirty = true;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -307,7 +309,16 @@ public sealed class Node : EngineObject
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { UpdateWorld(); return _localToWorld; }
+        get
+        {
+            UpdateWorld();
+            if (_matrixDirty)
+            {
+                _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(_position);
+                _matrixDirty = false;
+            }
+            return _localToWorld;
+        }
     }
 
     public Vector3 forward
@@ -380,7 +391,8 @@ public sealed class Node : EngineObject
         if (_worldDirty) { PoseVersion++; return; }
         _worldDirty = true;
         PoseVersion++;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void UpdateWorld()
@@ -398,7 +410,7 @@ public sealed class Node : EngineObject
             _lossyScale = _parent.lossyScale * _localScale;
             _position = _parent.TransformPoint(_localPosition);
         }
-        _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(_position);
+        _matrixDirty = true;
         _worldDirty = false;
     }
 

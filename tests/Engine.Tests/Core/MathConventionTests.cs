@@ -76,4 +76,32 @@ public sealed class MathConventionTests
         Near(new Vector3(10, 0, 5), child.position);
         Near(new Vector3(1, 0, 0), child.forward);
     }
+
+    // The matrix is read after some poses were read without it, and after moves at every level of
+    // the chain: it always equals the one made from the world pose read at that moment.
+    [Fact]
+    public void LocalToWorldMatrixFollowsEveryMoveOfTheNodeAndItsParents()
+    {
+        using var host = new GameHost();
+        var root = new Node("r");
+        var mid = new Node("m", root) { localPosition = new Vector3(0, 1, 0), localScale = new Vector3(2, 2, 2) };
+        var leaf = new Node("l", mid) { localPosition = new Vector3(0, 0, 3) };
+        Action[] moves =
+        {
+            () => { },
+            () => root.position = new Vector3(5, 0, 0),
+            () => _ = leaf.position,
+            () => mid.localRotation = Rotation.Euler(0, 90, 0),
+            () => { _ = leaf.rotation; root.localScale = new Vector3(1, 3, 1); },
+            () => leaf.localPosition = new Vector3(1, 0, 0),
+            () => { _ = leaf.localToWorldMatrix; root.rotation = Rotation.Euler(30, 0, 0); _ = leaf.position; },
+        };
+        foreach (var move in moves)
+        {
+            move();
+            var expected = Matrix4x4.CreateScale(leaf.lossyScale) * Matrix4x4.CreateFromQuaternion(leaf.rotation) * Matrix4x4.CreateTranslation(leaf.position);
+            Assert.Equal(expected, leaf.localToWorldMatrix);
+            Near(leaf.position, Vector3.Transform(Vector3.Zero, leaf.localToWorldMatrix));
+        }
+    }
 }

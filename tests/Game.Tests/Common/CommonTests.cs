@@ -130,6 +130,26 @@ public sealed class CommonTests
         Assert.Same(waiting, Manager.Instance);
     }
 
+    // Hosts on threads of their own ask for the same singleton type at once, over and over: each
+    // always gets its own, never another thread's.
+    [Fact]
+    public async Task SingletonLookUpsOnHostsRunningAtOnceEachFindTheirOwn()
+    {
+        const int threads = 4, asks = 20000;
+        using var start = new Barrier(threads);
+        var wrong = new int[threads];
+        var workers = Enumerable.Range(0, threads).Select(t => Task.Factory.StartNew(() =>
+        {
+            using var host = new GameHost();
+            var own = new Node("m").AddComponent<Manager>();
+            start.SignalAndWait();
+            for (int i = 0; i < asks; i++)
+                if (!ReferenceEquals(Manager.Instance, own) || !Manager.HasInstance) wrong[t]++;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
+        await Task.WhenAll(workers);
+        Assert.All(wrong, w => Assert.Equal(0, w));
+    }
+
     [Fact]
     public void PlayStateSharedByAllCarsBelongsToItsHost()
     {
