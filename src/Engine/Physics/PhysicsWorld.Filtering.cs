@@ -18,12 +18,15 @@ public sealed partial class PhysicsWorld
     private static Collider? OwnerOf(RigidBodyShape s)
     {
         var tag = s.RigidBody?.Tag;
-        if (tag is Collider c) return ReferenceEquals(c._shape, s) ? c : null;
-        if (tag is not Rigidbody rb) return null;
-        var cols = rb._colliders;
-        for (int i = 0; i < cols.Count; i++)
-            if (ReferenceEquals(cols[i]._shape, s)) return cols[i];
-        return null;
+        // The body case first: a sealed type is one compare, the collider base a walk up its types.
+        if (tag is Rigidbody rb)
+        {
+            var cols = rb._colliders;
+            for (int i = 0; i < cols.Count; i++)
+                if (ReferenceEquals(cols[i]._shape, s)) return cols[i];
+            return null;
+        }
+        return tag is Collider c && ReferenceEquals(c._shape, s) ? c : null;
     }
 
     private bool LayersCollide(Collider a, Collider b)
