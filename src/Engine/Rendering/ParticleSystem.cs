@@ -209,8 +209,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         if (_particles.Length == 0) maxParticles = DefaultMaxParticles;
-        var emitter = node.localToWorldMatrix;
-        for (int i = 0; i < count; i++) Spawn(emitter);
+        for (int i = 0; i < count; i++) Spawn();
     }
 
     private void ForTree(int op)
@@ -269,14 +268,12 @@ public sealed class ParticleSystem : Renderer
             if (!loop) _playing = false;
             return;
         }
-        var emitter = node.localToWorldMatrix;
-
         // Age and move the living.
         var g = new Vector3(0f, -9.81f * gravityModifier, 0f) + acceleration;
         if (_count > 0 && simulationSpace == ParticleSimulationSpace.Local && (g != Vector3.Zero))
         {
             // Gravity acts in world space; bring it into the emitter's frame.
-            if (Matrix4x4.Invert(emitter, out var inv)) g = Vector3.TransformNormal(g, inv);
+            if (Matrix4x4.Invert(node.localToWorldMatrix, out var inv)) g = Vector3.TransformNormal(g, inv);
         }
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
         for (int i = 0; i < _count;)
@@ -314,7 +311,7 @@ public sealed class ParticleSystem : Renderer
                 {
                     int n = b.MaxCount > b.count ? b.count + (int)(Next01() * (b.MaxCount - b.count + 1)) : b.count;
                     n = Math.Min(n, b.MaxCount);
-                    for (int k = 0; k < n; k++) Spawn(emitter);
+                    for (int k = 0; k < n; k++) Spawn();
                 }
                 _nextBurst++;
             }
@@ -324,7 +321,7 @@ public sealed class ParticleSystem : Renderer
                 while (_emitAccumulator >= 1f)
                 {
                     _emitAccumulator -= 1f;
-                    Spawn(emitter);
+                    Spawn();
                 }
             }
             if (_time < dur) break;
@@ -344,7 +341,8 @@ public sealed class ParticleSystem : Renderer
         // Bursts at exactly 0 of a new cycle fire on the next step (start == 0 covers them).
     }
 
-    private void Spawn(in Matrix4x4 emitter)
+    // The emitter's matrix is read only for a particle born in world space; the node keeps it made.
+    private void Spawn()
     {
         if (_count >= _particles.Length) return;
         ref var p = ref _particles[_count++];
@@ -382,6 +380,7 @@ public sealed class ParticleSystem : Renderer
         var vel = dir * Range(startSpeed);
         if (simulationSpace == ParticleSimulationSpace.World)
         {
+            var emitter = node.localToWorldMatrix;
             pos = Vector3.Transform(pos, emitter);
             vel = Vector3.TransformNormal(vel, emitter);
         }
