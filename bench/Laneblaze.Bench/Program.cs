@@ -142,7 +142,7 @@ public static class Program
                 t.Note("  breakdown: drawing meshes only", $"{draw["meshes-only-median-ms"]:F2} ms median");
                 double wb = draw["frame-bytes-all-threads-per-frame"];
                 t.Add("allocated per steady frame, windowed, all threads", $"{wb:F1} B ({draw["frame-bytes-per-frame"]:F1} B on the game thread, whole frames after the first minute of play)", "0 B", wb == 0);
-                foreach (var site in draw.AllocationSites.Take(6)) t.Note("  allocating call site", site);
+                foreach (var site in draw.AllocationSites.Take(6)) t.Note("  allocating call site (traced frames after the timed ones)", site);
             }
             var (firstFrame, scene, fp) = WindowFigures.MeasureFirstFrame(app, BusiestWorld, BusiestModeName, 3);
             if (scene is null) t.Add("process start → road and car drawn", "not measured: " + fp, $"≤ {FirstSceneGoalMs:0} ms", false);

@@ -50,16 +50,24 @@ public static class DrawBenchmark
             host.RunFrame(frame);
         }
         var bench = new RaylibRunDrawBenchmark(renderer);
-        // Names what the sampled frames allocate, by call site.
-        var sites = new FrameAllocationTrace();
-        host.Profiler = sites;
         for (int i = 0; i < 60; i++) bench.Sample(host, frame);
+        // Timed as shipped: no profiler hooks around every call.
         bench = new RaylibRunDrawBenchmark(renderer);
-        sites.Reset();
         for (int i = 0; i < samples; i++)
         {
             if (window.PumpEvents(host)) return 1;
             bench.Sample(host, frame);
+        }
+        // Then the same kind of frames again, untimed, to name what they allocate by call site.
+        var sites = new FrameAllocationTrace();
+        host.Profiler = sites;
+        var traced = new RaylibRunDrawBenchmark(renderer);
+        for (int i = 0; i < 60; i++) traced.Sample(host, frame);
+        sites.Reset();
+        for (int i = 0; i < Math.Min(samples, 300); i++)
+        {
+            if (window.PumpEvents(host)) return 1;
+            traced.Sample(host, frame);
         }
         host.Profiler = null;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
