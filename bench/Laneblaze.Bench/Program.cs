@@ -32,6 +32,8 @@ public static class Program
                 SimBench.Run(BusiestWorld, BusiestMode, 1.0);
                 var r = SimBench.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double sm) ? sm : 10.0);
                 Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3} physics-layer-over-jitter={r.PhysicsSeconds / r.SolverSeconds:F3}"));
+                // The headless allocation row's own counts.
+                Console.WriteLine($"racing-bytes-all-threads={r.RacingBytesAllThreads} racing-bytes-game-thread={r.RacingBytes} racing-frames-allocating={r.RacingFramesThatAllocated} of {r.RacingFrames}");
                 return 0;
             }
             case "allocs": return AllocationTrace.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double am) ? am : 5.0);

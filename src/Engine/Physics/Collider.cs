@@ -12,6 +12,7 @@ public abstract class Collider : Behaviour
 {
     private bool _isTrigger;
     internal PhysicsWorld? _world;
+    private PhysicsWorld? _counted;
     internal Rigidbody? _body;
     internal Jitter2.Dynamics.RigidBody? _staticBody;
     internal RigidBodyShape? _shape;
@@ -124,4 +125,19 @@ public abstract class Collider : Behaviour
     protected internal override void OnDisable() => _world?.RemoveCollider(this);
 
     protected internal override void OnDestroy() => _world?.RemoveCollider(this);
+
+    // Counted while it has no rigidbody above it: its static body is made at load, not when it is
+    // first enabled in play.
+    protected internal override void OnAttached()
+    {
+        if (FindBody() is not null) return;
+        _counted = Host.GetSystem<PhysicsWorld>();
+        _counted?.StaticColliderMade();
+    }
+
+    protected internal override void OnDetached()
+    {
+        _counted?.StaticColliderGone();
+        _counted = null;
+    }
 }

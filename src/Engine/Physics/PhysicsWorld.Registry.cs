@@ -88,13 +88,16 @@ public sealed partial class PhysicsWorld
         _tmpColliders.Clear();
     }
 
-    // Bodies made ahead go to rigidbodies only: a static collider takes one as it always did.
+    // A rigidbody takes a body made ahead asleep, as it takes a parked one. A static collider's is
+    // woken as if made now: it then goes through the steps a new one went through, awake for a step,
+    // so the solver's order of bodies is what it would have been.
     private RigidBody TakeBody(bool forRigidbody = false)
     {
         if (_parked.Count > 0) return _parked.Dequeue();
-        if (forRigidbody && _reserved.TryPop(out var ready))
+        if (_reserved.TryPop(out var ready))
         {
             SolverReserve.NewId(ready);
+            if (!forRigidbody) SolverReserve.WakeAsNew(_world, ready);
             return ready;
         }
         var jb = _world.CreateRigidBody();
@@ -111,7 +114,25 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         _rigidbodies++;
-        if (_reserved.Count + _parked.Count + _bodies.Count >= _rigidbodies) return;
+        MakeBodyAhead();
+    }
+
+    /// <summary>
+    /// A collider with no rigidbody above it was made: it will want a static body of its own, made
+    /// now for the same reason as a rigidbody's (a road block laid minutes in must not make one).
+    /// </summary>
+    internal void StaticColliderMade()
+    {
+        if (_disposed) return;
+        _staticColliders++;
+        MakeBodyAhead();
+    }
+
+    internal void StaticColliderGone() => _staticColliders--;
+
+    private void MakeBodyAhead()
+    {
+        if (_reserved.Count + _parked.Count + _bodies.Count + _statics.Count >= _rigidbodies + _staticColliders) return;
         var jb = SolverReserve.WithoutDrawingIds(_world, w => w.CreateRigidBody());
         SolverReserve.Body(_world, jb);
         jb.MotionType = MotionType.Static;

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // they get their id when taken, as a new body would.
     private readonly Stack<RigidBody> _reserved = new();
     private int _rigidbodies;
+    private int _staticColliders;
     private int _nextId;
     private float _dampingDt = -1f;
     private int _step;

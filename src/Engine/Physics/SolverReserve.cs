@@ -4,6 +4,8 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.DataStructures;
+using Jitter2.Unmanaged;
 
 namespace Laneblaze.Engine;
 
@@ -108,6 +110,29 @@ internal static class SolverReserve
         Interlocked.CompareExchange(ref IdCounter(null), before, after);
         return made;
     }
+
+    /// <summary>
+    /// Wakes a sleeping body made ahead at once, into the places a body made now would take: the
+    /// awake end of the solver's bodies and their data, its island awake and due an update. Back to
+    /// a dynamic body, as a new one starts, so what is done to it next is done to a new one.
+    /// </summary>
+    public static void WakeAsNew(World world, RigidBody body)
+    {
+        MemBodies(world).MoveToActive(body.Handle);
+        SetDataActive(ref body.Data, true);
+        Bodies(world).MoveToActive(body);
+        if (body.Island is { } island) AddToActiveList(world, island);
+        body.MotionType = MotionType.Dynamic;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "memRigidBodies")]
+    private static extern ref PartitionedBuffer<RigidBodyData> MemBodies(World w);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "bodies")]
+    private static extern ref PartitionedSet<RigidBody> Bodies(World w);
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AddToActiveList")]
+    private static extern void AddToActiveList(World w, Island island);
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IsActive")]
+    private static extern void SetDataActive(ref RigidBodyData d, bool value);
 
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
     private static extern ref ulong IdCounter(World? w);
