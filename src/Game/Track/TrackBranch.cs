@@ -15,13 +15,23 @@ public sealed class TrackBranch : IComparable<TrackBranch>
     public float lenScale = 1f;
     public float invLenScale = 1f;
     public float length;
-    public List<BranchToken> branchTokens = new();
+    public List<BranchToken> branchTokens = new(TokensAhead);
 
     /// <summary>Absolute index of <c>branchTokens[0]</c>; grows as retired entries are dropped.</summary>
     public int firstIndex;
 
-    // Dropped entries are reused, so a streamed road appends tokens without allocating.
-    private readonly Stack<BranchToken> _free = new();
+    // Dropped entries are reused, so a streamed road appends tokens without allocating. A branch
+    // is made when its fork is laid, and filled a block at a time over the next seconds: room and
+    // entries for its first blocks are made with it, not in play.
+    private const int TokensAhead = 16;
+    private readonly Stack<BranchToken> _free = SpareTokens();
+
+    private static Stack<BranchToken> SpareTokens()
+    {
+        var free = new Stack<BranchToken>(TokensAhead);
+        for (int i = 0; i < TokensAhead; i++) free.Push(new BranchToken(null!, 0f));
+        return free;
+    }
 
     public float Length => length;
 
