@@ -13,23 +13,6 @@ public sealed class UiDemoPageTests : IDisposable
     private readonly GameHost _host = new();
     public void Dispose() => _host.Dispose();
 
-    private sealed class NullPainter : IUiPainter
-    {
-        public int Calls;
-        public void SetClip(UiRect clip) => Calls++;
-        public void ClearClip() => Calls++;
-        public void FillRect(UiRect r, Color c) => Calls++;
-        public void FillRectGradient(UiRect r, Color top, Color bottom) => Calls++;
-        public void FillRoundedRect(UiRect r, float radius, Color c) => Calls++;
-        public void StrokeRoundedRect(UiRect r, float radius, float thickness, Color c) => Calls++;
-        public void FillCircle(Vector2 center, float radius, Color c) => Calls++;
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color c) => Calls++;
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color col) => Calls++;
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => Calls++;
-        public void DrawSprite(UiSprite sprite, UiRect r, Color tint) => Calls++;
-        public void DrawText(string text, Vector2 topLeft, float pixelSize, UiFontStyle font, Color color) => Calls++;
-    }
-
     private sealed class SinkDevice : IAudioDevice
     {
         public long Frames;
@@ -55,7 +38,7 @@ public sealed class UiDemoPageTests : IDisposable
         engine.spatialBlend = 1f;
         engine.Play();
         new Node(_host, "cam").AddComponent<AudioListener>();
-        var painter = new NullPainter();
+        var painter = new CountingPainter();
 
         // the pointer sweeps across buttons (hover in and out) while the engine pitch follows a "speed"
         var over = page.ClickButton.rectTransform.ScreenRect;
