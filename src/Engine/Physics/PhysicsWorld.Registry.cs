@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
     private RigidBody TakeBody(bool forRigidbody = false)
     {
         if (_parked.Count > 0) return _parked.Dequeue();
+        using var ids = SolverIds.Of(this);
         if (_reserved.TryPop(out var ready))
         {
             SolverReserve.NewId(ready);
@@ -133,6 +134,7 @@ public sealed partial class PhysicsWorld
     private void MakeBodyAhead()
     {
         if (_reserved.Count + _parked.Count + _bodies.Count + _statics.Count >= _rigidbodies + _staticColliders) return;
+        using var ids = SolverIds.Of(this);
         var jb = SolverReserve.WithoutDrawingIds(_world, w => w.CreateRigidBody());
         SolverReserve.Body(_world, jb);
         jb.MotionType = MotionType.Static;
@@ -378,8 +380,9 @@ public sealed partial class PhysicsWorld
         rot = Quaternion.Normalize(invFrame * cn.rotation * c.ShapeRotation);
     }
 
-    private static RigidBodyShape BuildShapeFor(Collider c, Node frame)
+    private RigidBodyShape BuildShapeFor(Collider c, Node frame)
     {
+        using var ids = SolverIds.Of(this);
         var scale = c._node!.lossyScale;
         RelativePose(c, frame, out var pos, out var rot);
         var spare = c._spareShape;

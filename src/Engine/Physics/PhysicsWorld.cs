@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private int _rigidbodies;
     private int _staticColliders;
     private int _nextId;
+    // This world's count of the solver's shape and body ids; see SolverIds.
+    internal ulong _solverIds;
     private float _dampingDt = -1f;
     private int _step;
     private int _movesThisStep;
@@ -79,14 +81,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    private readonly SphereShape _querySphere = new(1f);
-    private readonly BoxShape _queryBox = new(1f);
+    private readonly SphereShape _querySphere;
+    private readonly BoxShape _queryBox;
     private int _qMask;
     private bool _qTriggers;
 
     private PhysicsWorld(GameHost host)
     {
         _host = host;
+        using var ids = SolverIds.Of(this);
+        _querySphere = new SphereShape(1f);
+        _queryBox = new BoxShape(1f);
         // The solver's contact list is ordered differently from one process to the next; the regular
         // solve walks it as it lies, so touching bodies came out of a step a little differently each run.
         _world = new World { AllowDeactivation = true, BroadPhaseFilter = new SolverPairFilter(this), SolveMode = SolveMode.Deterministic };
@@ -103,6 +108,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     /// <summary>The world of <paramref name="host"/>, created and installed on first use.</summary>
+    /// <summary>Shapes the world knows by their solver number.</summary>
+    internal int ShapesKnown => _byShape.Count;
+
     public static PhysicsWorld Of(GameHost host)
     {
         var w = host.GetSystem<PhysicsWorld>();

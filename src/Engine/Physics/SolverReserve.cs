@@ -98,17 +98,20 @@ internal static class SolverReserve
     /// <summary>Gives a body never used a new id, drawn as a new body's would be.</summary>
     public static void NewId(RigidBody body) => BodyId(body) = Jitter2.World.RequestId();
 
-    /// <summary>
-    /// Runs a solver call that draws ids, then hands them back to the counter, unless another world
-    /// drew meanwhile (only tests run worlds side by side).
-    /// </summary>
+    /// <summary>Runs a solver call that draws ids, then hands them back to the counter.</summary>
     public static T WithoutDrawingIds<T>(World world, Func<World, T> make)
     {
-        ulong before = Volatile.Read(ref IdCounter(null));
+        ulong before = Ids;
         var made = make(world);
-        ulong after = Volatile.Read(ref IdCounter(null));
-        Interlocked.CompareExchange(ref IdCounter(null), before, after);
+        Ids = before;
         return made;
+    }
+
+    /// <summary>The solver's id counter, process-wide: read and set only inside a <see cref="SolverIds"/> scope.</summary>
+    public static ulong Ids
+    {
+        get => IdCounter(null);
+        set => IdCounter(null) = value;
     }
 
     /// <summary>

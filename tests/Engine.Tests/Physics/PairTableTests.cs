@@ -70,4 +70,22 @@ public sealed class PairTableTests : IDisposable
         Assert.Equal(1, rec.Count("CollisionEnter:t0"));
         Assert.Equal(1, rec.Count("TriggerExit:t0"));
     }
+
+    // The solver numbers shapes from one counter for the whole process; worlds built at once on
+    // several threads once handed numbers back over each other, and a world then held two shapes
+    // under one number (boxes in a pile lost their contacts and were thrown on top of each other).
+    [Fact]
+    public async Task WorldsBuiltAtOnceOnSeveralThreadsNeverGiveTwoOfTheirShapesOneNumber()
+    {
+        const int boxes = 500;
+        var worlds = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            using var host = new GameHost();
+            for (int i = 0; i < boxes; i++)
+                PhysicsScene.Box($"b{i}", new Vector3(i * 2f, 0f, 0f), Vector3.One, gravity: false);
+            return PhysicsWorld.Of(host).ShapesKnown;
+        })).ToArray();
+        var known = await Task.WhenAll(worlds);
+        Assert.All(known, n => Assert.Equal(boxes, n));
+    }
 }
