@@ -225,48 +225,144 @@ public sealed partial class PhysicsWorld
         pair.collisionB.relativeVelocity = va - vb;
     }
 
+    // What a trigger may overlap: every shape in the world, gathered once a step with its layer bit,
+    // so each trigger tests a short flat list instead of asking the tree (the tree walk was most of
+    // the pass; the road holds a few dozen shapes).
+    private struct TriggerCandidate
+    {
+        public Collider collider;
+        public RigidBodyShape shape;
+        public RigidBody body;
+        public int layerBit;
+        public JBoundingBox box;
+    }
+
+    private TriggerCandidate[] _triggerCandidates = new TriggerCandidate[PairsAhead];
+    private int _candidateCount;
+
     private void CollectTriggers()
     {
-        var tree = _world.DynamicTree;
+        if (_triggers.Count == 0) return;
+        int wanted = 0;
+        for (int t = 0; t < _triggers.Count; t++) wanted |= _collides[_triggers[t]._node!.layer & 31];
+        if (wanted == 0) return;
+        GatherTriggerCandidates(wanted);
+        var cands = _triggerCandidates;
+        int candCount = _candidateCount;
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trig = _triggers[t];
             var st = trig._shape!;
             var jt = st.RigidBody;
+            int mask = _collides[trig._node!.layer & 31];
+            if (mask == 0) continue;
             var box = st.WorldBoundingBox;
-            _sink.Count = 0;
-            tree.Query(ref _sink, in box);
-            var found = _sink.Items;
-            int count = _sink.Count;
-            var posT = jt.Position;
-            var oriT = jt.Orientation;
-            for (int i = 0; i < count; i++)
+            bool bodyless = trig._body is null;
+            JVector posT = default;
+            JQuaternion oriT = default;
+            int hits = 0, firstHit = 0;
+            bool poseRead = false;
+            for (int i = 0; i < candCount; i++)
             {
-                if (found[i] is not RigidBodyShape so || ReferenceEquals(so, st)) continue;
-                var other = OwnerOf(so);
-                if (other is null) continue;
-                var jo = so.RigidBody;
-                if (ReferenceEquals(jo, jt)) continue;
-                if (trig._body is null && other._body is null) continue;
-                if (!LayersCollide(trig, other)) continue;
+                ref var e = ref cands[i];
+                if ((mask & e.layerBit) == 0) continue;
+                var so = e.shape;
+                if (ReferenceEquals(so, st) || ReferenceEquals(e.body, jt)) continue;
+                var other = e.collider;
+                if (bodyless && other._body is null) continue;
+                ref var ob = ref e.box;
+                if (ob.Max.X < box.Min.X || ob.Min.X > box.Max.X || ob.Max.Z < box.Min.Z || ob.Min.Z > box.Max.Z
+                    || ob.Max.Y < box.Min.Y || ob.Min.Y > box.Max.Y) continue;
                 if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(trig._id, other._id))) continue;
-                var posO = jo.Position;
-                var oriO = jo.Orientation;
+                // Read only for a trigger near something: most are near nothing.
+                if (!poseRead) { posT = jt.Position; oriT = jt.Orientation; poseRead = true; }
+                var posO = e.body.Position;
+                var oriO = e.body.Orientation;
                 RigidBodyShape a = st, b = so;
                 if (!NarrowPhase.Overlap(in a, in b, in oriT, in oriO, in posT, in posO)) continue;
-                int group = other._body?._id ?? other._id;
-                long key = ((long)trig._id << 32) | (uint)group;
-                var pair = GetPair(_triggerPairs, key, true, trig, other);
-                if (pair.lastSeen != _step)
-                {
-                    pair.lastSeen = _step;
-                    pair.b = other;
-                    pair.bodyA = trig._body;
-                    pair.bodyB = other._body;
-                }
+                if (hits++ == 0) firstHit = i;
             }
-            Array.Clear(found, 0, count);
+            if (hits == 0) continue;
+            // More than one overlap: the pairs are made in the tree's order, as they always were (which
+            // of a body's colliders is named, and the order the table holds them in, follow it).
+            if (hits > 1) { QueryTrigger(trig); continue; }
+            TouchTriggerPair(trig, cands[firstHit].collider);
         }
+        Array.Clear(cands, 0, candCount);
+    }
+
+    private void GatherTriggerCandidates(int wanted)
+    {
+        int n = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var cols = rb._colliders;
+            var jb = rb._jbody!;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                int bit = 1 << (c._node!.layer & 31);
+                if ((wanted & bit) == 0 || c._shape is null) continue;
+                if (n == _triggerCandidates.Length) Array.Resize(ref _triggerCandidates, n * 2);
+                _triggerCandidates[n++] = new TriggerCandidate { collider = c, shape = c._shape, body = jb, layerBit = bit, box = c._shape.WorldBoundingBox };
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            int bit = 1 << (c._node!.layer & 31);
+            if ((wanted & bit) == 0 || c._shape is null) continue;
+            if (n == _triggerCandidates.Length) Array.Resize(ref _triggerCandidates, n * 2);
+            _triggerCandidates[n++] = new TriggerCandidate { collider = c, shape = c._shape, body = c._shape.RigidBody, layerBit = bit, box = c._shape.WorldBoundingBox };
+        }
+        _candidateCount = n;
+    }
+
+    private void TouchTriggerPair(Collider trig, Collider other)
+    {
+        int group = other._body?._id ?? other._id;
+        long key = ((long)trig._id << 32) | (uint)group;
+        var pair = GetPair(_triggerPairs, key, true, trig, other);
+        if (pair.lastSeen != _step)
+        {
+            pair.lastSeen = _step;
+            pair.b = other;
+            pair.bodyA = trig._body;
+            pair.bodyB = other._body;
+        }
+    }
+
+    // One trigger against the tree: the pass as it was, for a trigger overlapping more than one shape.
+    private void QueryTrigger(Collider trig)
+    {
+        var tree = _world.DynamicTree;
+        var st = trig._shape!;
+        var jt = st.RigidBody;
+        var box = st.WorldBoundingBox;
+        _sink.Count = 0;
+        tree.Query(ref _sink, in box);
+        var found = _sink.Items;
+        int count = _sink.Count;
+        var posT = jt.Position;
+        var oriT = jt.Orientation;
+        for (int i = 0; i < count; i++)
+        {
+            if (found[i] is not RigidBodyShape so || ReferenceEquals(so, st)) continue;
+            var other = OwnerOf(so);
+            if (other is null) continue;
+            var jo = so.RigidBody;
+            if (ReferenceEquals(jo, jt)) continue;
+            if (trig._body is null && other._body is null) continue;
+            if (!LayersCollide(trig, other)) continue;
+            if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(trig._id, other._id))) continue;
+            var posO = jo.Position;
+            var oriO = jo.Orientation;
+            RigidBodyShape a = st, b = so;
+            if (!NarrowPhase.Overlap(in a, in b, in oriT, in oriO, in posT, in posO)) continue;
+            TouchTriggerPair(trig, other);
+        }
+        Array.Clear(found, 0, count);
     }
 
     // Receives the tree's candidates straight into an array: no collection adapter in the way.
