@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -225,98 +226,107 @@ public sealed partial class PhysicsWorld
         pair.collisionB.relativeVelocity = va - vb;
     }
 
-    // What a trigger may overlap: every shape in the world, gathered once a step with its layer bit,
-    // so each trigger tests a short flat list instead of asking the tree (the tree walk was most of
-    // the pass; the road holds a few dozen shapes).
-    private struct TriggerCandidate
+    // What a trigger may overlap: every shape in the world, listed again only when shapes come or go,
+    // with its box read once a step, so each trigger tests a short flat list instead of asking the
+    // tree (the tree walk was most of the pass; the road holds a few dozen shapes).
+    private struct ShapeInPlay
     {
         public Collider collider;
         public RigidBodyShape shape;
         public RigidBody body;
-        public int layerBit;
-        public JBoundingBox box;
     }
 
-    private TriggerCandidate[] _triggerCandidates = new TriggerCandidate[PairsAhead];
-    private int _candidateCount;
+    private ShapeInPlay[] _shapesInPlay = new ShapeInPlay[PairsAhead];
+    private int _shapesInPlayCount;
+    private Vector128<float>[] _boxMins = new Vector128<float>[PairsAhead], _boxMaxs = new Vector128<float>[PairsAhead];
+    private int[] _triggerSlots = new int[64];
+    private bool _shapesChanged = true;
 
     private void CollectTriggers()
     {
         if (_triggers.Count == 0) return;
-        int wanted = 0;
-        for (int t = 0; t < _triggers.Count; t++) wanted |= _collides[_triggers[t]._node!.layer & 31];
-        if (wanted == 0) return;
-        GatherTriggerCandidates(wanted);
-        var cands = _triggerCandidates;
-        int candCount = _candidateCount;
+        if (_shapesChanged) ListShapesInPlay();
+        var shapes = _shapesInPlay;
+        int count = _shapesInPlayCount;
+        var mins = _boxMins;
+        var maxs = _boxMaxs;
+        for (int i = 0; i < count; i++)
+        {
+            var wb = shapes[i].shape.WorldBoundingBox;
+            mins[i] = Vector128.Create(wb.Min.X, wb.Min.Y, wb.Min.Z, 0f);
+            maxs[i] = Vector128.Create(wb.Max.X, wb.Max.Y, wb.Max.Z, 0f);
+        }
+        var slots = _triggerSlots;
         for (int t = 0; t < _triggers.Count; t++)
         {
-            var trig = _triggers[t];
-            var st = trig._shape!;
-            var jt = st.RigidBody;
-            int mask = _collides[trig._node!.layer & 31];
-            if (mask == 0) continue;
-            var box = st.WorldBoundingBox;
-            bool bodyless = trig._body is null;
-            JVector posT = default;
-            JQuaternion oriT = default;
+            int slot = slots[t];
+            ref var self = ref shapes[slot];
+            var tMin = mins[slot];
+            var tMax = maxs[slot];
+            var jt = self.body;
             int hits = 0, firstHit = 0;
-            bool poseRead = false;
-            for (int i = 0; i < candCount; i++)
+            for (int i = 0; i < count; i++)
             {
-                ref var e = ref cands[i];
-                if ((mask & e.layerBit) == 0) continue;
-                var so = e.shape;
-                if (ReferenceEquals(so, st) || ReferenceEquals(e.body, jt)) continue;
+                // One branch per shape, on a compare of whole boxes: most are apart, and a chain of
+                // six unpredictable branches cost more than the rest of the pass.
+                if ((Vector128.LessThan(maxs[i], tMin) | Vector128.GreaterThan(mins[i], tMax)) != Vector128<float>.Zero) continue;
+                ref var e = ref shapes[i];
+                // Near: the rest is read only now, most triggers being near nothing.
+                if (i == slot || ReferenceEquals(e.body, jt)) continue;
+                var trig = self.collider;
                 var other = e.collider;
-                if (bodyless && other._body is null) continue;
-                ref var ob = ref e.box;
-                if (ob.Max.X < box.Min.X || ob.Min.X > box.Max.X || ob.Max.Z < box.Min.Z || ob.Min.Z > box.Max.Z
-                    || ob.Max.Y < box.Min.Y || ob.Min.Y > box.Max.Y) continue;
+                if (trig._body is null && other._body is null) continue;
+                if (!LayersCollide(trig, other)) continue;
                 if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(trig._id, other._id))) continue;
-                // Read only for a trigger near something: most are near nothing.
-                if (!poseRead) { posT = jt.Position; oriT = jt.Orientation; poseRead = true; }
+                var posT = jt.Position;
+                var oriT = jt.Orientation;
                 var posO = e.body.Position;
                 var oriO = e.body.Orientation;
-                RigidBodyShape a = st, b = so;
+                RigidBodyShape a = self.shape, b = e.shape;
                 if (!NarrowPhase.Overlap(in a, in b, in oriT, in oriO, in posT, in posO)) continue;
                 if (hits++ == 0) firstHit = i;
             }
             if (hits == 0) continue;
             // More than one overlap: the pairs are made in the tree's order, as they always were (which
             // of a body's colliders is named, and the order the table holds them in, follow it).
-            if (hits > 1) { QueryTrigger(trig); continue; }
-            TouchTriggerPair(trig, cands[firstHit].collider);
+            if (hits > 1) { QueryTrigger(self.collider); continue; }
+            TouchTriggerPair(self.collider, shapes[firstHit].collider);
         }
-        Array.Clear(cands, 0, candCount);
     }
 
-    private void GatherTriggerCandidates(int wanted)
+    private void ListShapesInPlay()
     {
+        _shapesChanged = false;
+        Array.Clear(_shapesInPlay, 0, _shapesInPlayCount);
         int n = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var cols = rb._colliders;
             var jb = rb._jbody!;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                int bit = 1 << (c._node!.layer & 31);
-                if ((wanted & bit) == 0 || c._shape is null) continue;
-                if (n == _triggerCandidates.Length) Array.Resize(ref _triggerCandidates, n * 2);
-                _triggerCandidates[n++] = new TriggerCandidate { collider = c, shape = c._shape, body = jb, layerBit = bit, box = c._shape.WorldBoundingBox };
-            }
+            for (int k = 0; k < cols.Count; k++) AddShapeInPlay(ref n, cols[k], jb);
         }
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
-            int bit = 1 << (c._node!.layer & 31);
-            if ((wanted & bit) == 0 || c._shape is null) continue;
-            if (n == _triggerCandidates.Length) Array.Resize(ref _triggerCandidates, n * 2);
-            _triggerCandidates[n++] = new TriggerCandidate { collider = c, shape = c._shape, body = c._shape.RigidBody, layerBit = bit, box = c._shape.WorldBoundingBox };
+            if (c._shape is not null) AddShapeInPlay(ref n, c, c._shape.RigidBody);
         }
-        _candidateCount = n;
+        _shapesInPlayCount = n;
+        if (_triggerSlots.Length < _triggers.Count) Array.Resize(ref _triggerSlots, _triggers.Count * 2);
+        for (int t = 0; t < _triggers.Count; t++) _triggerSlots[t] = _triggers[t]._shapeSlot;
+    }
+
+    private void AddShapeInPlay(ref int n, Collider c, RigidBody body)
+    {
+        if (c._shape is null) return;
+        if (n == _shapesInPlay.Length)
+        {
+            Array.Resize(ref _shapesInPlay, n * 2);
+            Array.Resize(ref _boxMins, n * 2);
+            Array.Resize(ref _boxMaxs, n * 2);
+        }
+        c._shapeSlot = n;
+        _shapesInPlay[n++] = new ShapeInPlay { collider = c, shape = c._shape, body = body };
     }
 
     private void TouchTriggerPair(Collider trig, Collider other)
