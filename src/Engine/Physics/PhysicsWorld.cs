@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Stopwatch ticks spent in whole physics steps since creation (for the benchmark).</summary>
     public long StepTicks { get; private set; }
 
-    /// <summary>Stopwatch ticks of those steps spent inside the solver's own step.</summary>
+    /// <summary>Stopwatch ticks of those steps spent inside the solver's own step (our pair filters it calls included: see <see cref="FilterTicks"/>).</summary>
     public long SolverTicks { get; private set; }
 
     // ================= the step =================
@@ -176,7 +176,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         PreStep(dt);
         _begun.Clear();
         long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _world.Step(dt, false);
+        _inSolverStep = true;
+        try { _world.Step(dt, false); }
+        finally { _inSolverStep = false; }
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
         _pairTable.Trim();
         PostStep();
