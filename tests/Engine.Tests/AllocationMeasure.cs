@@ -1,8 +1,8 @@
 namespace Laneblaze.Engine.Tests;
 
 /// <summary>
-/// Tests that count the bytes a thread allocates run alone: with other tests running, the runtime
-/// finishes compiling and tiering methods at times of its own, and that work is counted too.
+/// Tests that count the bytes a thread allocates, or weigh the memory of the whole process, run
+/// alone: other tests' objects would count too.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class AllocationMeasure

@@ -24,7 +24,9 @@ internal sealed class MessageHandler
     public Action<object, T> Typed<T>()
     {
         if (_typed is Action<object, T> t) return t;
-        var del = Open<Action<object, T>>(nameof(OpenTyped), Method.DeclaringType!, typeof(T)) ?? CompileTyped<T>();
+        var del = (Method.ReturnType == typeof(void)
+            ? Open<Action<object, T>>(nameof(OpenTyped), Method.DeclaringType!, typeof(T))
+            : Open<Action<object, T>>(nameof(OpenTypedR), Method.DeclaringType!, typeof(T), Method.ReturnType)) ?? CompileTyped<T>();
         _typed = del;
         return del;
     }
@@ -35,10 +37,12 @@ internal sealed class MessageHandler
         _ = Invoke;
         if (ParameterType is { IsValueType: true, IsByRefLike: false, ContainsGenericParameters: false } p && Nullable.GetUnderlyingType(p) is null)
         {
-            try { typeof(MessageHandler).GetMethod(nameof(Typed))!.MakeGenericMethod(p).Invoke(this, null); }
+            try { typeof(MessageHandler).GetMethod(nameof(WarmTyped), BindingFlags.NonPublic | BindingFlags.Instance)!.MakeGenericMethod(p).CreateDelegate<Action>(this)(); }
             catch (Exception ex) when (ex is ArgumentException or TargetInvocationException or NotSupportedException) { }
         }
     }
+
+    private void WarmTyped<T>() => Typed<T>();
 
     public bool Accepts(object? arg)
     {
@@ -47,22 +51,28 @@ internal sealed class MessageHandler
         return ParameterType.IsInstanceOfType(arg);
     }
 
-    private Action<object, object?> Build() =>
-        (ParameterType is null
-            ? Open<Action<object, object?>>(nameof(Open0), Method.DeclaringType!)
-            : Open<Action<object, object?>>(nameof(Open1), Method.DeclaringType!, ParameterType))
-        ?? Compile();
+    private Action<object, object?> Build()
+    {
+        var target = Method.DeclaringType!;
+        bool returns = Method.ReturnType != typeof(void);
+        var made = ParameterType is null
+            ? returns ? Open<Action<object, object?>>(nameof(Open0R), target, Method.ReturnType) : Open<Action<object, object?>>(nameof(Open0), target)
+            : returns ? Open<Action<object, object?>>(nameof(Open1R), target, ParameterType, Method.ReturnType) : Open<Action<object, object?>>(nameof(Open1), target, ParameterType);
+        return made ?? Compile();
+    }
 
-    // Open-instance delegates: far cheaper to make than compiled expressions. Methods that return a
-    // value, or whose types cannot be generic arguments, fall back to an expression.
+    // Open-instance delegates: far cheaper to make than compiled expressions (the first of those loads
+    // the whole expression compiler). A handler's result, if it has one, is dropped, as a send does.
+    // Types that cannot be generic arguments fall back to an expression.
     private T? Open<T>(string helper, params Type[] types) where T : class
     {
-        if (Method.ReturnType != typeof(void) || Method.DeclaringType is not { IsValueType: false }) return null;
-        foreach (var t in types) if (t.IsByRef || t.IsPointer || t.IsByRefLike) return null;
+        if (Method.DeclaringType is not { IsValueType: false }) return null;
+        foreach (var t in types) if (t.IsByRef || t.IsPointer || t.IsByRefLike || t == typeof(void)) return null;
         try
         {
             var make = typeof(MessageHandler).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
-            return (T?)make.Invoke(null, new object[] { Method });
+            // called through a delegate: a reflection call would build an invoke stub per helper
+            return make.CreateDelegate<Func<MethodInfo, T>>()(Method);
         }
         catch (Exception ex) when (ex is ArgumentException or TargetInvocationException or NotSupportedException)
         {
@@ -82,9 +92,27 @@ internal sealed class MessageHandler
         return (t, a) => d((TTarget)t, (TArg)a!);
     }
 
+    private static Action<object, object?> Open0R<TTarget, TResult>(MethodInfo m) where TTarget : class
+    {
+        var d = m.CreateDelegate<Func<TTarget, TResult>>();
+        return (t, _) => d((TTarget)t);
+    }
+
+    private static Action<object, object?> Open1R<TTarget, TArg, TResult>(MethodInfo m) where TTarget : class
+    {
+        var d = m.CreateDelegate<Func<TTarget, TArg, TResult>>();
+        return (t, a) => d((TTarget)t, (TArg)a!);
+    }
+
     private static Action<object, TArg> OpenTyped<TTarget, TArg>(MethodInfo m) where TTarget : class
     {
         var d = m.CreateDelegate<Action<TTarget, TArg>>();
+        return (t, a) => d((TTarget)t, a);
+    }
+
+    private static Action<object, TArg> OpenTypedR<TTarget, TArg, TResult>(MethodInfo m) where TTarget : class
+    {
+        var d = m.CreateDelegate<Func<TTarget, TArg, TResult>>();
         return (t, a) => d((TTarget)t, a);
     }
 

@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal int _poseVersionSeen = -1;
     internal bool _inWorld;
     internal bool _inTriggerList;
+    // Where the world's trigger pass lists this collider's shape.
+    internal int _shapeSlot;
     internal Vector3 _relPos;
     internal Quaternion _relRot = Quaternion.Identity;
     // The solver shape of the last time in the world, reused when the collider comes back unchanged.

@@ -321,6 +321,8 @@ public sealed partial class PhysicsWorld
         c._poseVersionSeen = c._node.PoseVersion;
         // Known as the collider's before the solver sees it, so its tree filter knows a trigger.
         rb._colliders.Add(c);
+        if (c.isTrigger) rb._triggerColliders++;
+        _shapesChanged = true;
         rb._jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
         if (!ReferenceEquals(c._node, rb._node)) rb._childColliders++;
@@ -347,6 +349,7 @@ public sealed partial class PhysicsWorld
         c._poseVersionSeen = n.PoseVersion;
         _byShape[shape.ShapeId] = c;
         _statics.Add(c);
+        _shapesChanged = true;
         if (c.isTrigger) { _triggers.Add(c); c._inTriggerList = true; }
         ApplyMaterial(null, c);
     }
@@ -431,6 +434,7 @@ public sealed partial class PhysicsWorld
         _byShape.Remove(old.ShapeId);
         RemoveFromSolver(jb, old);
         c._shape = shape;
+        _shapesChanged = true;
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c._scaleSeen = c._node!.lossyScale;
         c._poseVersionSeen = c._node.PoseVersion;
@@ -462,9 +466,14 @@ public sealed partial class PhysicsWorld
         if (_disposed) { c._inWorld = false; return; }
         var shape = c._shape!;
         _byShape.Remove(shape.ShapeId);
+        _shapesChanged = true;
         if (c._body is { } rb)
         {
-            if (rb._colliders.Remove(c) && !ReferenceEquals(c._node, rb._node)) rb._childColliders--;
+            if (rb._colliders.Remove(c))
+            {
+                if (!ReferenceEquals(c._node, rb._node)) rb._childColliders--;
+                if (c._inTriggerList) rb._triggerColliders--;
+            }
             if (rb._jbody is { } jb)
             {
                 RemoveFromSolver(jb, shape);

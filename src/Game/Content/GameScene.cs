@@ -117,6 +117,10 @@ public static class GameScene
             director.aimForTrucks = options.AimForTrucks;
             // start-up preloads world 0; the race then loads the chosen one, as the world map does
             director.world = Math.Clamp(options.World, 0, Math.Max(0, Configurations.Instance.WorldCount - 1));
+            // The race's tune and the siren are made on workers from now, while world 0 and then the race
+            // world are built; asked for first when the race starts, they would hold up its first frames.
+            _ = GameSounds.WorldTune(Configurations.Instance.GetWorld(director.world).inGameMusic);
+            _ = TrafficSounds.Siren;
             // the world and the car come after the first frame: the loading screen stays up until the
             // race (or the booster shop) is in place
             LoadingCurtain.Build(host, () => director.RunsStarted > 0,

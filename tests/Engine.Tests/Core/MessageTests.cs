@@ -228,3 +228,84 @@ public sealed class DeclaredReceiverTests : IDisposable
         Assert.Equal(0, allocated);
     }
 }
+
+/// <summary>A handler that returns something is called like any other; what it returns is dropped.</summary>
+[Collection(AllocationMeasure.Name)]
+public sealed class ReturningHandlerTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    public enum Shade { Dim, Bright }
+    public interface ICounted { int Count(); bool Take(int amount); Shade Tint(Shade shade); string Named(string name); int Level { get; set; } }
+
+    private sealed class Counter : Behaviour, ICounted
+    {
+        public readonly List<string> Heard = new();
+        public int Count() { Heard.Add("Count"); return Heard.Count; }
+        public bool Take(int amount) { Heard.Add("Take " + amount); return amount > 0; }
+        public Shade Tint(Shade shade) { Heard.Add("Tint " + shade); return shade; }
+        public string Named(string name) { Heard.Add("Named " + name); return name; }
+        // accessors are not made ready ahead, but still answer a send by their name
+        public int Level { get { Heard.Add("get_Level"); return 1; } set => Heard.Add("set_Level " + value); }
+        // not declared by an interface: its delegates are made on its first send
+        public double Undeclared(float x) { Heard.Add("Undeclared " + x); return x; }
+        private Node Explicit() { Heard.Add("Explicit"); return node; }
+    }
+
+    [Fact]
+    public void EachReturningHandlerIsReachedOnceBySendAndBroadcastWithItsArgumentIntact()
+    {
+        var root = new Node("root");
+        var c = root.AddComponent<Counter>();
+        (string name, object? arg, string heard)[] sends =
+        {
+            ("Count", null, "Count"), ("Take", 3, "Take 3"), ("Tint", Shade.Bright, "Tint Bright"),
+            ("Named", "ahead", "Named ahead"), ("Undeclared", 1.5f, "Undeclared 1.5"), ("Explicit", null, "Explicit"),
+            ("Take", -2, "Take -2"), ("Count", 9, "Count"), ("get_Level", null, "get_Level"), ("set_Level", 4, "set_Level 4"),
+        };
+        foreach (bool broadcast in new[] { false, true })
+            foreach (var (name, arg, heard) in sends)
+            {
+                c.Heard.Clear();
+                switch (arg, broadcast)
+                {
+                    case (null, false): root.SendMessage(name); break;
+                    case (null, true): root.BroadcastMessage(name); break;
+                    case (int i, false): root.SendMessage(name, i); break;
+                    case (int i, true): root.BroadcastMessage(name, i); break;
+                    case (Shade s, false): root.SendMessage(name, s); break;
+                    case (Shade s, true): root.BroadcastMessage(name, s); break;
+                    case (float f, false): root.SendMessage(name, f); break;
+                    case (float f, true): root.BroadcastMessage(name, f); break;
+                    default: if (broadcast) root.BroadcastMessage(name, arg); else root.SendMessage(name, arg); break;
+                }
+                Assert.Equal(new[] { heard }, c.Heard);
+            }
+    }
+
+    private sealed class Quiet : Behaviour, ICounted
+    {
+        public int Counts, Taken;
+        public Shade Last;
+        public int Count() => ++Counts;
+        public bool Take(int amount) { Taken += amount; return amount > 0; }
+        public Shade Tint(Shade shade) => Last = shade;
+        public string Named(string name) => name;
+        public int Level { get; set; }
+    }
+
+    [Fact]
+    public void FirstSendsToDeclaredReturningHandlersAllocateNothing()
+    {
+        var n = new Node("n");
+        var q = n.AddComponent<Quiet>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        n.SendMessage(nameof(ICounted.Count));
+        n.SendMessage(nameof(ICounted.Take), 4);
+        n.SendMessage(nameof(ICounted.Tint), Shade.Bright);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((1, 4, Shade.Bright), (q.Counts, q.Taken, q.Last));
+        Assert.Equal(0, allocated);
+    }
+}

@@ -7,7 +7,9 @@ namespace Laneblaze.Game.Tests.Integration;
 /// machine goes: nothing may throw or log an error, the pools and the streamed road must stay the
 /// size they settled at, and managed memory must not creep up.
 /// </summary>
+// Alone: the memory it weighs is the whole process's, and other tests running beside it would count.
 [Trait("Category", "Soak")]
+[Collection(AllocationMeasure.Name)]
 public sealed class SoakTests : IDisposable
 {
     private const double WarmUpSeconds = 60;

@@ -8,6 +8,7 @@ namespace Laneblaze.Game.Tests.Track;
 /// A branch made at a fork is filled a block at a time while racing: its first tokens must not
 /// allocate, and the entries made ahead must carry the lengths a new entry would.
 /// </summary>
+[Collection(AllocationMeasure.Name)]
 public sealed class TrackBranchTokenTests : IDisposable
 {
     private readonly GameHost _host = new();
