@@ -31,7 +31,7 @@ public static class Program
             {
                 SimBench.Run(BusiestWorld, BusiestMode, 1.0);
                 var r = SimBench.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double sm) ? sm : 10.0);
-                Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3} physics-layer-over-jitter={r.PhysicsSeconds / r.SolverSeconds:F3}"));
+                Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3} physics-layer-over-jitter={r.PhysicsSeconds / r.JitterSeconds:F3} world-step-s={r.SolverSeconds:F3} our-filters-in-it-s={r.FilterSeconds:F3}"));
                 // The headless allocation row's own counts.
                 Console.WriteLine($"racing-bytes-all-threads={r.RacingBytesAllThreads} racing-bytes-game-thread={r.RacingBytes} racing-frames-allocating={r.RacingFramesThatAllocated} of {r.RacingFrames}");
                 foreach (var f in r.AllocatingFrames) Console.WriteLine("  allocating " + f);
@@ -107,10 +107,12 @@ public static class Program
         }
         t.Note("  breakdown: the same in-process, warm", $"{sim.TimesRealTime:F0}× real time ({sim.WallSeconds:F2} s wall, after a one-minute warm-up run; {where})");
         t.Note("  breakdown: in the physics step (layer + Jitter2)", $"{sim.PhysicsSeconds / sim.WallSeconds:P0} ({sim.PhysicsSeconds:F2} s)");
-        t.Note("  breakdown: inside Jitter2's World.Step", $"{sim.SolverSeconds / sim.WallSeconds:P0} ({sim.SolverSeconds:F2} s); Jitter2 alone would allow {sim.GameSeconds / sim.SolverSeconds:F0}× real time");
+        t.Note("  breakdown: inside Jitter2's World.Step", $"{sim.SolverSeconds / sim.WallSeconds:P0} ({sim.SolverSeconds:F2} s, of which {sim.FilterSeconds:F2} s in the game's pair filters it calls back); Jitter2 alone would allow {sim.GameSeconds / Math.Max(1e-9, sim.JitterSeconds):F0}× real time");
 
-        double layer = sim.PhysicsSeconds / Math.Max(1e-9, sim.SolverSeconds);
-        t.Add("physics layer vs Jitter2 on the game's own bodies", $"{layer:F2}× (whole step {sim.PhysicsSeconds:F2} s over World.Step {sim.SolverSeconds:F2} s, same run)", $"≤ {PhysicsGoal:F2}×", layer <= PhysicsGoal);
+        // The game's pair filters run inside World.Step but are the layer's work: they count on its side.
+        double layer = sim.PhysicsSeconds / Math.Max(1e-9, sim.JitterSeconds);
+        t.Add("physics layer vs Jitter2 on the game's own bodies", $"{layer:F2}× (whole step {sim.PhysicsSeconds:F2} s over Jitter2's own {sim.JitterSeconds:F2} s: World.Step less the game's filters in it, same run)", $"≤ {PhysicsGoal:F2}×", layer <= PhysicsGoal);
+        t.Note("  breakdown: the same over all of World.Step", $"{sim.PhysicsSeconds / Math.Max(1e-9, sim.SolverSeconds):F2}× (the game's filters counted as Jitter2's, as this row did before)");
 
         double perFrame = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytes / (double)sim.RacingFrames;
         double perFrameAll = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytesAllThreads / (double)sim.RacingFrames;

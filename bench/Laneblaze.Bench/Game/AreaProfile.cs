@@ -73,21 +73,39 @@ public sealed class AreaProfile : IFrameProfiler
 
     public static int Run(int world, TrafficGameMode mode, double minutes)
     {
-        using var run = new SimRun(world, mode);
-        // The first minute builds the world and warms the JIT: not charged.
-        for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
-        var p = new AreaProfile(run.Physics) { _physicsStep0 = run.Physics.StepTicks };
-        run.Host.Profiler = p;
         int frames = (int)Math.Round(minutes * 60 / SimRun.Frame);
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) run.RunFrame();
-        long wall = Stopwatch.GetTimestamp() - t0;
-        run.Host.Profiler = null;
+        AreaProfile p;
+        long wall;
+        using (var run = new SimRun(world, mode))
+        {
+            // The first minute builds the world and warms the JIT: not charged.
+            for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
+            p = new AreaProfile(run.Physics) { _physicsStep0 = run.Physics.StepTicks };
+            run.Host.Profiler = p;
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) run.RunFrame();
+            wall = Stopwatch.GetTimestamp() - t0;
+            run.Host.Profiler = null;
+        }
+        // The same frames again (same seed, same world) with nothing timing them: what the timing
+        // itself costs is the difference, and is not the frame loop's.
+        long plain;
+        using (var run = new SimRun(world, mode))
+        {
+            for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) run.RunFrame();
+            plain = Stopwatch.GetTimestamp() - t0;
+        }
         long charged = p._ticks.Values.Sum();
-        p._ticks["frame loop and timing, untimed"] = Math.Max(0, wall - charged);
-        Console.WriteLine($"where {minutes:0.#} game minutes go (after a one-minute warm-up), {wall / (double)Stopwatch.Frequency:F2} s wall, world {world}, {mode}:");
+        p._ticks["the profiler's own timing"] = Math.Max(0, wall - Math.Max(plain, charged));
+        p._ticks["frame loop, untimed"] = Math.Max(0, plain - charged);
+        Console.WriteLine($"where {minutes:0.#} game minutes go (after a one-minute warm-up), {wall / (double)Stopwatch.Frequency:F2} s wall profiled " +
+                          $"({plain / (double)Stopwatch.Frequency:F2} s for the same frames unprofiled), world {world}, {mode}:");
         foreach (var kv in p._ticks.OrderByDescending(k => k.Value))
             Console.WriteLine($"  {kv.Key,-36} {kv.Value / (double)wall,7:P1}  {kv.Value * 1e6 / Stopwatch.Frequency / frames,8:F1} µs/frame");
+        if (charged > plain)
+            Console.WriteLine($"  (the timed areas add up to {charged / (double)Stopwatch.Frequency:F2} s, more than the unprofiled frames take: each area's figure carries some timing too)");
         Console.WriteLine("  the costliest types (their updates, or a system's hooks but physics):");
         foreach (var kv in p._byType.OrderByDescending(k => k.Value).Take(12))
             Console.WriteLine($"    {kv.Key.Name,-34} {kv.Value / (double)wall,7:P1}  {kv.Value * 1e6 / Stopwatch.Frequency / frames,8:F1} µs/frame");

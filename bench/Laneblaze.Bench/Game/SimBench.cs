@@ -14,6 +14,10 @@ public sealed class SimBench
     public double WallSeconds { get; private set; }
     public double PhysicsSeconds { get; private set; }
     public double SolverSeconds { get; private set; }
+    /// <summary>Of <see cref="SolverSeconds"/>, the time estimated to have gone to the game's own pair filters, which the solver calls back during its step.</summary>
+    public double FilterSeconds { get; private set; }
+    /// <summary>Jitter2's own time: its World.Step less the game's filters it calls.</summary>
+    public double JitterSeconds => SolverSeconds - FilterSeconds;
     public long RacingFrames { get; private set; }
     public long RacingBytes { get; private set; }
     /// <summary>The racing frames' bytes counted on every thread of the process.</summary>
@@ -41,7 +45,8 @@ public sealed class SimBench
         using var run = new SimRun(world, mode);
         int frames = (int)Math.Round(minutes * 60.0 / SimRun.Frame);
         int warm = (int)Math.Round(WarmSeconds / SimRun.Frame);
-        long physics0 = run.Physics.StepTicks, solver0 = run.Physics.SolverTicks;
+        run.Physics.TimeFilters = true;
+        long physics0 = run.Physics.StepTicks, solver0 = run.Physics.SolverTicks, filter0 = run.Physics.FilterTicks;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long wall0 = Stopwatch.GetTimestamp();
         long allAfterWarm = 0;
@@ -75,6 +80,7 @@ public sealed class SimBench
         r.WallSeconds = (wall1 - wall0) / (double)Stopwatch.Frequency;
         r.PhysicsSeconds = (run.Physics.StepTicks - physics0) / (double)Stopwatch.Frequency;
         r.SolverSeconds = (run.Physics.SolverTicks - solver0) / (double)Stopwatch.Frequency;
+        r.FilterSeconds = (run.Physics.FilterTicks - filter0) / (double)Stopwatch.Frequency;
         r.Runs = run.Race.RunsStarted;
         r.Errors = run.Errors;
         r.FirstErrors = run.FirstErrors.ToArray();

@@ -92,6 +92,7 @@ public static class MessageDispatcher
 
     // A method that implements one of the type's interfaces is a declared receiver of a message:
     // its delegates are made now, while the component is made, not on its first message in play.
+    // Property and event accessors are not messages: one sent by name anyway gets its delegates then.
     private static void WarmDeclaredReceivers(Type type, Dictionary<string, MessageHandler[]> map)
     {
         if (type.IsInterface) return;
@@ -101,7 +102,7 @@ public static class MessageDispatcher
             InterfaceMapping im;
             try { im = type.GetInterfaceMap(i); }
             catch (ArgumentException) { continue; }
-            foreach (var m in im.TargetMethods) declared.Add(m);
+            foreach (var m in im.TargetMethods) if (!m.IsSpecialName) declared.Add(m);
         }
         if (declared.Count == 0) return;
         foreach (var handlers in map.Values)

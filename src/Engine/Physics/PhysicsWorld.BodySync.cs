@@ -35,8 +35,8 @@ public sealed partial class PhysicsWorld
             var jb = c._staticBody!;
             var p = J(n.position);
             var q = J(n.rotation);
-            if (!SameJ(jb.Position, p)) jb.Position = p;
-            if (!SameRotation(Q(jb.Orientation), Q(q))) jb.Orientation = q;
+            if (!SameJ(jb.Position, p)) { jb.Position = p; _stillBoxesStale = true; }
+            if (!SameRotation(Q(jb.Orientation), Q(q))) { jb.Orientation = q; _stillBoxesStale = true; }
         }
         if (_reattach.Count > 0) Reattach();
     }

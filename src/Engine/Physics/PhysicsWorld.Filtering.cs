@@ -46,8 +46,64 @@ public sealed partial class PhysicsWorld
     /// known here is let in (the pair filter still turns it down), and so is every pair while a shape
     /// leaves the solver, so that none of its pairs is left behind.
     /// </summary>
-    private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+    private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (_inSolverStep && TimeFilters && (++_filterCalls & (FilterSample - 1)) == 0)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool r = TreeAcceptsPair(proxyA, proxyB);
+            CountFilterTime(t0);
+            return r;
+        }
+        return TreeAcceptsPair(proxyA, proxyB);
+    }
+
+    private bool TreeAcceptsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         World.DefaultDynamicTreeFilter(proxyA, proxyB) && (_shapeLeaving || !IsTriggerShape(proxyA) && !IsTriggerShape(proxyB));
+
+    // ---- what the solver's step spends in our filters (for the benchmark) ----
+    // The solver calls back into the two filters above tens of times a step. That is our work, not
+    // the solver's, though it is done inside its step: while TimeFilters is set, one call in
+    // FilterSample is timed, less the cost of reading the clock, and counted FilterSample times.
+
+    /// <summary>While set, the time the solver's steps spend in this world's pair filters is estimated into <see cref="FilterTicks"/>.</summary>
+    public bool TimeFilters
+    {
+        get => _timeFilters;
+        set
+        {
+            if (value && _clockTicks < 0) _clockTicks = ClockReadTicks();
+            _timeFilters = value;
+        }
+    }
+
+    /// <summary>Stopwatch ticks of the solver's steps estimated to have gone to our pair filters (see <see cref="TimeFilters"/>).</summary>
+    public long FilterTicks { get; private set; }
+
+    private const int FilterSample = 16;
+    private bool _timeFilters;
+    private bool _inSolverStep;
+    private int _filterCalls;
+    private long _clockTicks = -1;
+
+    private void CountFilterTime(long t0)
+    {
+        long spent = System.Diagnostics.Stopwatch.GetTimestamp() - t0 - _clockTicks;
+        if (spent > 0) FilterTicks += spent * FilterSample;
+    }
+
+    // What one timed call adds by reading the clock twice: the least of many back-to-back reads.
+    private static long ClockReadTicks()
+    {
+        long best = long.MaxValue;
+        for (int i = 0; i < 2000; i++)
+        {
+            long a = System.Diagnostics.Stopwatch.GetTimestamp();
+            long b = System.Diagnostics.Stopwatch.GetTimestamp();
+            best = Math.Min(best, b - a);
+        }
+        return best;
+    }
 
     private bool _shapeLeaving;
 
@@ -58,7 +114,13 @@ public sealed partial class PhysicsWorld
         var tag = s.RigidBody?.Tag;
         if (tag is Rigidbody rb)
         {
+            // Most bodies' colliders are all triggers or none: answered without walking them. (A
+            // body's shape is always one of its colliders' while the tree asks; one leaving is let
+            // through before this is asked.)
+            int triggers = rb._triggerColliders;
+            if (triggers == 0) return false;
             var cols = rb._colliders;
+            if (triggers == cols.Count) return true;
             for (int i = 0; i < cols.Count; i++)
                 if (ReferenceEquals(cols[i]._shape, s)) return cols[i].isTrigger;
             return false;
@@ -67,6 +129,18 @@ public sealed partial class PhysicsWorld
     }
 
     internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (_inSolverStep && TimeFilters && (++_filterCalls & (FilterSample - 1)) == 0)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool r = FilterShapePair(proxyA, proxyB);
+            CountFilterTime(t0);
+            return r;
+        }
+        return FilterShapePair(proxyA, proxyB);
+    }
+
+    private bool FilterShapePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         // Cheapest test first: a pair without a dynamic body never makes contacts.

@@ -227,8 +227,9 @@ public sealed partial class PhysicsWorld
     }
 
     // What a trigger may overlap: every shape in the world, listed again only when shapes come or go,
-    // with its box read once a step, so each trigger tests a short flat list instead of asking the
-    // tree (the tree walk was most of the pass; the road holds a few dozen shapes).
+    // so each trigger tests a short flat list of boxes instead of asking the tree (the tree walk was
+    // most of the pass). Bodies' boxes are read every step; the still shapes' boxes only when one
+    // moved, kept in order along the road so a trigger looks only at those beside it.
     private struct ShapeInPlay
     {
         public Collider collider;
@@ -237,66 +238,126 @@ public sealed partial class PhysicsWorld
     }
 
     private ShapeInPlay[] _shapesInPlay = new ShapeInPlay[PairsAhead];
-    private int _shapesInPlayCount;
+    private int _shapesInPlayCount, _bodyShapeCount;
     private Vector128<float>[] _boxMins = new Vector128<float>[PairsAhead], _boxMaxs = new Vector128<float>[PairsAhead];
     private int[] _triggerSlots = new int[64];
     private bool _shapesChanged = true;
+    // The still shapes by the near end of their boxes along z, and the longest of them.
+    private int[] _stillOrder = new int[PairsAhead];
+    private float[] _stillMinZ = new float[PairsAhead];
+    private float _stillLongestZ;
+    private bool _stillBoxesStale = true;
 
     private void CollectTriggers()
     {
         if (_triggers.Count == 0) return;
         if (_shapesChanged) ListShapesInPlay();
         var shapes = _shapesInPlay;
-        int count = _shapesInPlayCount;
+        int bodies = _bodyShapeCount;
         var mins = _boxMins;
         var maxs = _boxMaxs;
-        for (int i = 0; i < count; i++)
-        {
-            var wb = shapes[i].shape.WorldBoundingBox;
-            mins[i] = Vector128.Create(wb.Min.X, wb.Min.Y, wb.Min.Z, 0f);
-            maxs[i] = Vector128.Create(wb.Max.X, wb.Max.Y, wb.Max.Z, 0f);
-        }
+        for (int i = 0; i < bodies; i++) ReadBox(i);
+        if (_stillBoxesStale) OrderStillShapes();
+        int stills = _shapesInPlayCount - bodies;
+        var order = _stillOrder;
+        var orderZ = _stillMinZ;
         var slots = _triggerSlots;
         for (int t = 0; t < _triggers.Count; t++)
         {
             int slot = slots[t];
-            ref var self = ref shapes[slot];
             var tMin = mins[slot];
             var tMax = maxs[slot];
-            var jt = self.body;
             int hits = 0, firstHit = 0;
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < bodies; i++)
             {
                 // One branch per shape, on a compare of whole boxes: most are apart, and a chain of
                 // six unpredictable branches cost more than the rest of the pass.
                 if ((Vector128.LessThan(maxs[i], tMin) | Vector128.GreaterThan(mins[i], tMax)) != Vector128<float>.Zero) continue;
-                ref var e = ref shapes[i];
-                // Near: the rest is read only now, most triggers being near nothing.
-                if (i == slot || ReferenceEquals(e.body, jt)) continue;
-                var trig = self.collider;
-                var other = e.collider;
-                if (trig._body is null && other._body is null) continue;
-                if (!LayersCollide(trig, other)) continue;
-                if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(trig._id, other._id))) continue;
-                var posT = jt.Position;
-                var oriT = jt.Orientation;
-                var posO = e.body.Position;
-                var oriO = e.body.Orientation;
-                RigidBodyShape a = self.shape, b = e.shape;
-                if (!NarrowPhase.Overlap(in a, in b, in oriT, in oriO, in posT, in posO)) continue;
-                if (hits++ == 0) firstHit = i;
+                if (i != slot && TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
+            }
+            // The still shapes that start no further back than the longest could reach.
+            float from = tMin.GetElement(2) - _stillLongestZ, to = tMax.GetElement(2);
+            int lo = 0, hi = stills;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (orderZ[mid] < from) lo = mid + 1; else hi = mid;
+            }
+            for (int k = lo; k < stills && orderZ[k] <= to; k++)
+            {
+                int i = order[k];
+                if ((Vector128.LessThan(maxs[i], tMin) | Vector128.GreaterThan(mins[i], tMax)) != Vector128<float>.Zero) continue;
+                if (i != slot && TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
             }
             if (hits == 0) continue;
             // More than one overlap: the pairs are made in the tree's order, as they always were (which
             // of a body's colliders is named, and the order the table holds them in, follow it).
-            if (hits > 1) { QueryTrigger(self.collider); continue; }
-            TouchTriggerPair(self.collider, shapes[firstHit].collider);
+            if (hits > 1) { QueryTrigger(shapes[slot].collider); continue; }
+            TouchTriggerPair(shapes[slot].collider, shapes[firstHit].collider);
         }
+    }
+
+    private void ReadBox(int i)
+    {
+        var wb = _shapesInPlay[i].shape.WorldBoundingBox;
+        _boxMins[i] = Vector128.Create(wb.Min.X, wb.Min.Y, wb.Min.Z, 0f);
+        _boxMaxs[i] = Vector128.Create(wb.Max.X, wb.Max.Y, wb.Max.Z, 0f);
+    }
+
+    // Whether the trigger listed at one slot overlaps the shape at another, boxes apart.
+    private bool TriggerMeets(int slot, int i)
+    {
+        ref var self = ref _shapesInPlay[slot];
+        ref var e = ref _shapesInPlay[i];
+        var jt = self.body;
+        if (ReferenceEquals(e.body, jt)) return false;
+        var trig = self.collider;
+        var other = e.collider;
+        if (trig._body is null && other._body is null) return false;
+        if (!LayersCollide(trig, other)) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(trig._id, other._id))) return false;
+        var posT = jt.Position;
+        var oriT = jt.Orientation;
+        var posO = e.body.Position;
+        var oriO = e.body.Orientation;
+        RigidBodyShape a = self.shape, b = e.shape;
+        return NarrowPhase.Overlap(in a, in b, in oriT, in oriO, in posT, in posO);
+    }
+
+    private void OrderStillShapes()
+    {
+        _stillBoxesStale = false;
+        int bodies = _bodyShapeCount, n = _shapesInPlayCount - bodies;
+        if (_stillOrder.Length < n)
+        {
+            _stillOrder = new int[_shapesInPlay.Length];
+            _stillMinZ = new float[_shapesInPlay.Length];
+        }
+        float longest = 0f;
+        for (int k = 0; k < n; k++)
+        {
+            int i = bodies + k;
+            ReadBox(i);
+            float z = _boxMins[i].GetElement(2);
+            longest = MathF.Max(longest, _boxMaxs[i].GetElement(2) - z);
+            // Insertion: few shapes, and mostly in order already.
+            int j = k - 1;
+            while (j >= 0 && _stillMinZ[j] > z)
+            {
+                _stillMinZ[j + 1] = _stillMinZ[j];
+                _stillOrder[j + 1] = _stillOrder[j];
+                j--;
+            }
+            _stillMinZ[j + 1] = z;
+            _stillOrder[j + 1] = i;
+        }
+        _stillLongestZ = longest;
     }
 
     private void ListShapesInPlay()
     {
         _shapesChanged = false;
+        _stillBoxesStale = true;
         Array.Clear(_shapesInPlay, 0, _shapesInPlayCount);
         int n = 0;
         for (int i = 0; i < _bodies.Count; i++)
@@ -306,6 +367,7 @@ public sealed partial class PhysicsWorld
             var jb = rb._jbody!;
             for (int k = 0; k < cols.Count; k++) AddShapeInPlay(ref n, cols[k], jb);
         }
+        _bodyShapeCount = n;
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];

@@ -321,6 +321,7 @@ public sealed partial class PhysicsWorld
         c._poseVersionSeen = c._node.PoseVersion;
         // Known as the collider's before the solver sees it, so its tree filter knows a trigger.
         rb._colliders.Add(c);
+        if (c.isTrigger) rb._triggerColliders++;
         _shapesChanged = true;
         rb._jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
@@ -468,7 +469,11 @@ public sealed partial class PhysicsWorld
         _shapesChanged = true;
         if (c._body is { } rb)
         {
-            if (rb._colliders.Remove(c) && !ReferenceEquals(c._node, rb._node)) rb._childColliders--;
+            if (rb._colliders.Remove(c))
+            {
+                if (!ReferenceEquals(c._node, rb._node)) rb._childColliders--;
+                if (c._inTriggerList) rb._triggerColliders--;
+            }
             if (rb._jbody is { } jb)
             {
                 RemoveFromSolver(jb, shape);

@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Stopwatch ticks spent in whole physics steps since creation (for the benchmark).</summary>
     public long StepTicks { get; private set; }
 
-    /// <summary>Stopwatch ticks of those steps spent inside the solver's own step.</summary>
+    /// <summary>Stopwatch ticks of those steps spent inside the solver's own step (our pair filters it calls included: see <see cref="FilterTicks"/>).</summary>
     public long SolverTicks { get; private set; }
 
     // ================= the step =================
@@ -176,7 +176,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         PreStep(dt);
         _begun.Clear();
         long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _world.Step(dt, false);
+        _inSolverStep = true;
+        try { _world.Step(dt, false); }
+        finally { _inSolverStep = false; }
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
         _pairTable.Trim();
         PostStep();
@@ -221,7 +223,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
                     var v = V(jb.Velocity) + rb._deltaV + rb._forceAccel * dt;
                     var w = V(jb.AngularVelocity) + rb._deltaW + rb._torqueAccel * dt;
                     jb.Velocity = J(v);
-                    jb.AngularVelocity = J(w);
+                    // Setting a still body's spin to nothing changes nothing (and costs the solver a
+                    // look-up): most bodies never turn.
+                    if (!(IsPositiveZero(w) && IsPositiveZero(V(jb.AngularVelocity)))) jb.AngularVelocity = J(w);
                     if (!jb.IsActive) jb.SetActivationState(true);
                 }
                 if (rb._sleepRequested) { jb.SetActivationState(false); rb._sleepRequested = false; }
@@ -299,6 +303,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             rb._hasMovePosition = rb._hasMoveRotation = false;
         }
     }
+
+    // Zero in every component, down to the sign bit.
+    private static bool IsPositiveZero(Vector3 v) =>
+        BitConverter.SingleToInt32Bits(v.X) == 0 && BitConverter.SingleToInt32Bits(v.Y) == 0 && BitConverter.SingleToInt32Bits(v.Z) == 0;
 
     private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 

@@ -237,7 +237,7 @@ public sealed class ReturningHandlerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     public enum Shade { Dim, Bright }
-    public interface ICounted { int Count(); bool Take(int amount); Shade Tint(Shade shade); string Named(string name); }
+    public interface ICounted { int Count(); bool Take(int amount); Shade Tint(Shade shade); string Named(string name); int Level { get; set; } }
 
     private sealed class Counter : Behaviour, ICounted
     {
@@ -246,6 +246,8 @@ public sealed class ReturningHandlerTests : IDisposable
         public bool Take(int amount) { Heard.Add("Take " + amount); return amount > 0; }
         public Shade Tint(Shade shade) { Heard.Add("Tint " + shade); return shade; }
         public string Named(string name) { Heard.Add("Named " + name); return name; }
+        // accessors are not made ready ahead, but still answer a send by their name
+        public int Level { get { Heard.Add("get_Level"); return 1; } set => Heard.Add("set_Level " + value); }
         // not declared by an interface: its delegates are made on its first send
         public double Undeclared(float x) { Heard.Add("Undeclared " + x); return x; }
         private Node Explicit() { Heard.Add("Explicit"); return node; }
@@ -260,7 +262,7 @@ public sealed class ReturningHandlerTests : IDisposable
         {
             ("Count", null, "Count"), ("Take", 3, "Take 3"), ("Tint", Shade.Bright, "Tint Bright"),
             ("Named", "ahead", "Named ahead"), ("Undeclared", 1.5f, "Undeclared 1.5"), ("Explicit", null, "Explicit"),
-            ("Take", -2, "Take -2"), ("Count", 9, "Count"),
+            ("Take", -2, "Take -2"), ("Count", 9, "Count"), ("get_Level", null, "get_Level"), ("set_Level", 4, "set_Level 4"),
         };
         foreach (bool broadcast in new[] { false, true })
             foreach (var (name, arg, heard) in sends)
@@ -290,6 +292,7 @@ public sealed class ReturningHandlerTests : IDisposable
         public bool Take(int amount) { Taken += amount; return amount > 0; }
         public Shade Tint(Shade shade) => Last = shade;
         public string Named(string name) => name;
+        public int Level { get; set; }
     }
 
     [Fact]

@@ -239,4 +239,38 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Equal(new[] { "TriggerEnter:post", "TriggerStay:post", "TriggerExit:post", "TriggerEnter:rock", "TriggerStay:rock", "TriggerExit:rock" }, rc.Folded());
         Assert.Equal(new Vector3(0, 0, 20), rock.position);
     }
+
+    // Which of a body's colliders are triggers is counted on the body; the count must follow every
+    // switch, or the solver would be told a solid shape is a trigger and let it pass through walls.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void ABodyWithSolidAndTriggerCollidersHitsWallsAndMeetsZonesAfterEverySwitch(bool frontTrigger, bool backTrigger)
+    {
+        var car = new Node("car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        var front = new Node("front", car) { localPosition = new Vector3(0, 0, 1) };
+        var fc = front.AddComponent<BoxCollider>();
+        fc.size = new Vector3(2, 1, 2);
+        var back = new Node("back", car) { localPosition = new Vector3(0, 0, -1) };
+        var bc = back.AddComponent<BoxCollider>();
+        bc.size = new Vector3(2, 1, 2);
+        // Switched back and forth before play, ending as the case says.
+        fc.isTrigger = !frontTrigger; bc.isTrigger = !backTrigger;
+        _host.Steps(1);
+        fc.isTrigger = frontTrigger; bc.isTrigger = backTrigger;
+        var zone = PhysicsScene.StaticBox("zone", new Vector3(0, 0, 6), new Vector3(6, 6, 2), trigger: true);
+        var rz = zone.Record();
+        PhysicsScene.StaticBox("wall", new Vector3(0, 0, 14), new Vector3(10, 10, 1));
+        rb.velocity = new Vector3(0, 0, 8);
+        _host.Steps(150);
+        Assert.Equal(1, rz.Events.Count(e => e.StartsWith("TriggerEnter:")));
+        bool solid = !frontTrigger || !backTrigger;
+        if (solid) Assert.True(car.position.Z < 14f, $"a car with a solid collider went through the wall (z {car.position.Z})");
+        else Assert.True(car.position.Z > 20f, $"a car of triggers only was stopped (z {car.position.Z})");
+    }
 }
