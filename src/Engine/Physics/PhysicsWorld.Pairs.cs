@@ -235,6 +235,8 @@ public sealed partial class PhysicsWorld
         public Collider collider;
         public RigidBodyShape shape;
         public RigidBody body;
+        public Node node;
+        public bool onBody;
     }
 
     private ShapeInPlay[] _shapesInPlay = new ShapeInPlay[PairsAhead];
@@ -311,11 +313,9 @@ public sealed partial class PhysicsWorld
         ref var e = ref _shapesInPlay[i];
         var jt = self.body;
         if (ReferenceEquals(e.body, jt)) return false;
-        var trig = self.collider;
-        var other = e.collider;
-        if (trig._body is null && other._body is null) return false;
-        if (!LayersCollide(trig, other)) return false;
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(trig._id, other._id))) return false;
+        if (!self.onBody && !e.onBody) return false;
+        if ((_collides[self.node.layer & 31] & (1 << (e.node.layer & 31))) == 0) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(self.collider._id, e.collider._id))) return false;
         var posT = jt.Position;
         var oriT = jt.Orientation;
         var posO = e.body.Position;
@@ -388,7 +388,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _boxMaxs, n * 2);
         }
         c._shapeSlot = n;
-        _shapesInPlay[n++] = new ShapeInPlay { collider = c, shape = c._shape, body = body };
+        _shapesInPlay[n++] = new ShapeInPlay { collider = c, shape = c._shape, body = body, node = c._node!, onBody = c._body is not null };
     }
 
     private void TouchTriggerPair(Collider trig, Collider other)

@@ -31,6 +31,8 @@ public sealed class SkidMarks : Behaviour
         public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
         public float[] age = Array.Empty<float>();
         public int next;
+        /// <summary>Quads of this strip on the road: none, and a frame has nothing to fade.</summary>
+        public int shown;
         /// <summary>The quad being stretched, or -1 when the strip is broken (the wheel stopped marking).</summary>
         public int current = -1;
         public Vector3 start;
@@ -127,6 +129,7 @@ public sealed class SkidMarks : Behaviour
         int i = s.next;
         s.next = (s.next + 1) % s.quads.Length;
         s.age[i] = 0f;
+        if (!s.quads[i].activeSelf) s.shown++;
         s.quads[i].SetActive(true);
         return i;
     }
@@ -146,6 +149,7 @@ public sealed class SkidMarks : Behaviour
 
     private void Fade(Strip s, float dt)
     {
+        if (s.shown == 0) return;
         for (int i = 0; i < s.quads.Length; i++)
         {
             var q = s.quads[i];
@@ -155,6 +159,7 @@ public sealed class SkidMarks : Behaviour
             if (a >= lifetime)
             {
                 q.SetActive(false);
+                s.shown--;
                 continue;
             }
             s.renderers[i].material.color = tint with { a = startAlpha * (1f - a / lifetime) };

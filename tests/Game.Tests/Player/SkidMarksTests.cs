@@ -112,4 +112,22 @@ public sealed class SkidMarksTests : IDisposable
         Assert.InRange(marks.VisibleQuads, 1, marks.quadsPerWheel);
         Assert.Equal(1, StripStarts(Quads()));
     }
+
+    // Skids one after another, the first long enough to reuse quads still on the road: every one of
+    // them fades and is gone a lifetime after the wheel stops marking.
+    [Fact]
+    public void EverySkidFadesAwayHoweverManyCameBeforeIt()
+    {
+        foreach (int frames in new[] { 200, 10, 3, 60 })
+        {
+            wheel.SetActive(true);
+            Drive(frames, 1.2f);
+            wheel.SetActive(false);
+            Assert.True(marks.VisibleQuads > 0);
+            Drive(30, 1f);
+            Assert.All(Quads(), q => Assert.True(q.alpha < 0.5f, $"a quad still shows {q.alpha} half a lifetime on"));
+            Drive(32, 1f);
+            Assert.Equal(0, marks.VisibleQuads);
+        }
+    }
 }
