@@ -46,17 +46,8 @@ public sealed partial class PhysicsWorld
     /// known here is let in (the pair filter still turns it down), and so is every pair while a shape
     /// leaves the solver, so that none of its pairs is left behind.
     /// </summary>
-    private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (_inSolverStep && TimeFilters && (++_filterCalls & (FilterSample - 1)) == 0)
-        {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool r = TreeAcceptsPair(proxyA, proxyB);
-            CountFilterTime(t0);
-            return r;
-        }
-        return TreeAcceptsPair(proxyA, proxyB);
-    }
+    private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        SampleFilter() ? TimedFilter(true, proxyA, proxyB) : TreeAcceptsPair(proxyA, proxyB);
 
     private bool TreeAcceptsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         World.DefaultDynamicTreeFilter(proxyA, proxyB) && (_shapeLeaving || !IsTriggerShape(proxyA) && !IsTriggerShape(proxyB));
@@ -86,10 +77,15 @@ public sealed partial class PhysicsWorld
     private int _filterCalls;
     private long _clockTicks = -1;
 
-    private void CountFilterTime(long t0)
+    private bool SampleFilter() => _inSolverStep && _timeFilters && (++_filterCalls & (FilterSample - 1)) == 0;
+
+    private bool TimedFilter(bool tree, IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool r = tree ? TreeAcceptsPair(proxyA, proxyB) : FilterShapePair(proxyA, proxyB);
         long spent = System.Diagnostics.Stopwatch.GetTimestamp() - t0 - _clockTicks;
         if (spent > 0) FilterTicks += spent * FilterSample;
+        return r;
     }
 
     // What one timed call adds by reading the clock twice: the least of many back-to-back reads.
@@ -128,17 +124,8 @@ public sealed partial class PhysicsWorld
         return tag is Collider c && ReferenceEquals(c._shape, s) && c.isTrigger;
     }
 
-    internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (_inSolverStep && TimeFilters && (++_filterCalls & (FilterSample - 1)) == 0)
-        {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool r = FilterShapePair(proxyA, proxyB);
-            CountFilterTime(t0);
-            return r;
-        }
-        return FilterShapePair(proxyA, proxyB);
-    }
+    internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        SampleFilter() ? TimedFilter(false, proxyA, proxyB) : FilterShapePair(proxyA, proxyB);
 
     private bool FilterShapePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
