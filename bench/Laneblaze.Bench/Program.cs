@@ -34,6 +34,7 @@ public static class Program
                 Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3} physics-layer-over-jitter={r.PhysicsSeconds / r.JitterSeconds:F3} world-step-s={r.SolverSeconds:F3} our-filters-in-it-s={r.FilterSeconds:F3}"));
                 // The headless allocation row's own counts.
                 Console.WriteLine($"racing-bytes-all-threads={r.RacingBytesAllThreads} racing-bytes-game-thread={r.RacingBytes} racing-frames-allocating={r.RacingFramesThatAllocated} of {r.RacingFrames}");
+                foreach (var f in r.AllocatingFrames) Console.WriteLine("  allocating " + f);
                 return 0;
             }
             case "allocs": return AllocationTrace.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double am) ? am : 5.0);
@@ -116,6 +117,7 @@ public static class Program
         double perFrame = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytes / (double)sim.RacingFrames;
         double perFrameAll = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytesAllThreads / (double)sim.RacingFrames;
         t.Add("allocated per steady frame, headless, all threads", $"{perFrameAll:F1} B ({perFrame:F1} B on the game thread; {sim.RacingFramesThatAllocated} of {sim.RacingFrames} racing frames after the first minute allocate)", "0 B", sim.RacingFrames > 0 && sim.RacingBytesAllThreads == 0);
+        foreach (var f in sim.AllocatingFrames) t.Note("  breakdown: a racing frame that allocated", f.ToString());
         t.Note("  breakdown: every frame after the first minute", $"{sim.AllBytesAfterWarmUp / (double)Math.Max(1, sim.FramesAfterWarmUp):F1} B (restarts and loads included); gen-0 collections {sim.Gen0}, gen-1 {sim.Gen1}, gen-2 {sim.Gen2}");
         t.Add("errors logged during the run", sim.Errors.ToString(CultureInfo.InvariantCulture), "0", sim.Errors == 0);
         foreach (var e in sim.FirstErrors) t.Note("  error", e.Length > 100 ? e[..100] + "…" : e);

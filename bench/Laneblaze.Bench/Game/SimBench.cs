@@ -23,6 +23,11 @@ public sealed class SimBench
     /// <summary>The racing frames' bytes counted on every thread of the process.</summary>
     public long RacingBytesAllThreads { get; private set; }
     public long RacingFramesThatAllocated { get; private set; }
+    /// <summary>The first racing frames that allocated on any thread: which frame, the bytes on the game
+    /// thread and on all threads, and the collections that ran during it (a rare one shows where to look).</summary>
+    public IReadOnlyList<AllocatingFrame> AllocatingFrames => _allocating.AsSpan(0, _allocatingCount).ToArray();
+    private readonly AllocatingFrame[] _allocating = new AllocatingFrame[8];
+    private int _allocatingCount;
     public long AllBytesAfterWarmUp { get; private set; }
     public long FramesAfterWarmUp { get; private set; }
     public int Gen0 { get; private set; }
@@ -49,6 +54,7 @@ public sealed class SimBench
         {
             if (i == warm) allAfterWarm = GC.GetAllocatedBytesForCurrentThread();
             bool racingBefore = SimRun.Racing;
+            int c0 = GC.CollectionCount(0), c2 = GC.CollectionCount(2);
             long all = i >= warm ? GC.GetTotalAllocatedBytes(true) : 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.RunFrame();
@@ -57,8 +63,11 @@ public sealed class SimBench
             {
                 r.RacingFrames++;
                 r.RacingBytes += bytes;
-                r.RacingBytesAllThreads += GC.GetTotalAllocatedBytes(true) - all;
+                long allBytes = GC.GetTotalAllocatedBytes(true) - all;
+                r.RacingBytesAllThreads += allBytes;
                 if (bytes > 0) r.RacingFramesThatAllocated++;
+                if (allBytes > 0 && r._allocatingCount < r._allocating.Length)
+                    r._allocating[r._allocatingCount++] = new AllocatingFrame(i, bytes, allBytes, GC.CollectionCount(0) - c0, GC.CollectionCount(2) - c2);
             }
         }
         long wall1 = Stopwatch.GetTimestamp();
