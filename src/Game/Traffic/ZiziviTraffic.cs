@@ -57,7 +57,10 @@ public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume,
         newVehicleDistance = -1f;
         newBonusDistance = -1f;
         _loggedSpacing = false;
-        if (ModeAllows) EnsurePools();
+        if (!ModeAllows) return;
+        EnsurePools();
+        if (ObjectsPool.Instance is { } effects)
+            foreach (var (kind, quantity) in Content.TrafficPoolConfig.FreeRideEffectSizes) effects.EnsureAtLeast(kind, quantity);
     }
 
     public void OnGameover()
