@@ -128,6 +128,12 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         while (pool.Count < quantity) pool.AddObject(CreateInstance(type, 0));
     }
 
+    /// <summary>Free ride's close-packed traffic needs more crash effects at once than a race does.</summary>
+    public void SizeEffectsForFreeRide()
+    {
+        foreach (var (kind, quantity) in Content.TrafficPoolConfig.FreeRideEffectSizes) EnsureAtLeast(kind, quantity);
+    }
+
     // ---- world change ----
 
     public void AddNewItems(List<PoolData> additionalPoolList)

@@ -59,8 +59,7 @@ public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume,
         _loggedSpacing = false;
         if (!ModeAllows) return;
         EnsurePools();
-        if (ObjectsPool.Instance is { } effects)
-            foreach (var (kind, quantity) in Content.TrafficPoolConfig.FreeRideEffectSizes) effects.EnsureAtLeast(kind, quantity);
+        ObjectsPool.Instance?.SizeEffectsForFreeRide();
     }
 
     public void OnGameover()
