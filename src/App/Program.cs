@@ -101,6 +101,7 @@ public static class Program
         using var logFile = new FileLogSink(Path.Combine(dataDir, "laneblaze.log"));
         Log.AddSink(logFile);
         using var host = new GameHost(dataDir, new PreferenceStore(Path.Combine(dataDir, "preferences.json")));
+        host.NeverDrawn = options.Headless;
         if (catalogue is not null) Configurations.SetInstance(catalogue);
         using var quitSignals = new QuitSignals(host);
         RaylibWindow? window = null;

@@ -27,7 +27,7 @@ public sealed class RaylibUiOverlay : IRaylibOverlay
             ui.SetScreenSize(screenWidth, screenHeight);
             ui.LayoutAll();
         }
-        Painter.BeginPaint();
+        Painter.BeginPaint(host.FrameCount);
         try { ui.Paint(Painter); }
         finally { Painter.EndPaint(); }
     }

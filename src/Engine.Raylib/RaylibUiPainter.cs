@@ -15,8 +15,12 @@ namespace Laneblaze.Engine.Raylib;
 public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 {
     private const byte KindRounded = 1, KindStroke = 2, KindCircle = 3, KindRing = 4;
-    // Bigger shapes are drawn as they are; more keys than this and the table starts again.
+    // Bigger shapes are drawn as they are; more keys than this and the table forgets the shapes without a picture.
     private const int MaxPictureSide = 1024, MaxPictures = 1024;
+    // A shape earns its picture once seen in this many frames: a bar on its way changes size every frame or two,
+    // and a picture used once costs more than drawing the shape (the driver finishes the scene so far to draw
+    // into the atlas mid-frame).
+    private const int FramesBeforePicture = 4;
     // raylib's default gap between lines of one text
     private const float LineSpacing = 2f;
 
@@ -33,6 +37,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private struct PictureSlot
     {
         public int X, Y, W, H, Generation;
+        // the last frame the shape was seen in, and in how many frames it was seen
+        public int LastFrame, Frames;
         public bool Placed;
     }
 
@@ -44,9 +50,16 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     /// </summary>
     public bool UseAtlas { get; set; } = Environment.GetEnvironmentVariable("LANEBLAZE_UI_DIRECT") != "1";
 
-    /// <summary>Starts a frame's painting through the atlas (made on first use). Pair with <see cref="EndPaint"/>.</summary>
-    public void BeginPaint()
+    private int _frame;
+
+    /// <summary>
+    /// Starts a frame's painting through the atlas (made on first use). Pair with <see cref="EndPaint"/>.
+    /// <paramref name="frame"/> is the game frame being painted: painting the same frame again (a second view
+    /// of one state) does not count as seeing its shapes again.
+    /// </summary>
+    public void BeginPaint(int frame)
     {
+        _frame = frame;
         _painting = UseAtlas && _atlas.EnsureLoaded();
         _resetThisPaint = false;
         if (!_painting) return;
@@ -184,7 +197,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         int w = (int)MathF.Ceiling(lx + right) + 1, h = (int)MathF.Ceiling(ly + bottom) + 1;
         if (w <= 0 || h <= 0 || w > MaxPictureSide || h > MaxPictureSide || !float.IsFinite(lx + ly + p0 + p1 + p2 + p3 + p4)) return Direct;
         var key = new RaylibUiShapeKey(kind, lx, ly, p0, p1, p2, p3, p4);
-        if (_pictures.Count >= MaxPictures && !_pictures.ContainsKey(key)) _pictures.Clear();
+        if (_pictures.Count >= MaxPictures && !_pictures.ContainsKey(key)) Prune();
         ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pictures, key, out bool seen);
         _showX = ox; _showY = oy;
         if (p.Placed && p.Generation == _atlas.Generation)
@@ -192,8 +205,13 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             _showPx = p.X; _showPy = p.Y; _showW = p.W; _showH = p.H;
             return Shown;
         }
-        // a shape seen once (a frame of an animation) is drawn directly; seen again, it earns a picture
-        if (!seen) return Direct;
+        // Painting the same frame again (a second view of one state) does not count as seeing it again.
+        if (!seen || p.LastFrame != _frame)
+        {
+            p.LastFrame = _frame;
+            if (p.Frames < FramesBeforePicture) p.Frames++;
+        }
+        if (p.Frames < FramesBeforePicture) return Direct;
         if (!_atlas.Alloc(w, h, out int px, out int py))
         {
             // full: start the atlas again (what was drawn this frame is already on screen), once a frame at most
@@ -207,6 +225,15 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         ax = px + lx;
         ay = py + ly;
         return Drawing;
+    }
+
+    /// <summary>The key table is full: forget the shapes that have no picture (sizes a bar passed through), or
+    /// everything if all have one.</summary>
+    private void Prune()
+    {
+        foreach (var (key, slot) in _pictures)
+            if (!slot.Placed || slot.Generation != _atlas.Generation) _pictures.Remove(key);
+        if (_pictures.Count >= MaxPictures * 3 / 4) _pictures.Clear();
     }
 
     /// <summary>Shows the picture of the last <see cref="Picture"/> call, finishing it first if it was being drawn.</summary>

@@ -32,6 +32,8 @@ public sealed class SimRun : IDisposable
         World = world;
         Mode = mode;
         _host = new GameHost(_dir, new PreferenceStore(Path.Combine(_dir, "prefs.json")));
+        // As the game's own headless run sets it.
+        _host.NeverDrawn = true;
         GameScene.Register(_host, new GameSceneOptions { World = world, Mode = mode, QuickRace = true, Autopilot = true, Seed = 7 });
         _host.LoadSceneNow(GameScene.BuildIndex);
         Race = _host.FindObjectOfType<QuickRace>() ?? throw new InvalidOperationException("the game scene has no quick race");

@@ -113,7 +113,8 @@ public sealed class AudioMixer : IEngineSystem
     {
         if (sum) output[..(frames * 2)].Clear();
         if (_orderDirty) SortByPriority();
-        var listener = ActiveListener;
+        // Silent (no device): only time moves on, so nobody needs the listener, the gains or the pans.
+        var listener = sum ? ActiveListener : null;
         Vector3 lp = default, right = Vector3.UnitX;
         if (listener is not null)
         {
@@ -139,20 +140,24 @@ public sealed class AudioMixer : IEngineSystem
             }
 
             // gains for this block
-            float gain = s.mute ? 0f : s.volume * (s.ignoreListenerVolume ? 1f : MasterVolume);
-            float pan = s.panStereo;
-            if (s.spatialBlend > 0f && listener is not null)
+            float gain = 0f, gl = 0f, gr = 0f;
+            if (sum)
             {
-                var d = s.node.position - lp;
-                float dist = d.Length();
-                float att = s.Attenuation(dist);
-                gain *= 1f + (att - 1f) * s.spatialBlend;
-                float p3 = dist > 1e-4f ? Vector3.Dot(d / dist, right) : 0f;
-                pan += (p3 - pan) * s.spatialBlend;
+                gain = s.mute ? 0f : s.volume * (s.ignoreListenerVolume ? 1f : MasterVolume);
+                float pan = s.panStereo;
+                if (s.spatialBlend > 0f && listener is not null)
+                {
+                    var d = s.node.position - lp;
+                    float dist = d.Length();
+                    float att = s.Attenuation(dist);
+                    gain *= 1f + (att - 1f) * s.spatialBlend;
+                    float p3 = dist > 1e-4f ? Vector3.Dot(d / dist, right) : 0f;
+                    pan += (p3 - pan) * s.spatialBlend;
+                }
+                pan = Mathf.Clamp(pan, -1f, 1f);
+                gl = pan <= 0f ? 1f : 1f - pan;
+                gr = pan >= 0f ? 1f : 1f + pan;
             }
-            pan = Mathf.Clamp(pan, -1f, 1f);
-            float gl = pan <= 0f ? 1f : 1f - pan;
-            float gr = pan >= 0f ? 1f : 1f + pan;
             bool audible = sum && gain > 0f && voices < MaxVoices;
             if (audible) voices++;
             var outSpan = audible ? output : Span<float>.Empty;

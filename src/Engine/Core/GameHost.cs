@@ -59,6 +59,12 @@ public sealed partial class GameHost : IDisposable
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IInputBackend InputBackend { get; set; } = NullInputBackend.Instance;
 
+    /// <summary>
+    /// Nothing this host runs will ever be drawn (a headless game): work whose only result is a picture,
+    /// and that play never reads, is skipped. Off by default, so a bare host still simulates everything.
+    /// </summary>
+    public bool NeverDrawn { get; set; }
+
     /// <summary>Times the parts of every frame when set (benchmarks); null in play.</summary>
     public IFrameProfiler? Profiler { get; set; }
 

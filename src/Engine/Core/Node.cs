@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Laneblaze.Engine;
 
@@ -388,11 +389,38 @@ public sealed class Node : EngineObject
 
     internal void MarkDirty()
     {
-        if (_worldDirty) { PoseVersion++; return; }
-        _worldDirty = true;
         PoseVersion++;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (_worldDirty) return;
+        _worldDirty = true;
+        // Most children are still dirty from the last move (nothing read them since): those only
+        // need their version bumped, not a call each.
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
+        {
+            if (child._worldDirty) child.PoseVersion++;
+            else child.MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// The physics write-back: world position, and rotation when <paramref name="setRotation"/>, set in
+    /// one go. The same poses and versions as setting <see cref="rotation"/> then <see cref="position"/>,
+    /// with the subtree walked once.
+    /// </summary>
+    internal void SetWorldPose(Vector3 p, Quaternion r, bool setRotation)
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            if (setRotation) _localRotation = r;
+            _localPosition = p;
+        }
+        else
+        {
+            if (setRotation) _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * r);
+            _localPosition = parent.InverseTransformPoint(p);
+        }
+        if (setRotation) PoseVersion++;
+        MarkDirty();
     }
 
     private void UpdateWorld()

@@ -267,12 +267,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 var n = rb._node!;
                 var q = Q(d.Orientation);
                 // Most bodies never turn: skip the rotation write when it did not change.
-                if (rb._poseVersionSeen != n.PoseVersion || q != rb._writtenRotation)
-                {
-                    n.rotation = q;
-                    rb._writtenRotation = q;
-                }
-                n.position = V(d.Position);
+                bool turn = rb._poseVersionSeen != n.PoseVersion || q != rb._writtenRotation;
+                if (turn) rb._writtenRotation = q;
+                n.SetWorldPose(V(d.Position), q, turn);
                 rb._poseVersionSeen = n.PoseVersion;
             }
         }

@@ -158,6 +158,8 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Update()
     {
+        // Particles are only ever looked at: on a host that never draws, moving them serves no one.
+        if (Host.NeverDrawn) return;
         float dt = useUnscaledTime ? Host.unscaledDeltaTime : Host.deltaTime;
         Simulate(dt * simulationSpeed);
     }
