@@ -19,16 +19,21 @@ public sealed class InputBindings
 
     public IEnumerable<string> Actions => _actions.Keys;
 
+    /// <summary>Moves on with every change to the table: what was looked up stays good until it does.</summary>
+    public int Version { get; private set; }
+
     public void Bind(string action, params InputBinding[] bindings)
     {
         if (!_actions.TryGetValue(action, out var a)) _actions[action] = a = new ActionState();
         foreach (var b in bindings) if (!a.Bindings.Contains(b)) a.Bindings.Add(b);
+        Version++;
     }
 
     public void Rebind(string action, params InputBinding[] bindings)
     {
         if (!_actions.TryGetValue(action, out var a)) _actions[action] = a = new ActionState();
         a.Bindings = new List<InputBinding>(bindings);
+        Version++;
     }
 
     public IReadOnlyList<InputBinding> Get(string action) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Jitter2;
 using Jitter2.Collision;
@@ -242,6 +243,9 @@ public sealed partial class PhysicsWorld
     private ShapeInPlay[] _shapesInPlay = new ShapeInPlay[PairsAhead];
     private int _shapesInPlayCount, _bodyShapeCount;
     private Vector128<float>[] _boxMins = new Vector128<float>[PairsAhead], _boxMaxs = new Vector128<float>[PairsAhead];
+    // The moving shapes' boxes again, one run of floats per side (min x, min y, min z, max x, max y,
+    // max z, each the listed shapes' length long), so a trigger meets eight at a time.
+    private float[] _bodyBoxSides = new float[6 * PairsAhead];
     private int[] _triggerSlots = new int[64];
     private bool _shapesChanged = true;
     // The still shapes by the near end of their boxes along z, and the longest of them.
@@ -258,8 +262,10 @@ public sealed partial class PhysicsWorld
         int bodies = _bodyShapeCount;
         var mins = _boxMins;
         var maxs = _boxMaxs;
-        for (int i = 0; i < bodies; i++) ReadBox(i);
+        for (int i = 0; i < bodies; i++) ReadBodyBox(i);
         if (_stillBoxesStale) OrderStillShapes();
+        int side = _shapesInPlay.Length;
+        ref float sides = ref MemoryMarshal.GetArrayDataReference(_bodyBoxSides);
         int stills = _shapesInPlayCount - bodies;
         var order = _stillOrder;
         var orderZ = _stillMinZ;
@@ -270,12 +276,31 @@ public sealed partial class PhysicsWorld
             var tMin = mins[slot];
             var tMax = maxs[slot];
             int hits = 0, firstHit = 0;
-            for (int i = 0; i < bodies; i++)
+            var loX = Vector256.Create(tMin.GetElement(0));
+            var loY = Vector256.Create(tMin.GetElement(1));
+            var loZ = Vector256.Create(tMin.GetElement(2));
+            var hiX = Vector256.Create(tMax.GetElement(0));
+            var hiY = Vector256.Create(tMax.GetElement(1));
+            var hiZ = Vector256.Create(tMax.GetElement(2));
+            for (int b0 = 0; b0 < bodies; b0 += 8)
             {
-                // One branch per shape, on a compare of whole boxes: most are apart, and a chain of
-                // six unpredictable branches cost more than the rest of the pass.
-                if ((Vector128.LessThan(maxs[i], tMin) | Vector128.GreaterThan(mins[i], tMax)) != Vector128<float>.Zero) continue;
-                if (i != slot && TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
+                // Eight boxes per compare, no branch per shape: most are apart.
+                nuint at = (nuint)b0;
+                var apart = Vector256.LessThan(Vector256.LoadUnsafe(ref sides, at + (nuint)(3 * side)), loX)
+                    | Vector256.GreaterThan(Vector256.LoadUnsafe(ref sides, at), hiX)
+                    | Vector256.LessThan(Vector256.LoadUnsafe(ref sides, at + (nuint)(4 * side)), loY)
+                    | Vector256.GreaterThan(Vector256.LoadUnsafe(ref sides, at + (nuint)side), hiY)
+                    | Vector256.LessThan(Vector256.LoadUnsafe(ref sides, at + (nuint)(5 * side)), loZ)
+                    | Vector256.GreaterThan(Vector256.LoadUnsafe(ref sides, at + (nuint)(2 * side)), hiZ);
+                uint near = ~apart.ExtractMostSignificantBits() & 0xFFu;
+                int left = bodies - b0;
+                if (left < 8) near &= (1u << left) - 1u;
+                while (near != 0)
+                {
+                    int i = b0 + BitOperations.TrailingZeroCount(near);
+                    near &= near - 1u;
+                    if (i != slot && TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
+                }
             }
             // The still shapes that start no further back than the longest could reach.
             float from = tMin.GetElement(2) - _stillLongestZ, to = tMax.GetElement(2);
@@ -297,6 +322,21 @@ public sealed partial class PhysicsWorld
             if (hits > 1) { QueryTrigger(shapes[slot].collider); continue; }
             TouchTriggerPair(shapes[slot].collider, shapes[firstHit].collider);
         }
+    }
+
+    private void ReadBodyBox(int i)
+    {
+        var wb = _shapesInPlay[i].shape.WorldBoundingBox;
+        _boxMins[i] = Vector128.Create(wb.Min.X, wb.Min.Y, wb.Min.Z, 0f);
+        _boxMaxs[i] = Vector128.Create(wb.Max.X, wb.Max.Y, wb.Max.Z, 0f);
+        int side = _shapesInPlay.Length;
+        var s = _bodyBoxSides;
+        s[i] = wb.Min.X;
+        s[side + i] = wb.Min.Y;
+        s[2 * side + i] = wb.Min.Z;
+        s[3 * side + i] = wb.Max.X;
+        s[4 * side + i] = wb.Max.Y;
+        s[5 * side + i] = wb.Max.Z;
     }
 
     private void ReadBox(int i)
@@ -386,6 +426,8 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _shapesInPlay, n * 2);
             Array.Resize(ref _boxMins, n * 2);
             Array.Resize(ref _boxMaxs, n * 2);
+            // Read afresh every step: only the length matters.
+            _bodyBoxSides = new float[6 * n * 2];
         }
         c._shapeSlot = n;
         _shapesInPlay[n++] = new ShapeInPlay { collider = c, shape = c._shape, body = body, node = c._node!, onBody = c._body is not null };

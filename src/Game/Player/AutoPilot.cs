@@ -74,8 +74,6 @@ public sealed class AutoPilot : Behaviour
     private int _count;
 
     // collider of each pooled vehicle, looked up once; forgotten with the spawner whose pools they are
-    private readonly Dictionary<OpponentMovement, BoxCollider?> _colliders = new(ReferenceEqualityComparer.Instance);
-    private SpawnManager? _collidersOf;
     private PlayerMovement? _car;
     private BoxCollider? _carCollider;
     private bool _nitroHeld, _dipperHeld, _fireHeld;
@@ -195,20 +193,11 @@ public sealed class AutoPilot : Behaviour
     {
         _count = 0;
         if (spawner is null) return;
-        if (!ReferenceEquals(spawner, _collidersOf) || _colliders.Count > 512)
-        {
-            _colliders.Clear();
-            _collidersOf = spawner;
-        }
         for (var v = spawner.__opponents.head; v is not null && _count < MaxObstacles; v = v.next)
         {
             if (v.exploded || v.underSpaceShip || !Exists(v) || !v.node.activeInHierarchy) continue;
             if (ReferenceEquals(v, _truck) && _truckClear) continue;
-            if (!_colliders.TryGetValue(v, out var col))
-            {
-                col = v.GetComponent<BoxCollider>();
-                _colliders[v] = col;
-            }
+            var col = v.Box;
             if (col is null || col.isTrigger || !col.enabled) continue;
             var rb = v.rb;
             var vp = rb?.position ?? v.node.position;
@@ -477,9 +466,24 @@ public sealed class AutoPilot : Behaviour
         _isHeld[action] = true;
     }
 
+    // The controls as the bindings stood when last looked up: a remap moves the table's version on.
+    private readonly InputBinding[] _controls = new InputBinding[ActionNames.Length];
+    private int _controlsVersion = -1;
+
     private InputBinding ControlOf(int action)
     {
-        var list = Host.Bindings.Get(ActionNames[action]);
+        var bindings = Host.Bindings;
+        if (bindings.Version != _controlsVersion)
+        {
+            for (int a = 0; a < _controls.Length; a++) _controls[a] = LookUpControl(bindings, a);
+            _controlsVersion = bindings.Version;
+        }
+        return _controls[action];
+    }
+
+    private static InputBinding LookUpControl(InputBindings bindings, int action)
+    {
+        var list = bindings.Get(ActionNames[action]);
         for (int i = 0; i < list.Count; i++) if (list[i].Key != Key.None) return list[i];
         for (int i = 0; i < list.Count; i++) if (list[i].Button is not null || list[i].Axis is not null) return list[i];
         return InputBinding.OfKey(DefaultKeys[action]);

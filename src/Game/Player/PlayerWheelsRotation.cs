@@ -18,7 +18,8 @@ public sealed class PlayerWheelsRotation : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (_body is null || wheelRadius <= 0f) return;
+        // A wheel's spin is only ever seen: nothing in play reads it.
+        if (_body is null || wheelRadius <= 0f || Host.NeverDrawn) return;
         float degrees = _body.velocity.Length() * Time.fixedDeltaTime / wheelRadius * 57.29578f;
         transform.Rotate(new System.Numerics.Vector3(1f, 0f, 0f), degrees, Space.Self);
     }

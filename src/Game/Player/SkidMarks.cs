@@ -150,10 +150,16 @@ public sealed class SkidMarks : Behaviour
     private void Fade(Strip s, float dt)
     {
         if (s.shown == 0) return;
-        for (int i = 0; i < s.quads.Length; i++)
+        // The quads on the road are the newest ones, just behind the next to take: walk back from
+        // there and stop once all of them are seen, instead of checking the whole pool every frame.
+        int len = s.quads.Length, left = s.shown;
+        for (int k = 1; k <= len && left > 0; k++)
         {
+            int i = s.next - k;
+            if (i < 0) i += len;
             var q = s.quads[i];
             if (!q.activeSelf) continue;
+            left--;
             if (i == s.current) continue;
             float a = s.age[i] += dt;
             if (a >= lifetime)

@@ -121,11 +121,55 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>,
         spawnObjType ??= GetComponent<SpawnableObjectType>();
     }
 
+    /// <summary>
+    /// What every collectible reads alike within one physics step: looked up once, by the first that
+    /// needs it, rather than once per coin.
+    /// </summary>
+    internal struct StepShared
+    {
+        public readonly float Dt;
+        private byte _magnet; // 0: not looked up yet, 1: off, 2: on
+        private bool _hasMasterTime;
+        private float _masterTime;
+
+        public StepShared(float dt)
+        {
+            Dt = dt;
+            _magnet = 0;
+            _hasMasterTime = false;
+            _masterTime = 0f;
+        }
+
+        public bool SessionMagnet
+        {
+            get
+            {
+                if (_magnet == 0) _magnet = SceneService<IGameSession>.Current?.MagnetActive == true ? (byte)2 : (byte)1;
+                return _magnet == 2;
+            }
+        }
+
+        public float MasterTime
+        {
+            get
+            {
+                if (!_hasMasterTime) { _masterTime = BonusActivity.MasterTime; _hasMasterTime = true; }
+                return _masterTime;
+            }
+        }
+    }
+
     public void MyFixedUpdate()
+    {
+        var step = new StepShared(Time.fixedDeltaTime);
+        MyFixedUpdate(ref step);
+    }
+
+    internal void MyFixedUpdate(ref StepShared step)
     {
         if (underSpaceShip) return;
         if (playerRef is null || !Exists(playerRef) || !playerRef.activeInHierarchy) OnChangePlayerCar();
-        float dt = Time.fixedDeltaTime;
+        float dt = step.Dt;
 
         if (!isInRoadWorks)
         {
@@ -155,7 +199,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>,
         var kind = Kind;
         if ((kind == ObjectType.BonusCoin || kind == ObjectType.BonusCoinSpecial) && playerRef is not null)
         {
-            bool magnet = magnetActivated || SceneService<IGameSession>.Current?.MagnetActive == true;
+            bool magnet = magnetActivated || step.SessionMagnet;
             var target = playerRef.position;
             if (magnet && Vector3.Distance(node.position, target) <= magnetRadius)
             {
@@ -172,7 +216,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>,
 
         if (verticalSpeed != 0f)
             node.localPosition = new Vector3(startPosition.X,
-                startPosition.Y + verticalDistance * MathF.Sin((MasterTime - startTime) * verticalSpeed), startPosition.Z);
+                startPosition.Y + verticalDistance * MathF.Sin((step.MasterTime - startTime) * verticalSpeed), startPosition.Z);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -99,6 +99,8 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
     public bool parked;
 
     private Collider? _collider;
+    private BoxCollider? _box;
+    private bool _boxLookedUp;
     private SpawnManager? _linkedTo;
     private Rigidbody? _playerRb;
     private PlayerMovement? _playerMove;
@@ -122,6 +124,16 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
     public bool PlayerIsDead => isDead;
     public float MinDistanceFromFromPlayer => minPlayerDistance;
     public Rigidbody? OpponentRigidbody => rb;
+
+    /// <summary>The vehicle's box collider (its solid outline), looked up once: templates give it one for life.</summary>
+    public BoxCollider? Box
+    {
+        get
+        {
+            if (!_boxLookedUp) { _box = GetComponent<BoxCollider>(); _boxLookedUp = true; }
+            return _box;
+        }
+    }
 
     public float CurrentDistanceFromFromPlayer
     {

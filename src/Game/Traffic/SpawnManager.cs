@@ -224,10 +224,11 @@ public sealed partial class SpawnManager : Behaviour,
             v.MyFixedUpdate();
             v = next;
         }
+        var bonusStep = new BonusActivity.StepShared(Time.fixedDeltaTime);
         for (var b = __bonuses.head; b is not null;)
         {
             var next = b.next;
-            b.MyFixedUpdate();
+            b.MyFixedUpdate(ref bonusStep);
             b = next;
         }
 

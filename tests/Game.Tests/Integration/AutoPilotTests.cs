@@ -85,4 +85,31 @@ public sealed class AutoPilotTests : IDisposable
         foreach (var k in new[] { left, right, Key.Up, Key.Down, Key.Space, Key.L })
             Assert.False(input.GetKey(k), $"{k} still held after the run ended");
     }
+
+    // a remap in the middle of a run: the held arrow is let go of, and steering moves to the new keys
+    [Fact]
+    public void AMidRunRemapMovesTheSteeringToTheNewKeys()
+    {
+        _session.Start(0, TrafficGameMode.Single, 4);
+        var input = _session.Host.Input;
+        bool arrowsUsed = false;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            _session.Drive(AutoPilotSession.Frame, recordUnfinished: false);
+            arrowsUsed |= input.GetKey(Key.Left) || input.GetKey(Key.Right);
+        }
+        Assert.True(arrowsUsed, "the autopilot never steered with the arrow keys before the remap");
+
+        _session.Host.Bindings.Rebind(PlayerInputBindings.SteerLeft, InputBinding.OfKey(Key.A));
+        _session.Host.Bindings.Rebind(PlayerInputBindings.SteerRight, InputBinding.OfKey(Key.D));
+        int newKeyFrames = 0;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            _session.Drive(AutoPilotSession.Frame, recordUnfinished: false);
+            // one frame to let go of whatever was held under the old table
+            if (i > 0) Assert.False(input.GetKey(Key.Left) || input.GetKey(Key.Right), $"an arrow key held {i} frames after the remap");
+            if (input.GetKey(Key.A) || input.GetKey(Key.D)) newKeyFrames++;
+        }
+        Assert.True(newKeyFrames > 0, "the autopilot never steered with the remapped keys");
+    }
 }

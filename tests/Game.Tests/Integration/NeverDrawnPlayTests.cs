@@ -5,14 +5,14 @@ using Laneblaze.Game.Player;
 namespace Laneblaze.Game.Tests.Integration;
 
 /// <summary>
-/// A headless game skips the work that only makes pictures (particles). Play must not notice: the
+/// A headless game skips the work that only makes pictures (particles, spinning wheels). Play must not notice: the
 /// same seed drives the same run, crash for crash, whether the host could draw or not.
 /// </summary>
 public sealed class NeverDrawnPlayTests
 {
     private const double Seconds = 40;
 
-    private sealed record Outcome(string Play, int MostParticles, bool AnyEmitterRan);
+    private sealed record Outcome(string Play, int MostParticles, bool AnyEmitterRan, bool AnyWheelTurned);
 
     private static Outcome Drive(int world, TrafficGameMode mode, int seed, bool neverDrawn)
     {
@@ -20,13 +20,19 @@ public sealed class NeverDrawnPlayTests
         s.Host.NeverDrawn = neverDrawn;
         s.Start(world, mode, seed);
         int most = 0;
-        bool ran = false;
+        bool ran = false, turned = false;
+        var firstSeen = new Dictionary<PlayerWheelsRotation, System.Numerics.Quaternion>();
         var trace = new System.Text.StringBuilder();
         for (int second = 0; second < Seconds; second++)
         {
             s.Drive(1.0, recordUnfinished: false);
             var all = s.Host.FindObjectsOfType<ParticleSystem>(true);
             ran |= all.Any(p => p.time > 0f);
+            foreach (var w in s.Host.FindObjectsOfType<PlayerWheelsRotation>())
+            {
+                var r = w.transform.localRotation;
+                if (!firstSeen.TryAdd(w, r)) turned |= firstSeen[w] != r;
+            }
             most = Math.Max(most, all.Sum(p => p.particleCount));
             var car = s.Host.FindObjectOfType<PlayerMovement>();
             Assert.NotNull(car);
@@ -38,7 +44,7 @@ public sealed class NeverDrawnPlayTests
         trace.Append($"coins {s.Coins} lanes {s.LaneChanges} nitro {s.NitroShots} gates {s.GatesPassed} runs ")
              .AppendJoin(",", s.Runs.Select(r => $"{r.Seconds:R}/{r.Checkpoints}"));
         Assert.Empty(s.Errors);
-        return new Outcome(trace.ToString(), most, ran);
+        return new Outcome(trace.ToString(), most, ran, turned);
     }
 
     [Theory]
@@ -50,8 +56,10 @@ public sealed class NeverDrawnPlayTests
         var undrawn = Drive(world, mode, seed, neverDrawn: true);
 
         Assert.True(drawn.AnyEmitterRan && drawn.MostParticles > 0, "the run showed no particles, so it proves nothing");
+        Assert.True(drawn.AnyWheelTurned, "no wheel turned, so the run proves nothing about them");
         Assert.Equal(drawn.Play, undrawn.Play);
         // and the skip did engage: no emitter's clock moved where nothing is drawn
         Assert.False(undrawn.AnyEmitterRan);
+        Assert.False(undrawn.AnyWheelTurned);
     }
 }
