@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupCollections.Hold();
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -154,6 +155,7 @@ public static class Program
         {
             if (options.DrawBenchmark)
             {
+                StartupCollections.Release();
                 if (window is null) { Console.Error.WriteLine("laneblaze: --bench-draw needs a window"); return 2; }
                 if (options.QuickRace)
                 {
@@ -300,6 +302,8 @@ public static class Program
             double now = wall.Now;
             host.RunFrame(clock);
             frame++;
+            // By now the first world is loaded: what start-up made and keeps is made.
+            if (frame == 3) StartupCollections.Release();
             summary?.Observe(host);
             if (startup is not null && !startup.Done) startup.AfterFrame(host, window!.Renderer.DrawnLastFrame);
             if (window is not null) HandleWindowKeys(host, window);
