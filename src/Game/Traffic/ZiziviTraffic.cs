@@ -38,6 +38,8 @@ public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume,
     public bool onlyInFreeRide = true;
 
     private const int BonusInstances = 4;
+    // as many effects as a pooled car carries
+    private const int EffectsCarried = 8;
     private const float OutrunDistance = 2f * SpawnManager.PlacementDistance;
 
     private readonly List<Pool> _pools = new();
@@ -201,6 +203,8 @@ public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume,
     {
         var o = GameHost.Current.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         o.name = "FreeRide_" + template.Name;
+        // Crash effects are parented to the car that hit: room made now, not at its first crash.
+        o.ReserveChildren(EffectsCarried);
         o.SetActive(false);
         return o;
     }
