@@ -69,4 +69,45 @@ public sealed class SteadyPlayAllocationTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    // Free ride still grows its car pools now and then, so only its crashes are held to 0 here: the
+    // effects they set off come from pools made to free ride's size, and go on cars that have room for them.
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(4, 3)]
+    public void FreeRideCrashesAllocateNothingAfterTheFirstMinute(int world, int seed)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lb-allocs-" + Guid.NewGuid().ToString("N"));
+        var host = new GameHost(dir, new PreferenceStore(Path.Combine(dir, "prefs.json")));
+        try
+        {
+            GameScene.Register(host, new GameSceneOptions { World = world, Mode = TrafficGameMode.FreeRide, QuickRace = true, Autopilot = true, Seed = seed });
+            host.LoadSceneNow(GameScene.BuildIndex);
+            for (int i = 0; i < 3600; i++) host.RunFrame(Frame);
+
+            var trace = new FrameAllocationTrace { AutoKeep = false };
+            host.Profiler = trace;
+            int racing = 0;
+            for (int i = 0; i < 3600; i++)
+            {
+                bool before = GamePlay.Instance is { Gameplaystarted: true };
+                host.RunFrame(Frame);
+                if (before && GamePlay.Instance is { Gameplaystarted: true }) { trace.KeepFrame(); racing++; }
+                else trace.DropFrame();
+            }
+            host.Profiler = null;
+            Assert.True(racing > 1800, $"only {racing} of 3600 frames were raced");
+            long crashes = 0;
+            foreach (var site in trace.Sites)
+                if (site.Key.EndsWith("(contact messages)", StringComparison.Ordinal)) crashes += site.Value;
+            Assert.True(crashes == 0, $"{crashes} B allocated in contact messages over {racing} racing frames, by call site:\n{trace.Describe()}");
+        }
+        finally
+        {
+            host.Dispose();
+            Configurations.Unload();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
