@@ -9,7 +9,7 @@ namespace Laneblaze.Bench;
 
 /// <summary>
 /// With no arguments: every figure of the game against its goal, in one table. Subcommands:
-/// "soak [MINUTES]", "density [SECONDS]", "minutes [MINUTES]", "allocs [MINUTES]", "profile [MINUTES]", "hud", "traffic", "track [WORLD] [MINUTES]", "--physics",
+/// "soak [MINUTES]", "density [SECONDS]", "minutes [MINUTES]", "allocs [MINUTES] [WORLD] [MODE] [SEED]", "profile [MINUTES]", "hud", "traffic", "track [WORLD] [MINUTES]", "--physics",
 /// "frames [N]" (bare engine frames).
 /// </summary>
 public static class Program
@@ -37,7 +37,14 @@ public static class Program
                 foreach (var f in r.AllocatingFrames) Console.WriteLine("  allocating " + f);
                 return 0;
             }
-            case "allocs": return AllocationTrace.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double am) ? am : 5.0);
+            case "allocs":
+            {
+                // "allocs [MINUTES] [WORLD] [MODE] [SEED]": the busiest case unless a world and mode are given.
+                int world = args.Length > 2 && int.TryParse(args[2], out int aw) ? aw : BusiestWorld;
+                var mode = args.Length > 3 ? ModeNamed(args[3]) : BusiestMode;
+                int seed = args.Length > 4 && int.TryParse(args[4], out int asd) ? asd : SimRun.DefaultSeed;
+                return AllocationTrace.Run(world, mode, args.Length > 1 && Number(args[1], out double am) ? am : 5.0, seed);
+            }
             case "profile": return AreaProfile.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double pf) ? pf : 5.0);
             case "minutes": return MinuteProfile.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double pm) ? pm : 10.0);
             case "hud": return HudPaint.Run(BusiestWorld, BusiestMode);
@@ -54,10 +61,19 @@ public static class Program
                 return 0;
             case "frames": return BareFrames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3600);
             default:
-                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], minutes [MINUTES], allocs [MINUTES], profile [MINUTES], hud, traffic, track [WORLD] [MINUTES], --physics, frames [N]");
+                Console.Error.WriteLine($"unknown subcommand \"{cmd}\"; use: all [MINUTES], soak [MINUTES], density [SECONDS], minutes [MINUTES], allocs [MINUTES] [WORLD] [MODE] [SEED], profile [MINUTES], hud, traffic, track [WORLD] [MINUTES], --physics, frames [N]");
                 return 2;
         }
     }
+
+    private static TrafficGameMode ModeNamed(string name) => name switch
+    {
+        "single" => TrafficGameMode.Single,
+        "double" => TrafficGameMode.Double,
+        "oneonone" => TrafficGameMode.OneOnOne,
+        "freeride" => TrafficGameMode.FreeRide,
+        _ => throw new ArgumentException($"unknown mode \"{name}\"; use single, double, oneonone or freeride"),
+    };
 
     private static bool Number(string s, out double v) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v > 0;
 

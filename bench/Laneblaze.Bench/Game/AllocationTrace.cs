@@ -1,6 +1,7 @@
 using System.Diagnostics.Tracing;
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Traffic;
 
 namespace Laneblaze.Bench.Game;
 
@@ -27,12 +28,22 @@ public sealed class AllocationTrace : EventListener
         lock (_byType) _byType[type] = _byType.GetValueOrDefault(type) + 1;
     }
 
-    public static int Run(int world, TrafficGameMode mode, double minutes)
+    private static string PoolSizes(SimRun run)
+    {
+        var parts = new List<string>();
+        foreach (var kv in run.PoolsByType().OrderBy(k => k.Key))
+            parts.Add($"{kv.Key}={kv.Value}" + (ObjectsPool.Instance!.UsedCount(kv.Key) is int used and > 0 ? $"({used} out)" : ""));
+        foreach (var t in run.Host.FindObjectsOfType<Laneblaze.Game.Traffic.ZiziviTraffic>(true)) parts.Add($"free-ride={t.OwnedInstanceCount}");
+        return string.Join(" ", parts);
+    }
+
+    public static int Run(int world, TrafficGameMode mode, double minutes, int seed = SimRun.DefaultSeed)
     {
         using var trace = new AllocationTrace();
-        using var run = new SimRun(world, mode);
+        using var run = new SimRun(world, mode, seed);
         var phases = AllocationPhases.Install(run.Host, run.Physics);
         for (int i = 0; i < 60 / SimRun.Frame; i++) run.RunFrame();
+        string poolsBefore = PoolSizes(run);
         var sites = new FrameAllocationTrace();
         run.Host.Profiler = sites;
         trace._recording = true;
@@ -42,6 +53,8 @@ public sealed class AllocationTrace : EventListener
         phases.Recording = false;
         trace._recording = false;
         run.Host.Profiler = null;
+        Console.WriteLine($"{run.World} {run.Mode}: pooled instances after the warm-up: {poolsBefore}");
+        Console.WriteLine($"{run.World} {run.Mode}: pooled instances at the end:       {PoolSizes(run)}");
         Console.WriteLine($"bytes per frame by phase over {frames} frames (restarts included):");
         Console.WriteLine($"  input and the other systems' input hooks   {phases.EndOfFrame / (double)frames,8:F1}  (with rendering, end of frame, destroys, loads)");
         Console.WriteLine($"  fixed updates and routines                 {phases.FixedBehaviours / (double)frames,8:F1}");

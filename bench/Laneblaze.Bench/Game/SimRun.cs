@@ -27,14 +27,16 @@ public sealed class SimRun : IDisposable
     public int World { get; }
     public TrafficGameMode Mode { get; }
 
-    public SimRun(int world, TrafficGameMode mode)
+    public const int DefaultSeed = 7;
+
+    public SimRun(int world, TrafficGameMode mode, int seed = DefaultSeed)
     {
         World = world;
         Mode = mode;
         _host = new GameHost(_dir, new PreferenceStore(Path.Combine(_dir, "prefs.json")));
         // As the game's own headless run sets it.
         _host.NeverDrawn = true;
-        GameScene.Register(_host, new GameSceneOptions { World = world, Mode = mode, QuickRace = true, Autopilot = true, Seed = 7 });
+        GameScene.Register(_host, new GameSceneOptions { World = world, Mode = mode, QuickRace = true, Autopilot = true, Seed = seed });
         _host.LoadSceneNow(GameScene.BuildIndex);
         Race = _host.FindObjectOfType<QuickRace>() ?? throw new InvalidOperationException("the game scene has no quick race");
         Physics = PhysicsWorld.Of(_host);

@@ -99,9 +99,23 @@ public abstract class Selectable : UiBehaviour, IPointerEnterHandler, IPointerEx
     }
 
     /// <summary>Advances the tint and press scale; called by the interface system every frame.</summary>
-    internal void UpdateVisual(float realDt)
+    internal void UpdateVisual(float realDt, bool tint = true)
     {
         if (_flash > 0f) _flash -= realDt;
+        if (tint) Tint(realDt);
+
+        bool down = IsPressed && pressedScale != 1f;
+        if (down && !_scaledDown)
+        {
+            _restScale = node.localScale;
+            node.localScale = _restScale * pressedScale;
+            _scaledDown = true;
+        }
+        else if (!down) RestoreScale();
+    }
+
+    private void Tint(float realDt)
+    {
         var target = CurrentState switch
         {
             SelectionState.Highlighted => colors.highlightedColor,
@@ -113,15 +127,6 @@ public abstract class Selectable : UiBehaviour, IPointerEnterHandler, IPointerEx
         if (colors.fadeDuration <= 0f) _tintNow = target;
         else _tintNow = Color.Lerp(_tintNow, target, realDt / colors.fadeDuration);
         if (targetGraphic is not null) targetGraphic._tint = _tintNow;
-
-        bool down = IsPressed && pressedScale != 1f;
-        if (down && !_scaledDown)
-        {
-            _restScale = node.localScale;
-            node.localScale = _restScale * pressedScale;
-            _scaledDown = true;
-        }
-        else if (!down) RestoreScale();
     }
 
     private void RestoreScale()

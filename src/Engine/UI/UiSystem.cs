@@ -231,7 +231,9 @@ public sealed class UiSystem : IEngineSystem
         }
         _tweens.RemoveAll(static t => t is null);
         for (int i = 0; i < _scrolls.Count; i++) _scrolls[i].Tick(dt);
-        for (int i = 0; i < _selectables.Count; i++) _selectables[i].UpdateVisual(dt);
+        // A tint is only ever seen; the press scale and the flash are kept either way.
+        bool tint = !_host.NeverDrawn;
+        for (int i = 0; i < _selectables.Count; i++) _selectables[i].UpdateVisual(dt, tint);
         LayoutUnlessIdle();
     }
 

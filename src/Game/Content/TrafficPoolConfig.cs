@@ -52,6 +52,19 @@ public static class TrafficPoolConfig
         (ObjectType.SparksPlane, 12),
     };
 
+    // Free ride packs its traffic closer than any race, and a pile-up there sets off crash effects on a
+    // dozen cars at once: these are the most a free ride was seen to have playing together, with room.
+    private static readonly (ObjectType kind, int quantity)[] FreeRideEffects =
+    {
+        (ObjectType.CarExplosion, 32),
+        (ObjectType.Explosion, 32),
+        (ObjectType.Smoke, 36),
+        (ObjectType.Sparks, 32),
+    };
+
+    /// <summary>The effect pools a free ride needs, at least; the other kinds keep their base sizes.</summary>
+    public static IReadOnlyList<(ObjectType kind, int quantity)> FreeRideEffectSizes => FreeRideEffects;
+
     /// <summary>True for the kinds that are particle effects rather than models.</summary>
     public static bool IsEffect(ObjectType kind)
     {

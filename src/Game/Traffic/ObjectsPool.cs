@@ -119,6 +119,21 @@ public sealed class ObjectsPool : Singleton<ObjectsPool>
         return instance;
     }
 
+    /// <summary>Makes instances up front until the kind's pool holds at least <paramref name="quantity"/>,
+    /// so a mode that needs more than the base size does not grow the pool in play.</summary>
+    public void EnsureAtLeast(ObjectType type, int quantity)
+    {
+        var pool = PoolOf(type);
+        if (pool is null || instancesCountersByType is null) return;
+        while (pool.Count < quantity) pool.AddObject(CreateInstance(type, 0));
+    }
+
+    /// <summary>Free ride's close-packed traffic needs more crash effects at once than a race does.</summary>
+    public void SizeEffectsForFreeRide()
+    {
+        foreach (var (kind, quantity) in Content.TrafficPoolConfig.FreeRideEffectSizes) EnsureAtLeast(kind, quantity);
+    }
+
     // ---- world change ----
 
     public void AddNewItems(List<PoolData> additionalPoolList)

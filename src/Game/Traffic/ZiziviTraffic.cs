@@ -57,7 +57,9 @@ public sealed class ZiziviTraffic : Behaviour, IOnGameover, IOnPause, IOnResume,
         newVehicleDistance = -1f;
         newBonusDistance = -1f;
         _loggedSpacing = false;
-        if (ModeAllows) EnsurePools();
+        if (!ModeAllows) return;
+        EnsurePools();
+        ObjectsPool.Instance?.SizeEffectsForFreeRide();
     }
 
     public void OnGameover()

@@ -143,6 +143,24 @@ public sealed class UiWidgetPaintTests : UiTestBed
         Assert.Equal(b.colors.disabledColor, bg.CurrentTint);
     }
 
+    // a host that never draws leaves tints alone, but the button still answers
+    [Fact]
+    public void NeverDrawnHostSkipsTintsButButtonsStillClick()
+    {
+        Host.NeverDrawn = true;
+        var b = UiBuilder.Button(Canvas.node, "B", "Play");
+        b.colors.fadeDuration = 0f;
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        Frame();
+        var bg = (Image)b.targetGraphic!;
+        MoveTo(Center(b));
+        Assert.Equal(SelectionState.Highlighted, b.CurrentState);
+        Assert.Equal(Color.White, bg.CurrentTint);
+        Click(Center(b));
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void ClippedItemsOutsideTheViewAreNotDrawn()
     {

@@ -42,4 +42,28 @@ public sealed class FreeRidePoolTests : IDisposable
         Assert.True(free.OwnedInstanceCount <= made + 4, $"free-ride pools grew from {made} to {free.OwnedInstanceCount}");
         Assert.Empty(_s.Errors);
     }
+
+    // A free ride packs its cars close and a pile-up sets off crash effects on many of them at once:
+    // the seeds and worlds where the crash effect pools used to grow after the first minute.
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(4, 3)]
+    public void FreeRideCrashEffectsDoNotGrowTheirPoolsAfterTheFirstMinute(int world, int seed)
+    {
+        _s.Start(world, TrafficGameMode.FreeRide, seed);
+        _s.Drive(60, recordUnfinished: false);
+        var pools = ObjectsPool.Instance!;
+        ObjectType[] kinds = { ObjectType.CarExplosion, ObjectType.Explosion, ObjectType.Smoke, ObjectType.Sparks };
+        var before = new int[kinds.Length];
+        for (int k = 0; k < kinds.Length; k++) before[k] = pools.InstanceCount(kinds[k]);
+
+        _s.Drive(60, recordUnfinished: false);
+        var grown = new List<string>();
+        for (int k = 0; k < kinds.Length; k++)
+            if (pools.InstanceCount(kinds[k]) != before[k])
+                grown.Add($"{kinds[k]} {before[k]} -> {pools.InstanceCount(kinds[k])}");
+        Assert.True(grown.Count == 0, "crash effect pools grew in the second minute: " + string.Join(", ", grown));
+        Assert.Empty(_s.Errors);
+    }
 }
