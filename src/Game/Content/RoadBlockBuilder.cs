@@ -22,6 +22,9 @@ public sealed class RoadBlockBuilder
     private Mesh? _road, _scenery, _sceneryGlow;
     private Mesh?[]? _layer, _layerGlow;
     private static Material? _lit, _glow;
+    // Builders kept from one block to the next: their lists grow to a block's size once, instead of
+    // regrowing from empty for every mesh of every block a world loads.
+    [ThreadStatic] private static MeshBuilder? _solidScratch, _glowScratch, _roadScratch;
 
     public RoadBlockBuilder(RoadBlockPlan plan, WorldTheme world, Func<string, EndlessBlock?> resolve)
     {
@@ -146,8 +149,8 @@ public sealed class RoadBlockBuilder
         if (_road is not null) return;
         var s = _plan;
         _road = RoadMesh(s.length, _world);
-        var solid = new MeshBuilder();
-        var glow = new MeshBuilder();
+        var solid = (_solidScratch ??= new MeshBuilder()).Clear();
+        var glow = (_glowScratch ??= new MeshBuilder()).Clear();
         foreach (var it in s.scenery) SceneryMesher.Add(it, solid, glow, _world.night);
         _scenery = solid.ToMesh(s.name + " scenery");
         _sceneryGlow = glow.ToMesh(s.name + " glow");
@@ -166,7 +169,7 @@ public sealed class RoadBlockBuilder
     /// <summary>Asphalt deck, shoulders, dashed lane lines between the five lanes and solid edge lines.</summary>
     public static Mesh RoadMesh(float length, WorldTheme w)
     {
-        var mb = new MeshBuilder();
+        var mb = (_roadScratch ??= new MeshBuilder()).Clear();
         float hd = RoadBlockDesigner.HalfDeck, hr = RoadBlockDesigner.HalfRoad;
         var asphalt = w.roadTint;
         var shoulder = new Color(asphalt.r * 1.25f, asphalt.g * 1.25f, asphalt.b * 1.25f);
