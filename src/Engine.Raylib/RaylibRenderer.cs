@@ -24,16 +24,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Material _fallbackMaterial = new("Default");
     private readonly Texture _particleDot = Texture.SoftDot(32);
 
-    private MeshRenderer[] _transparent = new MeshRenderer[256];
-    private float[] _transparentKeys = new float[256];
-    private Matrix4x4[] _transparentMatrices = new Matrix4x4[256];
-    private int[] _transparentOrder = new int[256];
-    private int _transparentCount;
-    private MeshRenderer[] _opaque = new MeshRenderer[256];
-    private float[] _opaqueKeys = new float[256];
-    private Matrix4x4[] _opaqueMatrices = new Matrix4x4[256];
-    private int[] _opaqueOrder = new int[256];
-    private int _opaqueCount;
+    private readonly RaylibDrawQueue _transparent = new();
+    private readonly RaylibDrawQueue _opaque = new();
     private int[] _particleOrder = new int[64];
     private float[] _particleKeys = new float[64];
 
@@ -203,8 +195,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         // Opaque and transparent meshes collected for sorting.
-        _transparentCount = 0;
-        _opaqueCount = 0;
+        _transparent.Clear();
+        _opaque.Clear();
         Material? lastMaterial = null;
         var camPos = node.position;
         var camFwd = node.forward;
@@ -222,26 +214,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!frustum.Intersects(b)) { CulledLastFrame++; continue; }
             var mat = r.sharedMaterial ?? _fallbackMaterial;
             float depth = Vector3.Dot(b.center - camPos, camFwd);
-            if (mat.blendMode != BlendMode.Opaque)
-            {
-                AddTransparent(r, m, depth);
-                continue;
-            }
-            AddOpaque(r, m, depth);
+            // Transparent: lower sorting orders first; within an order, farthest first.
+            if (mat.blendMode != BlendMode.Opaque) _transparent.Add(r, m, r.sortingOrder * 1e6f - depth);
+            else _opaque.Add(r, m, depth);
         }
 
         // Nearest first: on a software rasteriser every pixel a nearer mesh already covers is
         // rejected by the depth test before it is shaded.
-        if (_opaqueCount > 0)
+        if (_opaque.Count > 0)
         {
-            for (int i = 0; i < _opaqueCount; i++) _opaqueOrder[i] = i;
-            RaylibDrawOrder.Sort(_opaqueOrder, _opaqueKeys, _opaqueCount);
-            for (int k = 0; k < _opaqueCount; k++)
+            _opaque.Sort();
+            for (int k = 0; k < _opaque.Count; k++)
             {
-                int i = _opaqueOrder[k];
-                var r = _opaque[i];
-                DrawMesh(r.mesh!, r.sharedMaterial ?? _fallbackMaterial, _opaqueMatrices[i], ref lastMaterial, env.fog);
-                _opaque[i] = null!;
+                var r = _opaque.Take(k, out var m);
+                DrawMesh(r.mesh!, r.sharedMaterial ?? _fallbackMaterial, m, ref lastMaterial, env.fog);
             }
         }
 
@@ -264,19 +250,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         // Transparent: by sorting order, then back to front.
-        if (_transparentCount > 0)
+        if (_transparent.Count > 0)
         {
-            for (int i = 0; i < _transparentCount; i++) _transparentOrder[i] = i;
-            SortTransparent();
-            for (int k = 0; k < _transparentCount; k++)
+            _transparent.Sort();
+            for (int k = 0; k < _transparent.Count; k++)
             {
-                int i = _transparentOrder[k];
-                var r = _transparent[i];
+                var r = _transparent.Take(k, out var m);
                 var mat = r.sharedMaterial ?? _fallbackMaterial;
                 Rl.Rlgl.SetBlendMode(mat.blendMode == BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
                 if (mat.depthWrite) Rl.Rlgl.EnableDepthMask(); else Rl.Rlgl.DisableDepthMask();
-                DrawMesh(r.mesh!, mat, _transparentMatrices[i], ref lastMaterial, env.fog);
-                _transparent[i] = null!;
+                DrawMesh(r.mesh!, mat, m, ref lastMaterial, env.fog);
             }
             Rl.Rlgl.EnableDepthMask();
             Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
@@ -319,39 +302,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int p = 0; p < parts.Length; p++) Rl.Raylib.DrawMesh(parts[p], shader.Material, t);
         DrawnLastFrame++;
     }
-
-    private void AddTransparent(MeshRenderer r, in Matrix4x4 m, float depth)
-    {
-        if (_transparentCount == _transparent.Length)
-        {
-            int n = _transparent.Length * 2;
-            Array.Resize(ref _transparent, n);
-            Array.Resize(ref _transparentKeys, n);
-            Array.Resize(ref _transparentMatrices, n);
-            Array.Resize(ref _transparentOrder, n);
-        }
-        // Lower sorting orders first; within an order, farthest first.
-        _transparentKeys[_transparentCount] = r.sortingOrder * 1e6f - depth;
-        _transparentMatrices[_transparentCount] = m;
-        _transparent[_transparentCount++] = r;
-    }
-
-    private void AddOpaque(MeshRenderer r, in Matrix4x4 m, float depth)
-    {
-        if (_opaqueCount == _opaque.Length)
-        {
-            int n = _opaque.Length * 2;
-            Array.Resize(ref _opaque, n);
-            Array.Resize(ref _opaqueKeys, n);
-            Array.Resize(ref _opaqueMatrices, n);
-            Array.Resize(ref _opaqueOrder, n);
-        }
-        _opaqueKeys[_opaqueCount] = depth;
-        _opaqueMatrices[_opaqueCount] = m;
-        _opaque[_opaqueCount++] = r;
-    }
-
-    private void SortTransparent() => RaylibDrawOrder.Sort(_transparentOrder, _transparentKeys, _transparentCount);
 
     private void DrawParticles(RenderWorld world, Camera cam, in Frustum frustum, RenderEnvironment env)
     {
