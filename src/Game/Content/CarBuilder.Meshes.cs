@@ -55,7 +55,7 @@ public static partial class CarBuilder
         return m;
     }
 
-    private static CarMeshSet MakeMeshes(CarDesign d) => new()
+    internal static CarMeshSet MakeMeshes(CarDesign d) => new()
     {
         Body = BodyMesh(d),
         Detail = DetailMesh(d),

@@ -14,6 +14,9 @@ public sealed class WorldRoad
     public readonly Dictionary<string, EndlessBlock> prototypes = new(StringComparer.Ordinal);
     public readonly Node holder;
 
+    /// <summary>How many of the blocks took meshes made ahead rather than meshing here.</summary>
+    internal int MeshedAhead { get; }
+
     /// <param name="ready">Meshes made ahead for this theme's blocks, by block name; blocks not in it are meshed here.</param>
     public WorldRoad(GameHost host, WorldTheme theme, IReadOnlyDictionary<string, RoadBlockMeshes>? ready = null)
     {
@@ -30,6 +33,7 @@ public sealed class WorldRoad
                     Deferring = true,
                     Prepared = ready is not null && ready.TryGetValue(plan.name, out var m) ? m : null,
                 };
+                if (builder.Prepared is not null) MeshedAhead++;
                 var template = builder.Template();
                 var proto = host.Instantiate(template, holder);
                 var eb = proto.GetComponent<EndlessBlock>()!;
