@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Laneblaze.Bench.Game;
 using Laneblaze.Engine;
 using Laneblaze.Game.Content;
 using Laneblaze.Game.Player;
@@ -10,7 +11,7 @@ namespace Laneblaze.Bench;
 /// <summary>
 /// A long headless run on a world's streamed road: a car driven straight at a steady speed, the
 /// streamer, the track runner and the stage schedule. Reports frame cost, block instances over
-/// time and bytes allocated per frame once the pools are warm.
+/// time, bytes allocated per frame once the pools are warm, and the errors logged.
 /// </summary>
 public static class TrackBench
 {
@@ -27,6 +28,7 @@ public static class TrackBench
 
     public static int Run(int world, double minutes, float kmh)
     {
+        using var errors = new ErrorCounter();
         using var host = new GameHost(Path.Combine(Path.GetTempPath(), "laneblaze-bench"));
         // The road's shuffle draws from the host's source like every other choice: one seed, one road.
         host.Random.InitState(99);
@@ -35,6 +37,9 @@ public static class TrackBench
         var runner = car.AddComponent<EndlessPlayer>();
         var pm = car.AddComponent<PlayerMovement>();
         pm.enabled = false;
+        // The game's car carries its effects beside the controller, which tells them when the run
+        // starts; here they only receive (nothing is drawn).
+        car.AddComponent<PlayerEffects>().enabled = false;
         var driver = car.AddComponent<Driver>();
         driver.pm = pm;
         driver.speed = kmh / 3.6f;
@@ -70,6 +75,7 @@ public static class TrackBench
         Console.WriteLine($"track: {steady.Elapsed.TotalMilliseconds / steadyFrames:F4} ms/frame, {allocated / (double)steadyFrames:F1} B/frame after warm-up");
         Console.WriteLine($"track: block instances {instancesWarm} after warm-up, {track.InstanceCount} at the end; " +
                           $"{track.FirstBranch!.trackBranch.RetainedCount} token entries held");
-        return track.InstanceCount == instancesWarm ? 0 : 1;
+        Console.WriteLine($"track: {errors.Errors} errors logged" + (errors.First.Count > 0 ? ", first: " + string.Join(" | ", errors.First) : ""));
+        return track.InstanceCount == instancesWarm && errors.Errors == 0 ? 0 : 1;
     }
 }

@@ -33,6 +33,9 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
+        // Learnt on workers while the catalogue is read and the scene is built, instead of one by one
+        // on this thread as each kind of component is first made.
+        _ = MessageDispatcher.LearnAhead(typeof(GameScene).Assembly, typeof(Component).Assembly);
         // A world asked for is checked against the catalogue before anything starts; the host then keeps
         // that same catalogue, so it is read (and any fault in it reported) once.
         var catalogue = options.World is not null ? Configurations.LoadFromFile(Configurations.ShippedPath) : null;

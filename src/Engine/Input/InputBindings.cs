@@ -6,15 +6,8 @@ namespace Laneblaze.Engine;
 /// </summary>
 public sealed class InputBindings
 {
-    // Each action keeps its bindings and its held state of this frame and the last: latching every
-    // frame walks the actions, with no lookup by name.
-    private sealed class ActionState
-    {
-        public List<InputBinding> Bindings = new();
-        public bool Held, WasHeld;
-    }
-
-    private readonly Dictionary<string, ActionState> _actions = new(StringComparer.Ordinal);
+    // Latching every frame walks the actions, with no lookup by name.
+    private readonly Dictionary<string, InputAction> _actions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string negative, string positive)> _axes = new(StringComparer.Ordinal);
 
     public IEnumerable<string> Actions => _actions.Keys;
@@ -24,54 +17,59 @@ public sealed class InputBindings
 
     public void Bind(string action, params InputBinding[] bindings)
     {
-        if (!_actions.TryGetValue(action, out var a)) _actions[action] = a = new ActionState();
-        foreach (var b in bindings) if (!a.Bindings.Contains(b)) a.Bindings.Add(b);
+        var a = Ensure(action);
+        foreach (var b in bindings) if (!a.bindings.Contains(b)) a.bindings.Add(b);
         Version++;
     }
 
     public void Rebind(string action, params InputBinding[] bindings)
     {
-        if (!_actions.TryGetValue(action, out var a)) _actions[action] = a = new ActionState();
-        a.Bindings = new List<InputBinding>(bindings);
+        Ensure(action).bindings = new List<InputBinding>(bindings);
         Version++;
     }
 
+    private InputAction Ensure(string action)
+    {
+        if (!_actions.TryGetValue(action, out var a)) _actions[action] = a = new InputAction(action);
+        return a;
+    }
+
     public IReadOnlyList<InputBinding> Get(string action) =>
-        _actions.TryGetValue(action, out var a) ? a.Bindings : Array.Empty<InputBinding>();
+        _actions.TryGetValue(action, out var a) ? a.bindings : Array.Empty<InputBinding>();
 
-    public void DefineAxis(string axis, string negativeAction, string positiveAction) => _axes[axis] = (negativeAction, positiveAction);
-
-    public bool Held(InputState s, string action) => _actions.TryGetValue(action, out var a) && AnyHeld(s, a.Bindings);
-
-    private static bool AnyHeld(InputState s, List<InputBinding> list)
+    public void DefineAxis(string axis, string negativeAction, string positiveAction)
     {
-        for (int i = 0; i < list.Count; i++) if (list[i].Held(s)) return true;
-        return false;
+        _axes[axis] = (negativeAction, positiveAction);
+        Version++;
     }
 
-    public float Value(InputState s, string action)
-    {
-        if (!_actions.TryGetValue(action, out var a)) return 0f;
-        var list = a.Bindings;
-        float best = 0f;
-        for (int i = 0; i < list.Count; i++) best = MathF.Max(best, list[i].Value(s));
-        return MathF.Min(best, 1f);
-    }
+    /// <summary>
+    /// The action of that name, for code that reads it every frame; null while nothing binds it. The
+    /// action follows its rebinds; look again when <see cref="Version"/> moves, for one bound later.
+    /// </summary>
+    public InputAction? Find(string action) => _actions.GetValueOrDefault(action);
+
+    /// <summary>The named axis's two actions, found once (see <see cref="Find"/>); an unknown axis reads 0.</summary>
+    public InputAxis FindAxis(string axis) =>
+        _axes.TryGetValue(axis, out var a) ? new InputAxis(Find(a.negative), Find(a.positive)) : default;
+
+    public bool Held(InputState s, string action) => _actions.TryGetValue(action, out var a) && a.Held(s);
+
+    public float Value(InputState s, string action) => _actions.TryGetValue(action, out var a) ? a.Value(s) : 0f;
 
     /// <summary>Axis value in [-1, 1]: positive action minus negative action.</summary>
-    public float Axis(InputState s, string axis) =>
-        _axes.TryGetValue(axis, out var a) ? Math.Clamp(Value(s, a.positive) - Value(s, a.negative), -1f, 1f) : 0f;
+    public float Axis(InputState s, string axis) => FindAxis(axis).Value(s);
 
     /// <summary>Called once per frame by the host after polling, so pressed/released edges are per frame.</summary>
     internal void Latch(InputState s)
     {
         foreach (var a in _actions.Values)
         {
-            a.WasHeld = a.Held;
-            a.Held = AnyHeld(s, a.Bindings);
+            a.wasHeld = a.held;
+            a.held = a.Held(s);
         }
     }
 
-    public bool Pressed(string action) => _actions.TryGetValue(action, out var a) && a.Held && !a.WasHeld;
-    public bool Released(string action) => _actions.TryGetValue(action, out var a) && !a.Held && a.WasHeld;
+    public bool Pressed(string action) => _actions.TryGetValue(action, out var a) && a.Pressed;
+    public bool Released(string action) => _actions.TryGetValue(action, out var a) && a.Released;
 }

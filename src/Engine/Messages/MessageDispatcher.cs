@@ -55,16 +55,44 @@ public static class MessageDispatcher
 
     private static Dictionary<string, MessageHandler[]> Learn(Type type)
     {
+        // Learnt outside the gate, so a type being learnt ahead on a worker holds up no one who needs
+        // another; two threads that learn the same type make equal tables, and the first one stands.
+        var map = HandlersOf(type);
         lock (Gate)
         {
             if (_byType.TryGetValue(type, out var known)) return known;
-            var map = HandlersOf(type);
             _byType = new Dictionary<Type, Dictionary<string, MessageHandler[]>>(_byType) { [type] = map };
             return map;
         }
     }
 
-    private static Dictionary<string, MessageHandler[]> HandlersOf(Type type)
+    /// <summary>Whether a type's table is learnt.</summary>
+    internal static bool Knows(Type type) => _byType.ContainsKey(type);
+
+    /// <summary>
+    /// Learns, on worker threads, the handlers of every component type the assemblies define, so
+    /// that a game starting up finds most of its types known when it makes their components. A type
+    /// that fails here is left to be learnt, and to fail, where it always was.
+    /// </summary>
+    public static Task LearnAhead(params Assembly[] assemblies) => Task.Run(() =>
+    {
+        var types = new List<Type>();
+        foreach (var a in assemblies)
+        {
+            Type?[] all;
+            try { all = a.GetTypes(); }
+            catch (ReflectionTypeLoadException ex) { all = ex.Types; }
+            foreach (var t in all)
+                if (t is { IsAbstract: false, ContainsGenericParameters: false } && typeof(Component).IsAssignableFrom(t)) types.Add(t);
+        }
+        Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = 4 }, t =>
+        {
+            try { if (!_byType.ContainsKey(t)) Learn(t); }
+            catch (Exception) { }
+        });
+    });
+
+    internal static Dictionary<string, MessageHandler[]> HandlersOf(Type type)
     {
         var lists = new Dictionary<string, List<MessageHandler>>(StringComparer.Ordinal);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -16,28 +16,58 @@ public static partial class CarBuilder
     /// <summary>Builds a design's meshes now (a loading screen's step) and returns them.</summary>
     public static IEnumerable<Mesh> PrepareMeshes(CarDesign d) => MeshesOf(d).All();
 
-    private static CarMeshSet MeshesOf(CarDesign d)
+    /// <summary>
+    /// Starts making every design's meshes on worker threads, for a scene about to build the garage:
+    /// a car built later waits for its own set if it is not made yet.
+    /// </summary>
+    public static void PrepareMeshesAhead()
     {
         lock (CacheLock)
-        {
-            if (Cache.TryGetValue(d.Id, out var m)) return m;
-            m = new CarMeshSet
+            foreach (var d in CarCatalog.Designs)
             {
-                Body = BodyMesh(d),
-                Detail = DetailMesh(d),
-                Head = HeadlightMesh(d),
-                Brake = BrakeLightMesh(d),
-                Wheel = WheelMesh(d),
-                Beam = BeamMesh(d),
-                ShadowQuad = ShadowMesh(d),
-                Bubble = BubbleMesh(d),
-                Rims = new[] { RimMesh(d), MeshRimMesh(d), DeepDishRimMesh(d), TurbineRimMesh(d) },
-                Stickers = new[] { StripeStickers(d), RoundelStickers(d), ChevronStickers(d), CheckerStickers(d) },
-            };
-            Cache[d.Id] = m;
-            return m;
+                if (Cache.ContainsKey(d.Id)) continue;
+                var design = d;
+                Cache[d.Id] = Task.Run(() => MakeMeshes(design));
+            }
+    }
+
+    private static CarMeshSet MeshesOf(CarDesign d)
+    {
+        Task<CarMeshSet>? made;
+        lock (CacheLock)
+        {
+            if (!Cache.TryGetValue(d.Id, out made)) return MakeHere(d);
+        }
+        if (made.IsCompletedSuccessfully) return made.Result;
+        try { return made.GetAwaiter().GetResult(); }
+        catch (Exception)
+        {
+            // A worker's fault: made again here, so whatever fails is reported where it always was.
+            lock (CacheLock) return MakeHere(d);
         }
     }
+
+    // Under the cache lock.
+    private static CarMeshSet MakeHere(CarDesign d)
+    {
+        var m = MakeMeshes(d);
+        Cache[d.Id] = Task.FromResult(m);
+        return m;
+    }
+
+    internal static CarMeshSet MakeMeshes(CarDesign d) => new()
+    {
+        Body = BodyMesh(d),
+        Detail = DetailMesh(d),
+        Head = HeadlightMesh(d),
+        Brake = BrakeLightMesh(d),
+        Wheel = WheelMesh(d),
+        Beam = BeamMesh(d),
+        ShadowQuad = ShadowMesh(d),
+        Bubble = BubbleMesh(d),
+        Rims = new[] { RimMesh(d), MeshRimMesh(d), DeepDishRimMesh(d), TurbineRimMesh(d) },
+        Stickers = new[] { StripeStickers(d), RoundelStickers(d), ChevronStickers(d), CheckerStickers(d) },
+    };
 
     /// <summary>The body's cross-sections from tail to nose.</summary>
     public static S[] BodySections(CarDesign d)

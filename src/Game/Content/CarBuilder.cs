@@ -22,7 +22,8 @@ public static partial class CarBuilder
     private static readonly Color TyreWall = new(0.2f, 0.2f, 0.21f);
     private static readonly Color Paintable = Color.White;
 
-    private static readonly Dictionary<Laneblaze.Game.Common.CarID, CarMeshSet> Cache = new();
+    // A design's meshes, made or being made (by a worker, when made ahead).
+    private static readonly Dictionary<Laneblaze.Game.Common.CarID, Task<CarMeshSet>> Cache = new();
     private static readonly object CacheLock = new();
 
     public static Vector3 ColliderSize(CarDesign d) => new(d.Width, d.Roof, d.Length);

@@ -31,6 +31,7 @@ public static class GameScene
     public static void Build(GameHost host, GameSceneOptions options)
     {
         if (options.Seed is { } seed) host.Random.InitState(seed);
+        PrepareAhead(options);
         Physics.Install(host);
         // Vehicles hold their height themselves (ramps and jumps are scripted), so the road's slabs
         // are there for queries only; touching their seams would stop a car dead.
@@ -116,7 +117,7 @@ public static class GameScene
             director.autopilot = options.Autopilot;
             director.aimForTrucks = options.AimForTrucks;
             // start-up preloads world 0; the race then loads the chosen one, as the world map does
-            director.world = Math.Clamp(options.World, 0, Math.Max(0, Configurations.Instance.WorldCount - 1));
+            director.world = QuickRaceWorld(options);
             // The race's tune and the siren are made on workers from now, while world 0 and then the race
             // world are built; asked for first when the race starts, they would hold up its first frames.
             _ = GameSounds.WorldTune(Configurations.Instance.GetWorld(director.world).inGameMusic);
@@ -127,6 +128,22 @@ public static class GameScene
                 () => GamePlay.Instance?.MainCamera is not { interpolating: true });
         }
     }
+
+    /// <summary>
+    /// Meshes the scene is about to need, made on worker threads while the main thread builds the rest:
+    /// every garage car, world 0 (the initializer builds it) and a quick race's own world.
+    /// </summary>
+    private static void PrepareAhead(GameSceneOptions options)
+    {
+        CarBuilder.PrepareMeshesAhead();
+        // The catalogue is read here only where the build reads it anyway (the quick race's world).
+        if (!options.QuickRace && !Configurations.IsLoaded) return;
+        RoadBlockLibrary.PrepareAhead(0);
+        if (options.QuickRace) RoadBlockLibrary.PrepareAhead(QuickRaceWorld(options));
+    }
+
+    private static int QuickRaceWorld(GameSceneOptions options) =>
+        Math.Clamp(options.World, 0, Math.Max(0, Configurations.Instance.WorldCount - 1));
 
     /// <summary>
     /// The garage catalogue: one inactive instance of every car holds its authored record (the profile

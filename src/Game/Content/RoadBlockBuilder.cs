@@ -19,8 +19,7 @@ public sealed class RoadBlockBuilder
     private readonly RoadBlockPlan _plan;
     private readonly WorldTheme _world;
     private readonly Func<string, EndlessBlock?> _resolve;
-    private Mesh? _road, _scenery, _sceneryGlow;
-    private Mesh?[]? _layer, _layerGlow;
+    private RoadBlockMeshes? _meshes;
     private static Material? _lit, _glow;
     // Builders kept from one block to the next: their lists grow to a block's size once, instead of
     // regrowing from empty for every mesh of every block a world loads.
@@ -35,13 +34,19 @@ public sealed class RoadBlockBuilder
 
     public NodeTemplate Template() => new(_plan.name, Build);
 
+    /// <summary>
+    /// Meshes made ahead for this plan (see <see cref="MakeMeshes"/>); the builder makes its own when
+    /// none are given. Given ones must come from a plan and theme equal to this builder's.
+    /// </summary>
+    public RoadBlockMeshes? Prepared { get; init; }
+
     private static Material Lit => _lit ??= new Material("Scenery") { color = Color.White };
     private static Material Glow => _glow ??= Material.Unlit(Color.White, "Glow");
 
     public Node Build(GameHost host)
     {
         var s = _plan;
-        EnsureMeshes();
+        var meshes = _meshes ??= Prepared ?? MakeMeshes(s, _world);
         var root = new Node(host, s.name);
         var eb = root.AddComponent<EndlessBlock>();
         eb.frequency = s.frequency;
@@ -60,7 +65,7 @@ public sealed class RoadBlockBuilder
         eb.endTrackPositions = new float[1];
 
         var road = root.CreateChild("Road");
-        MeshRenderer.Attach(road, _road!, Lit);
+        MeshRenderer.Attach(road, meshes.road, Lit);
         int count = Math.Max(1, (int)MathF.Round(s.length / s.tokenLength));
         float tl = s.length / count;
         Mark? prev = null;
@@ -90,8 +95,8 @@ public sealed class RoadBlockBuilder
         }
 
         var scenery = root.CreateChild("Scenery");
-        MeshRenderer.Attach(scenery, _scenery!, Lit);
-        if (_sceneryGlow!.vertexCount > 0) MeshRenderer.Attach(scenery.CreateChild("Glow"), _sceneryGlow, Glow);
+        MeshRenderer.Attach(scenery, meshes.scenery, Lit);
+        if (meshes.sceneryGlow.vertexCount > 0) MeshRenderer.Attach(scenery.CreateChild("Glow"), meshes.sceneryGlow, Glow);
         AddSolids(scenery, s.scenery);
 
         for (int i = 0; i < s.layerContent.Count; i++)
@@ -99,8 +104,8 @@ public sealed class RoadBlockBuilder
             var lc = s.layerContent[i];
             var ln = root.CreateChild(lc.name);
             ln.AddComponent<EndlessObject>().layersMask = lc.layersMask;
-            MeshRenderer.Attach(ln, _layer![i]!, Lit);
-            if (_layerGlow![i]!.vertexCount > 0) MeshRenderer.Attach(ln.CreateChild("Glow"), _layerGlow[i]!, Glow);
+            MeshRenderer.Attach(ln, meshes.layer[i], Lit);
+            if (meshes.layerGlow[i].vertexCount > 0) MeshRenderer.Attach(ln.CreateChild("Glow"), meshes.layerGlow[i], Glow);
             AddSolids(ln, lc.items);
         }
         return root;
@@ -144,26 +149,26 @@ public sealed class RoadBlockBuilder
         }
     }
 
-    private void EnsureMeshes()
+    /// <summary>Makes a block's meshes; the builders it uses are the calling thread's own.</summary>
+    public static RoadBlockMeshes MakeMeshes(RoadBlockPlan s, WorldTheme world)
     {
-        if (_road is not null) return;
-        var s = _plan;
-        _road = RoadMesh(s.length, _world);
+        var road = RoadMesh(s.length, world);
         var solid = (_solidScratch ??= new MeshBuilder()).Clear();
         var glow = (_glowScratch ??= new MeshBuilder()).Clear();
-        foreach (var it in s.scenery) SceneryMesher.Add(it, solid, glow, _world.night);
-        _scenery = solid.ToMesh(s.name + " scenery");
-        _sceneryGlow = glow.ToMesh(s.name + " glow");
-        _layer = new Mesh?[s.layerContent.Count];
-        _layerGlow = new Mesh?[s.layerContent.Count];
+        foreach (var it in s.scenery) SceneryMesher.Add(it, solid, glow, world.night);
+        var scenery = solid.ToMesh(s.name + " scenery");
+        var sceneryGlow = glow.ToMesh(s.name + " glow");
+        var layer = new Mesh[s.layerContent.Count];
+        var layerGlow = new Mesh[s.layerContent.Count];
         for (int i = 0; i < s.layerContent.Count; i++)
         {
             solid.Clear();
             glow.Clear();
-            foreach (var it in s.layerContent[i].items) SceneryMesher.Add(it, solid, glow, _world.night);
-            _layer[i] = solid.ToMesh(s.name + " " + s.layerContent[i].name);
-            _layerGlow[i] = glow.ToMesh(s.name + " " + s.layerContent[i].name + " glow");
+            foreach (var it in s.layerContent[i].items) SceneryMesher.Add(it, solid, glow, world.night);
+            layer[i] = solid.ToMesh(s.name + " " + s.layerContent[i].name);
+            layerGlow[i] = glow.ToMesh(s.name + " " + s.layerContent[i].name + " glow");
         }
+        return new RoadBlockMeshes(road, scenery, sceneryGlow, layer, layerGlow);
     }
 
     /// <summary>Asphalt deck, shoulders, dashed lane lines between the five lanes and solid edge lines.</summary>

@@ -16,6 +16,8 @@ public static class RoadBlockLibrary
     {
         public readonly Dictionary<int, WorldRoad> Worlds = new();
         public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        // Meshes being made on workers, with the catalogue entry their theme came from.
+        public readonly Dictionary<int, (WorldInfo? info, Task<Dictionary<string, RoadBlockMeshes>> meshes)> Ahead = new();
     }
 
     private static HostRoads Roads => GameHost.Current.Scoped<HostRoads>();
@@ -25,9 +27,49 @@ public static class RoadBlockLibrary
         var host = GameHost.Current;
         var worlds = host.Scoped<HostRoads>().Worlds;
         if (worlds.TryGetValue(world, out var road) && road.IsAlive) return road;
-        road = new WorldRoad(host, WorldThemes.Get(world));
+        road = new WorldRoad(host, WorldThemes.Get(world), TakeAhead(host.Scoped<HostRoads>(), world));
         worlds[world] = road;
         return road;
+    }
+
+    /// <summary>
+    /// Starts making a world's road-block meshes on worker threads, for a world the current host is
+    /// about to build: its main thread then finds them made. Nothing else is built ahead, and nothing
+    /// is drawn from the game's random source: the blocks are seeded by their names.
+    /// </summary>
+    public static void PrepareAhead(int world)
+    {
+        var roads = Roads;
+        if (roads.Ahead.ContainsKey(world) || roads.Worlds.TryGetValue(world, out var built) && built.IsAlive) return;
+        var info = InfoOf(world);
+        var theme = WorldThemes.For(world, info);
+        roads.Ahead[world] = (info, Task.Run(() => MakeMeshes(theme)));
+    }
+
+    private static Dictionary<string, RoadBlockMeshes> MakeMeshes(WorldTheme theme)
+    {
+        var plans = new List<RoadBlockPlan>();
+        for (int i = 0; i < theme.ambients.Count; i++) plans.AddRange(RoadBlockDesigner.Design(theme, i).All());
+        var made = new RoadBlockMeshes[plans.Count];
+        Parallel.For(0, plans.Count, i => made[i] = RoadBlockBuilder.MakeMeshes(plans[i], theme));
+        var byName = new Dictionary<string, RoadBlockMeshes>(plans.Count, StringComparer.Ordinal);
+        for (int i = 0; i < plans.Count; i++) byName[plans[i].name] = made[i];
+        return byName;
+    }
+
+    // Meshes made ahead are used only for the catalogue entry they were made from; if the making
+    // failed, the world is meshed here and the fault shows up there as it would have.
+    private static IReadOnlyDictionary<string, RoadBlockMeshes>? TakeAhead(HostRoads roads, int world)
+    {
+        if (!roads.Ahead.Remove(world, out var ahead) || !ReferenceEquals(ahead.info, InfoOf(world))) return null;
+        try { return ahead.meshes.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+    }
+
+    private static WorldInfo? InfoOf(int world)
+    {
+        var c = Configurations.Instance;
+        return world >= 0 && world < c.worldInfo.Count ? c.worldInfo[world] : null;
     }
 
     /// <summary>

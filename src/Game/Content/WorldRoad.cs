@@ -14,7 +14,11 @@ public sealed class WorldRoad
     public readonly Dictionary<string, EndlessBlock> prototypes = new(StringComparer.Ordinal);
     public readonly Node holder;
 
-    public WorldRoad(GameHost host, WorldTheme theme)
+    /// <summary>How many of the blocks took meshes made ahead rather than meshing here.</summary>
+    internal int MeshedAhead { get; }
+
+    /// <param name="ready">Meshes made ahead for this theme's blocks, by block name; blocks not in it are meshed here.</param>
+    public WorldRoad(GameHost host, WorldTheme theme, IReadOnlyDictionary<string, RoadBlockMeshes>? ready = null)
     {
         this.theme = theme;
         holder = new Node(host, "(road blocks " + theme.prefix + ")");
@@ -24,7 +28,12 @@ public sealed class WorldRoad
         foreach (var d in designs)
             foreach (var plan in d.All())
             {
-                var builder = new RoadBlockBuilder(plan, theme, Find) { Deferring = true };
+                var builder = new RoadBlockBuilder(plan, theme, Find)
+                {
+                    Deferring = true,
+                    Prepared = ready is not null && ready.TryGetValue(plan.name, out var m) ? m : null,
+                };
+                if (builder.Prepared is not null) MeshedAhead++;
                 var template = builder.Template();
                 var proto = host.Instantiate(template, holder);
                 var eb = proto.GetComponent<EndlessBlock>()!;

@@ -24,34 +24,62 @@ public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnS
     // Last held state of each control, so only changes reach the car and the on-screen buttons keep working.
     private bool _left, _right, _up, _down;
 
+    // The controls as found in the binding table; looked for again only when the table changes.
+    private InputBindings? _boundTo;
+    private int _boundVersion;
+    private InputAxis _horizontal, _vertical;
+    private InputAction? _steerLeft, _steerRight, _accelerate, _brake, _nitro, _horn, _flash, _fire;
+
     protected override void Awake() => PlayerInputBindings.RegisterDefaults(Host.Bindings, Host.Prefs);
 
     protected override void Update()
     {
         if (stopInputs) return;
-        newDirection = new Vector3(Input.GetAxisRaw(PlayerInputBindings.HorizontalAxis), 0f, Input.GetAxisRaw(PlayerInputBindings.VerticalAxis));
+        var state = Host.Input;
+        FindControls(Host.Bindings);
+        newDirection = new Vector3(_horizontal.Value(state), 0f, _vertical.Value(state));
         if (wasPaused && pauseTimer > 0f && MasterTime() - pauseTimer > 0.1f)
         {
             wasPaused = false;
             pauseTimer = -1f;
         }
 
-        var state = Host.Input;
-        var b = Host.Bindings;
         // In tilt mode the tilt steers (the gamepad stick is the tilt there); the steering controls rest.
         bool tilt = SceneService<IRunInterface>.Current?.Scheme == ControlScheme.MouseSteering;
-        Follow(ref _left, !tilt && b.Held(state, PlayerInputBindings.SteerLeft), 0);
-        Follow(ref _right, !tilt && b.Held(state, PlayerInputBindings.SteerRight), 1);
-        Follow(ref _up, b.Held(state, PlayerInputBindings.Accelerate), 2);
-        Follow(ref _down, b.Held(state, PlayerInputBindings.Brake), 3);
+        Follow(ref _left, !tilt && Held(_steerLeft, state), 0);
+        Follow(ref _right, !tilt && Held(_steerRight, state), 1);
+        Follow(ref _up, Held(_accelerate, state), 2);
+        Follow(ref _down, Held(_brake, state), 3);
 
-        if (b.Pressed(PlayerInputBindings.Nitro)) SceneService<IGameSession>.Current?.ActivateNitroBooster();
-        if (b.Pressed(PlayerInputBindings.Horn)) node.SendMessage(GameMessages.ActivateHorn, null, SendMessageOptions.RequireReceiver);
-        if (b.Pressed(PlayerInputBindings.HeadlightFlash)) node.SendMessage(GameMessages.ActivateDipper, null, SendMessageOptions.RequireReceiver);
+        if (Pressed(_nitro)) SceneService<IGameSession>.Current?.ActivateNitroBooster();
+        if (Pressed(_horn)) node.SendMessage(GameMessages.ActivateHorn, null, SendMessageOptions.RequireReceiver);
+        if (Pressed(_flash)) node.SendMessage(GameMessages.ActivateDipper, null, SendMessageOptions.RequireReceiver);
         // The fire key is bound on every car but only a vehicle with a cannon answers; the HUD's fire
         // button, shown only then, is the send that needs a receiver.
-        if (b.Pressed(PlayerInputBindings.Fire)) node.SendMessage(GameMessages.FireTank, null, SendMessageOptions.DontRequireReceiver);
+        if (Pressed(_fire)) node.SendMessage(GameMessages.FireTank, null, SendMessageOptions.DontRequireReceiver);
     }
+
+    // A remap in the settings keeps the found actions good; the version catches an action bound after the lookup.
+    private void FindControls(InputBindings b)
+    {
+        if (ReferenceEquals(b, _boundTo) && b.Version == _boundVersion) return;
+        _boundTo = b;
+        _boundVersion = b.Version;
+        _horizontal = b.FindAxis(PlayerInputBindings.HorizontalAxis);
+        _vertical = b.FindAxis(PlayerInputBindings.VerticalAxis);
+        _steerLeft = b.Find(PlayerInputBindings.SteerLeft);
+        _steerRight = b.Find(PlayerInputBindings.SteerRight);
+        _accelerate = b.Find(PlayerInputBindings.Accelerate);
+        _brake = b.Find(PlayerInputBindings.Brake);
+        _nitro = b.Find(PlayerInputBindings.Nitro);
+        _horn = b.Find(PlayerInputBindings.Horn);
+        _flash = b.Find(PlayerInputBindings.HeadlightFlash);
+        _fire = b.Find(PlayerInputBindings.Fire);
+    }
+
+    private static bool Held(InputAction? a, InputState s) => a is not null && a.Held(s);
+
+    private static bool Pressed(InputAction? a) => a is not null && a.Pressed;
 
     private void Follow(ref bool last, bool held, int control)
     {

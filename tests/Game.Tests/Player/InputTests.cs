@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneblaze.Engine;
 using Laneblaze.Game.Player;
 using Laneblaze.Game.Presentation;
+using Laneblaze.Game.UI;
 
 namespace Laneblaze.Game.Tests.Player;
 
@@ -81,6 +82,37 @@ public sealed class InputTests : IDisposable
         rig.host.Input.InjectKey(Key.E, true);
         Frame();
         Assert.True(rig.pm.inputRight);
+    }
+
+    // The car has been reading its controls for a while when the settings rows take a new key.
+    [Theory]
+    [InlineData(PlayerInputBindings.SteerRight, Key.Right, "right")]
+    [InlineData(PlayerInputBindings.Brake, Key.Down, "down")]
+    [InlineData(PlayerInputBindings.Nitro, Key.Space, "nitro")]
+    public void AKeyChangedInTheSettingsMidRaceTakesEffectAtOnce(string action, Key old, string effect)
+    {
+        rig.gp.NitroCounter = 2;
+        bool Effect() => effect switch
+        {
+            "right" => rig.pm.inputRight,
+            "down" => rig.pm.inputDown,
+            _ => rig.gp.IsNitroActive,
+        };
+        Frame();
+        var rows = new Node(rig.host, "settings").AddComponent<KeyBindingRows>();
+        rows.BeginWait(action);
+        Frame();
+        rig.host.Input.InjectKey(Key.E, true);
+        Frame();
+        Assert.False(rows.IsWaiting);
+        rig.host.Input.InjectKey(Key.E, false);
+        rig.host.Input.InjectKey(old, true);
+        Frame();
+        Assert.False(Effect());
+        rig.host.Input.InjectKey(old, false);
+        rig.host.Input.InjectKey(Key.E, true);
+        Frame();
+        Assert.True(Effect());
     }
 
     [Fact]

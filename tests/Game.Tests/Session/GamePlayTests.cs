@@ -154,6 +154,26 @@ public sealed class GamePlayTests : IDisposable
         Assert.Equal(16, s.gp.CoinsCollected);
     }
 
+    // The coin readout adds coin values; a coin mission counts the coins themselves, one each, and
+    // big coins only for the big-coin mission. A run of big coins reads 0 on the coin mission.
+    [Theory]
+    [InlineData(MissionType.CollectCoins, new[] { 1, 1, 1 }, new int[0], 3, 3)]
+    [InlineData(MissionType.CollectCoins, new[] { 7, 2 }, new int[0], 9, 2)]
+    [InlineData(MissionType.CollectCoins, new int[0], new[] { 5, 5, 5, 5, 5, 5, 5, 5 }, 40, 0)]
+    [InlineData(MissionType.CollectCoins, new[] { 1 }, new[] { 5, 5 }, 11, 1)]
+    [InlineData(MissionType.CollectSpecialCoins, new[] { 1, 1 }, new[] { 5, 5, 5 }, 17, 3)]
+    public void ACoinMissionCountsCoinsPickedUpNotTheirValue(MissionType mission, int[] coins, int[] bigCoins, int readout, int progress)
+    {
+        s.StartRace();
+        var mm = new Node(s.host, "missions").AddComponent<MissionManager>();
+        mm.missions = new List<GameMission> { new GameMission(mission, 50, 50) };
+        mm.CurrentMissionIndex = 0;
+        mm.StartRunProgress();
+        foreach (int value in coins) Bonus(ObjectType.BonusCoin, value);
+        foreach (int value in bigCoins) Bonus(ObjectType.BonusCoinSpecial, value);
+        Assert.Equal((readout, progress), (s.gp.CoinsCollected, mm.MissionProgress));
+    }
+
     [Fact]
     public void BonusesAreIgnoredOnceThePlayerIsDeadAndCountForMissions()
     {
