@@ -110,6 +110,12 @@ public sealed class RaylibUiAtlas : IDisposable
             Rlgl.UpdateTexture(_sampled.Id, 0, g, _size, n, PixelFormat.UncompressedR8G8B8A8, pixels);
             Raylib_cs.Raylib.MemFree(pixels);
         }
+        MarkCopied();
+    }
+
+    /// <summary>The sampled copy holds every row drawn so far.</summary>
+    public void MarkCopied()
+    {
         _dirtyTop = int.MaxValue;
         _dirtyBottom = 0;
     }
