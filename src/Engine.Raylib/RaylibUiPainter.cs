@@ -70,6 +70,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         UseAtlasForShapes();
     }
 
+    /// <summary>After the frame: the atlas copies what was drawn into it this frame to the texture it samples.</summary>
+    public void AfterFrame()
+    {
+        if (UseAtlas && _atlas.Loaded) _atlas.CopyToSampled();
+    }
+
     /// <summary>Gives raylib's shapes their own texture back.</summary>
     public void EndPaint()
     {

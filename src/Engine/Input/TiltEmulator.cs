@@ -11,6 +11,10 @@ public sealed class TiltEmulator : IEngineSystem
 {
     private readonly GameHost _host;
     private float _x;
+    // the axis as found in the binding table, looked for again when the table or the name changes
+    private InputAxis _axis;
+    private string? _axisName;
+    private int _axisVersion;
 
     public TiltEmulator(GameHost host) => _host = host;
 
@@ -56,7 +60,14 @@ public sealed class TiltEmulator : IEngineSystem
     public void AfterInput()
     {
         if (!Enabled) return;
-        float steer = Math.Clamp(_host.Bindings.Axis(_host.Input, Axis), -1f, 1f);
+        var bindings = _host.Bindings;
+        if (!ReferenceEquals(_axisName, Axis) || bindings.Version != _axisVersion)
+        {
+            _axis = bindings.FindAxis(Axis);
+            _axisName = Axis;
+            _axisVersion = bindings.Version;
+        }
+        float steer = Math.Clamp(_axis.Value(_host.Input), -1f, 1f);
         if (MouseSteering && MathF.Abs(steer) < 0.01f) steer = MouseSteer(_host.Input.MousePosition.X, _host.Input.ScreenWidth);
         float target = steer * MaxTilt;
         // Real time, so the tilt still eases while the game is paused.

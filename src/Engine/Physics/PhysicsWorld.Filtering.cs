@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -26,7 +27,7 @@ public sealed partial class PhysicsWorld
                 if (ReferenceEquals(cols[i]._shape, s)) return cols[i];
             return null;
         }
-        return tag is Collider c && ReferenceEquals(c._shape, s) ? c : null;
+        return AsCollider(tag) is { } c && ReferenceEquals(c._shape, s) ? c : null;
     }
 
     private bool LayersCollide(Collider a, Collider b)
@@ -49,8 +50,41 @@ public sealed partial class PhysicsWorld
     private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         SampleFilter() ? TimedFilter(true, proxyA, proxyB) : TreeAcceptsPair(proxyA, proxyB);
 
-    private bool TreeAcceptsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        World.DefaultDynamicTreeFilter(proxyA, proxyB) && (_shapeLeaving || !IsTriggerShape(proxyA) && !IsTriggerShape(proxyB));
+    // The solver's own rule (no pair within one body), then ours (no trigger's shape, told by its
+    // number), each proxy looked at once.
+    private bool TreeAcceptsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var sa = AsShape(proxyA);
+        var sb = AsShape(proxyB);
+        if (sa is not null && sb is not null && ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
+        if (_shapeLeaving || _triggerShapes.Count == 0) return true;
+        return (sa is null || !_triggerShapes.Contains(sa.ShapeId)) && (sb is null || !_triggerShapes.Contains(sb.ShapeId));
+    }
+
+    /// <summary>
+    /// The proxy as a body shape, or null. The shapes the colliders build are told by their exact
+    /// type, one compare each, where a cast to their common base walks up the types (the tree asks
+    /// about tens of pairs a step).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static RigidBodyShape? AsShape(IDynamicTreeProxy proxy)
+    {
+        // Each test written out whole: the compiler turns that form, and only that, into a compare.
+        if (proxy.GetType() == typeof(TransformedShape) || proxy.GetType() == typeof(BoxShape) ||
+            proxy.GetType() == typeof(SphereShape) || proxy.GetType() == typeof(CapsuleShape))
+            return Unsafe.As<RigidBodyShape>(proxy);
+        return proxy as RigidBodyShape;
+    }
+
+    /// <summary>A solver body's tag as a static collider, told the same way (the colliders are sealed).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Collider? AsCollider(object? tag)
+    {
+        if (tag is null) return null;
+        if (tag.GetType() == typeof(BoxCollider) || tag.GetType() == typeof(SphereCollider) || tag.GetType() == typeof(CapsuleCollider))
+            return Unsafe.As<Collider>(tag);
+        return tag as Collider;
+    }
 
     // ---- what the solver's step spends in our filters (for the benchmark) ----
     // The solver calls back into the two filters above tens of times a step. That is our work, not
@@ -103,33 +137,12 @@ public sealed partial class PhysicsWorld
 
     private bool _shapeLeaving;
 
-    // Asked for every pair in every step: the body case first, with no cast to the collider base.
-    private static bool IsTriggerShape(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape s) return false;
-        var tag = s.RigidBody?.Tag;
-        if (tag is Rigidbody rb)
-        {
-            // Most bodies' colliders are all triggers or none: answered without walking them. (A
-            // body's shape is always one of its colliders' while the tree asks; one leaving is let
-            // through before this is asked.)
-            int triggers = rb._triggerColliders;
-            if (triggers == 0) return false;
-            var cols = rb._colliders;
-            if (triggers == cols.Count) return true;
-            for (int i = 0; i < cols.Count; i++)
-                if (ReferenceEquals(cols[i]._shape, s)) return cols[i].isTrigger;
-            return false;
-        }
-        return tag is Collider c && ReferenceEquals(c._shape, s) && c.isTrigger;
-    }
-
     internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         SampleFilter() ? TimedFilter(false, proxyA, proxyB) : FilterShapePair(proxyA, proxyB);
 
     private bool FilterShapePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        if (AsShape(proxyA) is not { } sa || AsShape(proxyB) is not { } sb) return true;
         // Cheapest test first: a pair without a dynamic body never makes contacts.
         var ta = sa.RigidBody?.Tag;
         var tb = sb.RigidBody?.Tag;

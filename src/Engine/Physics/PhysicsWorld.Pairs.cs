@@ -263,12 +263,15 @@ public sealed partial class PhysicsWorld
         var mins = _boxMins;
         var maxs = _boxMaxs;
         for (int i = 0; i < bodies; i++) ReadBodyBox(i);
+        // Also reads the still shapes' boxes, a still trigger's own among them.
         if (_stillBoxesStale) OrderStillShapes();
         int side = _shapesInPlay.Length;
         ref float sides = ref MemoryMarshal.GetArrayDataReference(_bodyBoxSides);
         int stills = _shapesInPlayCount - bodies;
-        var order = _stillOrder;
-        var orderZ = _stillMinZ;
+        // The layers the still shapes are on now. A trigger on no body, or on a layer that meets
+        // none of them, meets no still shape and skips them (the road is on a layer most ignore).
+        int stillLayers = 0;
+        for (int i = bodies; i < _shapesInPlayCount; i++) stillLayers |= 1 << (shapes[i].node.layer & 31);
         var slots = _triggerSlots;
         for (int t = 0; t < _triggers.Count; t++)
         {
@@ -295,32 +298,47 @@ public sealed partial class PhysicsWorld
                 uint near = ~apart.ExtractMostSignificantBits() & 0xFFu;
                 int left = bodies - b0;
                 if (left < 8) near &= (1u << left) - 1u;
+                // A trigger on a body always meets its own box.
+                if ((uint)(slot - b0) < 8u) near &= ~(1u << (slot - b0));
                 while (near != 0)
                 {
                     int i = b0 + BitOperations.TrailingZeroCount(near);
                     near &= near - 1u;
-                    if (i != slot && TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
+                    if (TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
                 }
             }
-            // The still shapes that start no further back than the longest could reach.
-            float from = tMin.GetElement(2) - _stillLongestZ, to = tMax.GetElement(2);
-            int lo = 0, hi = stills;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                if (orderZ[mid] < from) lo = mid + 1; else hi = mid;
-            }
-            for (int k = lo; k < stills && orderZ[k] <= to; k++)
-            {
-                int i = order[k];
-                if ((Vector128.LessThan(maxs[i], tMin) | Vector128.GreaterThan(mins[i], tMax)) != Vector128<float>.Zero) continue;
-                if (i != slot && TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
-            }
+            ref var trigger = ref shapes[slot];
+            if (stills > 0 && trigger.onBody && (_collides[trigger.node.layer & 31] & stillLayers) != 0)
+                MeetStillShapes(slot, tMin, tMax, ref hits, ref firstHit);
             if (hits == 0) continue;
             // More than one overlap: the pairs are made in the tree's order, as they always were (which
             // of a body's colliders is named, and the order the table holds them in, follow it).
             if (hits > 1) { QueryTrigger(shapes[slot].collider); continue; }
             TouchTriggerPair(shapes[slot].collider, shapes[firstHit].collider);
+        }
+    }
+
+    // The still shapes beside a trigger, by their order along the road.
+    private void MeetStillShapes(int slot, Vector128<float> tMin, Vector128<float> tMax, ref int hits, ref int firstHit)
+    {
+        int stills = _shapesInPlayCount - _bodyShapeCount;
+        var order = _stillOrder;
+        var orderZ = _stillMinZ;
+        var mins = _boxMins;
+        var maxs = _boxMaxs;
+        // Those that start no further back than the longest could reach.
+        float from = tMin.GetElement(2) - _stillLongestZ, to = tMax.GetElement(2);
+        int lo = 0, hi = stills;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (orderZ[mid] < from) lo = mid + 1; else hi = mid;
+        }
+        for (int k = lo; k < stills && orderZ[k] <= to; k++)
+        {
+            int i = order[k];
+            if ((Vector128.LessThan(maxs[i], tMin) | Vector128.GreaterThan(mins[i], tMax)) != Vector128<float>.Zero) continue;
+            if (i != slot && TriggerMeets(slot, i) && hits++ == 0) firstHit = i;
         }
     }
 

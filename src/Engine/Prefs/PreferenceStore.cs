@@ -160,14 +160,20 @@ public sealed class PreferenceStore
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("values");
-            foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+            // Sorted as plain strings: the ordering code over the key-value pairs is not in the
+            // precompiled image and was compiled on the spot, which made the first save of a start slow.
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            foreach (var key in keys)
             {
-                w.WriteStartObject(kv.Key);
-                switch (kv.Value.Kind)
+                var v = _values[key];
+                w.WriteStartObject(key);
+                switch (v.Kind)
                 {
-                    case PrefKind.Int: w.WriteNumber("int", kv.Value.Int); break;
-                    case PrefKind.Float: w.WriteString("float", kv.Value.Float.ToString("R", CultureInfo.InvariantCulture)); break;
-                    default: w.WriteString("string", kv.Value.String); break;
+                    case PrefKind.Int: w.WriteNumber("int", v.Int); break;
+                    case PrefKind.Float: w.WriteString("float", v.Float.ToString("R", CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("string", v.String); break;
                 }
                 w.WriteEndObject();
             }

@@ -495,9 +495,9 @@ public sealed class InGameUIPage : Behaviour, IRunHud
         // steering controls, one layout per control scheme
         hud.inputModeUI = new Node?[]
         {
-            SteeringLayout(page, hud, 0, "Move the mouse left or right to steer   ·   Space nitro   ·   Esc pause"),
+            SteeringLayout(page, hud, 0, "Move the mouse left or right to steer   ·   {Nitro} nitro   ·   Esc pause"),
             SteeringLayout(page, hud, 1, "Hold the arrows to steer   ·   BRAKE slows down"),
-            SteeringLayout(page, hud, 2, "Left/Right steer   ·   Down brake   ·   Space nitro   ·   H horn   ·   L lights   ·   C camera   ·   Esc pause"),
+            SteeringLayout(page, hud, 2, "{SteerLeft}/{SteerRight} steer   ·   {Brake} brake   ·   {Nitro} nitro   ·   {Horn} horn   ·   {HeadlightFlash} lights   ·   C camera   ·   Esc pause"),
         };
 
         // start countdown, the only thing in the middle
@@ -524,10 +524,12 @@ public sealed class InGameUIPage : Behaviour, IRunHud
         var hintPanel = UiBuilder.Panel(root.node, "Hint", new Color(0.04f, 0.05f, 0.08f, 0.78f), UiTheme.Radius * 0.75f, false);
         float hintWidth = mode == 2 ? 860f : 640f;
         hintPanel.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(hintWidth, 40f));
-        var label = UiBuilder.Label(hintPanel.node, "Text", hint, UiTheme.SmallSize, UiTheme.Text, TextAnchor.MiddleCenter);
+        var label = UiBuilder.Label(hintPanel.node, "Text", "", UiTheme.SmallSize, UiTheme.Text, TextAnchor.MiddleCenter);
         label.rectTransform.Stretch(12f, 0f, 12f, 0f);
         label.shrinkToFit = true;
         label.shadowColor = Shadow;
+        // the keys named are the player's own, also after a change in the settings
+        ControlsHint.Attach(label, hint);
 
         switch (mode)
         {

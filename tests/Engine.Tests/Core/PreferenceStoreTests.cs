@@ -28,6 +28,22 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(System.IO.File.Exists(File + ".tmp"));
     }
 
+    // The file is stable from one save to the next: keys in ordinal order (capitals first, digits by
+    // character), however the values were set, removed and set again.
+    [Fact]
+    public void TheFileListsKeysInOrdinalOrderWhateverOrderTheyWereSetIn()
+    {
+        var s = new PreferenceStore(File);
+        foreach (var k in new[] { "b", "Z10", "a", "_x", "Z9", "B", "aa", "Zoë" }) s.SetInt(k, k.Length);
+        s.DeleteKey("a");
+        s.SetString("a", "again");
+        Assert.True(s.Save());
+        using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(File));
+        var keys = doc.RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(new[] { "B", "Z10", "Z9", "Zoë", "_x", "a", "aa", "b" }, keys);
+        Assert.Equal("again", new PreferenceStore(File).GetString("a"));
+    }
+
     [Fact]
     public void CorruptFileIsReportedSetAsideAndBackupUsed()
     {

@@ -71,6 +71,71 @@ public sealed class PairTableTests : IDisposable
         Assert.Equal(1, rec.Count("TriggerExit:t0"));
     }
 
+    // The solver's table holds only pairs that may touch: two solid shapes of two bodies, or of a
+    // body and a still collider. Pairs within one body and pairs with a trigger stay out, however a
+    // body's solid and trigger colliders are mixed. Everything here overlaps everything else.
+    [Theory]
+    [InlineData("two bodies", 1)]
+    [InlineData("a body on a still box", 1)]
+    [InlineData("one body of two solid boxes", 0)]
+    [InlineData("a body of two triggers against a body", 0)]
+    [InlineData("a body of a solid box and a trigger against a body", 1)]
+    [InlineData("a still trigger against a body of a solid box and a trigger", 0)]
+    [InlineData("a still trigger against a still box and a body", 1)]
+    [InlineData("a still trigger resized against a body", 0)]
+    [InlineData("a body's trigger part resized against a body", 1)]
+    [InlineData("a body's trigger part turned solid against a body", 2)]
+    public void OnlySolidShapesOfTwoBodiesOrABodyAndAStillBoxArePaired(string scene, int pairs)
+    {
+        var world = PhysicsWorld.Of(_host);
+        Node Body(string name, bool trigger = false) =>
+            PhysicsScene.Box(name, Vector3.Zero, new Vector3(2, 2, 2), kinematic: true, gravity: false, trigger: trigger);
+        BoxCollider Child(Node body, bool trigger)
+        {
+            var n = new Node(body.name + "-part");
+            n.SetParent(body, false);
+            n.localPosition = new Vector3(0.5f, 0f, 0f);
+            var c = n.AddComponent<BoxCollider>();
+            c.size = new Vector3(2, 2, 2);
+            c.isTrigger = trigger;
+            return c;
+        }
+        switch (scene)
+        {
+            case "two bodies": Body("a"); Body("b"); break;
+            case "a body on a still box": Body("a"); PhysicsScene.StaticBox("post", Vector3.Zero, new Vector3(2, 2, 2)); break;
+            case "one body of two solid boxes": Child(Body("a"), trigger: false); break;
+            case "a body of two triggers against a body": Child(Body("a", trigger: true), trigger: true); Body("b"); break;
+            case "a body of a solid box and a trigger against a body": Child(Body("a"), trigger: true); Body("b"); break;
+            case "a still trigger against a body of a solid box and a trigger":
+                Child(Body("a"), trigger: true);
+                PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+                break;
+            case "a still trigger against a still box and a body":
+                PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+                PhysicsScene.StaticBox("post", Vector3.Zero, new Vector3(2, 2, 2));
+                Body("a");
+                break;
+            case "a still trigger resized against a body":
+                var zone = PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+                Body("a");
+                _host.Steps(1);
+                zone.GetComponent<BoxCollider>()!.size = new Vector3(3, 3, 3);
+                break;
+            case "a body's trigger part resized against a body":
+            case "a body's trigger part turned solid against a body":
+                var part = Child(Body("a"), trigger: true);
+                Body("b");
+                _host.Steps(1);
+                if (scene.Contains("resized")) part.size = new Vector3(3, 3, 3);
+                else part.isTrigger = false;
+                break;
+            default: throw new ArgumentException(scene);
+        }
+        _host.Steps(2);
+        Assert.Equal(pairs, world.PairTableSize.pairs);
+    }
+
     // The solver numbers shapes from one counter for the whole process; worlds built at once on
     // several threads once handed numbers back over each other, and a world then held two shapes
     // under one number (boxes in a pile lost their contacts and were thrown on top of each other).

@@ -226,6 +226,34 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Contains("TriggerExit:seen", rz.Events);
     }
 
+    // The layers of the still shapes are read again in every step: a still shape re-layered into a
+    // trigger's reach is met, and left when it goes back, with nothing else changed in between.
+    [Theory]
+    [InlineData(true, "post", true)]
+    [InlineData(true, "zone", true)]
+    [InlineData(false, "post", false)] // a trigger on no body meets no still shape, on any layer
+    public void AStillShapeReLayeredIntoATriggersReachIsMetAndLeftWhenItGoesBack(bool zoneOnBody, string relayered, bool meets)
+    {
+        Laneblaze.Engine.Physics.IgnoreLayerCollision(LayerA, LayerB);
+        var zone = zoneOnBody
+            ? PhysicsScene.Box("zone", Vector3.Zero, new Vector3(3, 3, 3), kinematic: true, gravity: false, trigger: true, layer: LayerA)
+            : PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true, layer: LayerA);
+        var rz = zone.Record();
+        var post = PhysicsScene.StaticBox("post", new Vector3(1, 0, 0), Vector3.One, layer: LayerB);
+        _host.Steps(2);
+        Assert.Empty(rz.Events);
+
+        var moved = relayered == "post" ? post : zone;
+        int was = moved.layer;
+        moved.layer = relayered == "post" ? LayerA : LayerB;
+        _host.Steps(2);
+        Assert.Equal(meets ? new[] { "TriggerEnter:post", "TriggerStay:post" } : Array.Empty<string>(), rz.Folded());
+
+        moved.layer = was;
+        _host.Steps(1);
+        Assert.Equal(meets ? 1 : 0, rz.Count("TriggerExit:post"));
+    }
+
     [Fact]
     public void ATriggerCarriedByAMovingBodySweepsOverWhatItPasses()
     {
@@ -240,8 +268,8 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 20), rock.position);
     }
 
-    // Which of a body's colliders are triggers is counted on the body; the count must follow every
-    // switch, or the solver would be told a solid shape is a trigger and let it pass through walls.
+    // Which of a body's shapes are triggers is kept by the world for the tree filter; it must follow
+    // every switch, or the solver would be told a solid shape is a trigger and let it pass through walls.
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

@@ -150,6 +150,22 @@ public sealed class DesktopInputTests : IDisposable
     }
 
     [Fact]
+    public void TiltFollowsAKeyRemappedWhileItRuns()
+    {
+        var tilt = TiltEmulator.Install(_host);
+        for (int i = 0; i < 5; i++) Frame();
+        DesktopInput.Remap(_host.Bindings, _host.Prefs, DesktopInput.Left, InputBinding.OfKey(Key.J));
+        _dev.Down.Add(Key.A);
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(0f, Input.acceleration.X, 4);
+        _dev.Down.Add(Key.J);
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(-tilt.MaxTilt, Input.acceleration.X, 4);
+        _dev.Down.Remove(Key.J);
+        _dev.Down.Remove(Key.A);
+    }
+
+    [Fact]
     public void TiltKeepsEasingWhileTheGameIsPaused()
     {
         TiltEmulator.Install(_host);

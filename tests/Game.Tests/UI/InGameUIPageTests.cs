@@ -1,5 +1,6 @@
 using Laneblaze.Engine;
 using Laneblaze.Game.Common;
+using Laneblaze.Game.Player;
 using Laneblaze.Game.Session;
 using Laneblaze.Game.UI;
 
@@ -157,6 +158,34 @@ public sealed class InGameUIPageTests : IDisposable
             _r.s.ui.InputMode = mode;
             for (int i = 0; i < 3; i++) Assert.Equal(i == mode, _r.hud.inputModeUI[i]!.activeSelf);
         }
+    }
+
+    private const string KeyboardHint = "Left/Right steer   ·   Down brake   ·   Space nitro   ·   H horn   ·   L lights   ·   C camera   ·   Esc pause";
+
+    // The keyboard layout's hint names the player's keys; a key changed in the settings shows at once.
+    [Theory]
+    [InlineData(null, Key.None, KeyboardHint)]
+    [InlineData(PlayerInputBindings.Brake, Key.J, "Left/Right steer   ·   J brake   ·   Space nitro   ·   H horn   ·   L lights   ·   C camera   ·   Esc pause")]
+    [InlineData(PlayerInputBindings.SteerRight, Key.Alpha3, "Left/3 steer   ·   Down brake   ·   Space nitro   ·   H horn   ·   L lights   ·   C camera   ·   Esc pause")]
+    // H taken from the horn: the horn has no key left, so its part goes
+    [InlineData(PlayerInputBindings.Nitro, Key.H, "Left/Right steer   ·   Down brake   ·   H nitro   ·   L lights   ·   C camera   ·   Esc pause")]
+    public void TheKeyboardHintNamesTheKeysBoundInTheSettings(string? action, Key key, string expected)
+    {
+        _r.StartRace();
+        var text = _r.hud.inputModeUI[2]!.FindDeep("Text")!.GetComponent<Laneblaze.Engine.UI.Label>()!;
+        Assert.Equal(KeyboardHint, text.text);
+        if (action is not null)
+        {
+            var rows = new Node(_r.s.host, "settings").AddComponent<KeyBindingRows>();
+            rows.Assign(action, key);
+        }
+        _r.s.host.RunFrame(1.0 / 60.0);
+        Assert.Equal(expected, text.text);
+        // the mouse layout names the nitro key too
+        _r.s.ui.InputMode = 0;
+        _r.s.host.RunFrame(1.0 / 60.0);
+        var mouse = _r.hud.inputModeUI[0]!.FindDeep("Text")!.GetComponent<Laneblaze.Engine.UI.Label>()!;
+        Assert.Equal($"Move the mouse left or right to steer   ·   {(action == PlayerInputBindings.Nitro ? "H" : "Space")} nitro   ·   Esc pause", mouse.text);
     }
 
     [Fact]
