@@ -9,4 +9,7 @@ public interface IRaylibOverlay
     int Order { get; }
 
     void Draw(GameHost host, int screenWidth, int screenHeight);
+
+    /// <summary>Called once the frame is on screen, with nothing left for the driver to draw.</summary>
+    void AfterFrame() { }
 }

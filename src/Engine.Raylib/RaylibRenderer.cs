@@ -118,6 +118,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ScreenshotTaken?.Invoke(path, ok);
         }
         Rl.Raylib.EndDrawing();
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].AfterFrame(); }
+            catch (Exception ex) { Log.Exception(ex, "Overlay failed"); }
+        }
         UploadSome();
     }
 

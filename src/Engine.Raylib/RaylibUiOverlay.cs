@@ -31,4 +31,6 @@ public sealed class RaylibUiOverlay : IRaylibOverlay
         try { ui.Paint(Painter); }
         finally { Painter.EndPaint(); }
     }
+
+    public void AfterFrame() => Painter.AfterFrame();
 }

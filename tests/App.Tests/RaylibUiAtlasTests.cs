@@ -45,4 +45,33 @@ public sealed class RaylibUiAtlasTests
     [InlineData(0, 0, true)]
     public void AnAreaFitsOnlyWithItsGap(int w, int h, bool fits) =>
         Assert.Equal(fits, new RaylibUiAtlas(256).Alloc(w, h, out _, out _));
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(29)]
+    public void EveryRowHandedOutSinceTheLastCopyIsCopiedWithItsGap(int seed)
+    {
+        // The interface samples a copy of the atlas: a slot whose rows (or gap rows) are left out of the next
+        // copy shows stale pixels, or picks them up at its edge when filtered. Slots of one shelf are handed out
+        // on both sides of a copy.
+        var atlas = new RaylibUiAtlas(512);
+        Assert.False(atlas.HasUncopiedRows);
+        var rng = new Random(seed);
+        int g = RaylibUiAtlas.Gap, placed = 0;
+        for (int n = 0; n < 120; n++)
+        {
+            if (rng.Next(4) == 0)
+            {
+                atlas.MarkCopied();
+                Assert.False(atlas.HasUncopiedRows);
+            }
+            int w = rng.Next(1, 120), h = rng.Next(3) == 0 ? rng.Next(1, 60) : 16;
+            if (!atlas.Alloc(w, h, out _, out int y)) continue;
+            placed++;
+            var (top, bottom) = atlas.UncopiedRows;
+            Assert.True(top <= y - g && bottom >= y + h + g, $"rows {top}..{bottom} leave out the slot at {y}, {h} high, or its gap");
+        }
+        Assert.True(placed > 30, $"only {placed} slots placed");
+    }
 }

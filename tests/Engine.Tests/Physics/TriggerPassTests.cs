@@ -268,8 +268,8 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 20), rock.position);
     }
 
-    // Which of a body's colliders are triggers is counted on the body; the count must follow every
-    // switch, or the solver would be told a solid shape is a trigger and let it pass through walls.
+    // Which of a body's shapes are triggers is kept by the world for the tree filter; it must follow
+    // every switch, or the solver would be told a solid shape is a trigger and let it pass through walls.
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
