@@ -163,8 +163,10 @@ public static class Program
                 t.Note("  breakdown: drawing without the overlays", $"{draw["no-overlays-median-ms"]:F2} ms median");
                 t.Note("  breakdown: drawing meshes only", $"{draw["meshes-only-median-ms"]:F2} ms median");
                 double wb = draw["frame-bytes-all-threads-per-frame"];
-                t.Add("allocated per steady frame, windowed, all threads", $"{wb:F1} B ({draw["frame-bytes-per-frame"]:F1} B on the game thread, whole frames after the first minute of play)", "0 B", wb == 0);
-                foreach (var site in draw.AllocationSites.Take(6)) t.Note("  allocating call site (traced frames after the timed ones)", site);
+                t.Add("allocated per steady frame, windowed, all threads", $"{wb:F1} B ({draw["frame-bytes-per-frame"]:F1} B on the game thread; {draw["plain-frames-allocating"]:0} of {draw["plain-frames"]:0} whole frames in a row, after the first minute and the timed ones, allocate)", "0 B", wb == 0 && draw["plain-frames"] > 0);
+                foreach (var f in draw.AllocatingFrames) t.Note("  breakdown: a windowed frame that allocated", f);
+                t.Note("  breakdown: the timed frames, each drawn 4 times more", $"{draw["sampled-frame-bytes-all-threads-per-frame"]:F1} B per frame, all threads (the extra draws move the renderer's upload and eviction clocks)");
+                foreach (var site in draw.AllocationSites.Take(6)) t.Note("  allocating call site (traced frames after those)", site);
             }
             var (firstFrame, scene, fp) = WindowFigures.MeasureFirstFrame(app, BusiestWorld, BusiestModeName, 3);
             if (scene is null) t.Add("process start → road and car drawn", "not measured: " + fp, $"≤ {FirstSceneGoalMs:0} ms", false);

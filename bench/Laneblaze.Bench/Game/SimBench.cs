@@ -55,10 +55,12 @@ public sealed class SimBench
             if (i == warm) allAfterWarm = GC.GetAllocatedBytesForCurrentThread();
             bool racingBefore = SimRun.Racing;
             int c0 = GC.CollectionCount(0), c2 = GC.CollectionCount(2);
+            long compiled = i >= warm ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) : 0;
             long all = i >= warm ? GC.GetTotalAllocatedBytes(true) : 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.RunFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= warm) compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - compiled;
             if (i >= warm && racingBefore && SimRun.Racing)
             {
                 r.RacingFrames++;
@@ -67,7 +69,7 @@ public sealed class SimBench
                 r.RacingBytesAllThreads += allBytes;
                 if (bytes > 0) r.RacingFramesThatAllocated++;
                 if (allBytes > 0 && r._allocatingCount < r._allocating.Length)
-                    r._allocating[r._allocatingCount++] = new AllocatingFrame(i, bytes, allBytes, GC.CollectionCount(0) - c0, GC.CollectionCount(2) - c2);
+                    r._allocating[r._allocatingCount++] = new AllocatingFrame(i, bytes, allBytes, GC.CollectionCount(0) - c0, GC.CollectionCount(2) - c2, compiled);
             }
         }
         long wall1 = Stopwatch.GetTimestamp();
