@@ -51,6 +51,9 @@ public sealed partial class GameHost : IDisposable
     private float _fixedDeltaTime = 0.02f;
     private float _frameDelta;
     private bool _disposed;
+    // Counts changes of any node's layer: the physics world keeps which layers its still shapes are
+    // on, and reads them again only after one.
+    internal int _layerChanges;
 
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }

@@ -34,7 +34,17 @@ public sealed class Node : EngineObject
     public int PoseVersion { get; private set; }
 
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            _host._layerChanges++;
+        }
+    }
+    private int _layer;
 
     public Node(string name = "Node", Node? parent = null) : this(GameHost.Current, name, parent) { }
 
