@@ -58,30 +58,39 @@ public static class DrawBenchmark
             if (window.PumpEvents(host)) return 1;
             bench.Sample(host, frame);
         }
-        // Then the same kind of frames again, untimed, to name what they allocate by call site.
+        // The allocation figure comes from frames as a player gets them. A sample draws its state four times
+        // more, and the renderer's own clocks count draws (a few uploads a draw, unused meshes let go after
+        // so many draws), so the paired frames can miss what play allocates.
+        var plain = new DrawnFrameAllocations();
+        if (!plain.Run(host, window, frame, PlainFrames)) return 1;
+        // Then more of them, to name what they allocate by call site.
         var sites = new FrameAllocationTrace();
         host.Profiler = sites;
-        var traced = new RaylibRunDrawBenchmark(renderer);
-        for (int i = 0; i < 60; i++) traced.Sample(host, frame);
-        sites.Reset();
-        for (int i = 0; i < Math.Min(samples, 300); i++)
-        {
-            if (window.PumpEvents(host)) return 1;
-            traced.Sample(host, frame);
-        }
+        bool open = new DrawnFrameAllocations().Run(host, window, frame, TracedFrames);
         host.Profiler = null;
+        if (!open) return 1;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         string line = string.Format(inv,
             "bench-draw samples={0} frame-median-ms={1:F3} frame-p95-ms={2:F3} raw-median-ms={3:F3} raw-p95-ms={4:F3} ratio-median={5:F3} ratio-p95={6:F3} meshes={7} " +
-            "frame-bytes-per-frame={8:F1} frame-bytes-all-threads-per-frame={9:F1} draw-median-ms={10:F3} no-sky-median-ms={11:F3} no-overlays-median-ms={12:F3} meshes-only-median-ms={13:F3}",
+            "frame-bytes-per-frame={8:F1} frame-bytes-all-threads-per-frame={9:F1} draw-median-ms={10:F3} no-sky-median-ms={11:F3} no-overlays-median-ms={12:F3} meshes-only-median-ms={13:F3} " +
+            "plain-frames={14} plain-frames-allocating={15} sampled-frame-bytes-all-threads-per-frame={16:F1} plain-frames-compiling={17}",
             bench.FrameMs.Count, Percentile(bench.FrameMs, 0.5), Percentile(bench.FrameMs, 0.95), Percentile(bench.RawMs, 0.5), Percentile(bench.RawMs, 0.95),
-            Percentile(bench.PairedRatios, 0.5), Percentile(bench.PairedRatios, 0.95), bench.MaxMeshes, bench.FrameBytesPerFrame, bench.FrameBytesAllThreadsPerFrame,
-            Percentile(bench.DrawMs, 0.5), Percentile(bench.NoSkyMs, 0.5), Percentile(bench.NoOverlayMs, 0.5), Percentile(bench.MeshesOnlyMs, 0.5));
-        if (machineReadable) Console.WriteLine(line);
+            Percentile(bench.PairedRatios, 0.5), Percentile(bench.PairedRatios, 0.95), bench.MaxMeshes,
+            plain.GameThreadBytes / (double)Math.Max(1, plain.Frames), plain.AllThreadsBytes / (double)Math.Max(1, plain.Frames),
+            Percentile(bench.DrawMs, 0.5), Percentile(bench.NoSkyMs, 0.5), Percentile(bench.NoOverlayMs, 0.5), Percentile(bench.MeshesOnlyMs, 0.5),
+            plain.Frames, plain.AllocatingFrames, bench.FrameBytesAllThreadsPerFrame, plain.CompilingFrames);
+        if (machineReadable)
+        {
+            Console.WriteLine(line);
+            foreach (var f in plain.First) Console.WriteLine("bench-draw allocating " + f);
+        }
         if (sites.Sites.Count > 0) Console.WriteLine("bench-draw allocations by call site:\n" + sites.Describe().TrimEnd());
         else Console.WriteLine(line.Replace("bench-draw ", "run scene: ", StringComparison.Ordinal).Replace(' ', '\n'));
         return 0;
     }
+
+    // Half a minute of play for the allocation figure, then ten seconds traced by call site.
+    private const int PlainFrames = 1800, TracedFrames = 600;
 
     private static double Percentile(IReadOnlyList<double> values, double p)
     {

@@ -62,11 +62,24 @@ public static unsafe class NativeLogRouter
         };
     }
 
+    /// <summary>
+    /// Whether a raylib line is one of its per-mesh notes that an upload or unload worked. They come by the
+    /// hundred while the road streams in and out, say nothing a failure would not say louder (raylib
+    /// warns of its own), and formatting each into the log would allocate in play; they are not logged.
+    /// Only the exact notes at raylib's info level (3) are left out.
+    /// </summary>
+    public static bool IsPerMeshNote(int raylibLevel, ReadOnlySpan<byte> format) =>
+        raylibLevel == 3 &&
+        (format.SequenceEqual("VAO: [ID %i] Mesh uploaded successfully to VRAM (GPU)"u8) ||
+         format.SequenceEqual("VBO: Mesh uploaded successfully to VRAM (GPU)"u8) ||
+         format.SequenceEqual("VAO: [ID %i] Unloaded vertex array data from VRAM (GPU)"u8));
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnRaylibLine(int level, sbyte* format, sbyte* args)
     {
         try
         {
+            if (format is not null && IsPerMeshNote(level, MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)format))) return;
             const int Size = 1024;
             byte* buffer = stackalloc byte[Size];
             int n = VsnPrintf(buffer, Size, format, args);

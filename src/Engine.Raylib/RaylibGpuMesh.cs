@@ -6,6 +6,8 @@ namespace Laneblaze.Engine.Raylib;
 internal sealed class RaylibGpuMesh
 {
     public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
+    // the one-part array, kept for the next upload of a mesh that needs no split
+    public Rl.Mesh[]? One;
     public int Version;
     public int LastUsedFrame;
 }

@@ -11,8 +11,11 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 {
     private const int MaxVerticesPerPart = 65535;
     private readonly Dictionary<Mesh, RaylibGpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Records of evicted meshes, for the next meshes uploaded: a road that streams blocks in and out
+    // uploads again what it unloaded, and that should not allocate in play.
+    private const int MaxSpares = 1024;
+    private readonly Stack<RaylibGpuMesh> _spare = new(MaxSpares);
 
-    private readonly List<Mesh> _evict = new();
     private int _frame;
 
     public int UploadCount { get; private set; }
@@ -26,15 +29,15 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     {
         _frame++;
         if (_frame % 300 != 0) return;
-        _evict.Clear();
+        // Removing while walking the table is allowed, and needs no list that would grow with the
+        // largest eviction.
         foreach (var kv in _meshes)
-            if (_frame - kv.Value.LastUsedFrame > EvictAfterFrames) _evict.Add(kv.Key);
-        for (int i = 0; i < _evict.Count; i++)
         {
-            Unload(_meshes[_evict[i]]);
-            _meshes.Remove(_evict[i]);
+            if (_frame - kv.Value.LastUsedFrame <= EvictAfterFrames) continue;
+            Unload(kv.Value);
+            _meshes.Remove(kv.Key);
+            if (_spare.Count < MaxSpares) _spare.Push(kv.Value);
         }
-        _evict.Clear();
     }
 
     public RaylibGpuMesh Get(Mesh mesh)
@@ -48,7 +51,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new RaylibGpuMesh();
+            gpu = _spare.Count > 0 ? _spare.Pop() : new RaylibGpuMesh();
             _meshes.Add(mesh, gpu);
             Upload(mesh, gpu);
         }
@@ -69,7 +72,9 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         if (v.Length == 0 || tris.Length < 3) { gpu.Parts = Array.Empty<Rl.Mesh>(); return; }
         if (v.Length <= MaxVerticesPerPart)
         {
-            gpu.Parts = new[] { Build(mesh, tris, 0, tris.Length - tris.Length % 3, null) };
+            var one = gpu.One ??= new Rl.Mesh[1];
+            one[0] = Build(mesh, tris, 0, tris.Length - tris.Length % 3, null);
+            gpu.Parts = one;
             return;
         }
         // Split by triangles, remapping vertices into each part.
@@ -149,5 +154,6 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     {
         foreach (var g in _meshes.Values) Unload(g);
         _meshes.Clear();
+        _spare.Clear();
     }
 }

@@ -28,7 +28,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Dictionary<UiSprite, (Texture2D tex, int version)> _textures = new();
     private readonly RaylibUiAtlas _atlas = new();
     private readonly Dictionary<int, RaylibUiGlyphTable> _glyphs = new();
-    private readonly Dictionary<RaylibUiShapeKey, PictureSlot> _pictures = new();
+    // Room for every key up front: the table never holds more than MaxPictures, and growing it in play
+    // would allocate in the frame that first fills it.
+    private readonly Dictionary<RaylibUiShapeKey, PictureSlot> _pictures = new(MaxPictures);
     private int _fontUnloads;
     private bool _painting, _clipOn;
     private Texture2D _savedShapes;

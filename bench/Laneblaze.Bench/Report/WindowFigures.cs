@@ -7,7 +7,7 @@ namespace Laneblaze.Bench.Report;
 public static class WindowFigures
 {
     /// <summary>The bench-draw result line of the game, key by key (see DrawBenchmark.RunScene in the game).</summary>
-    public sealed record Draw(IReadOnlyDictionary<string, double> Values, IReadOnlyList<string> AllocationSites)
+    public sealed record Draw(IReadOnlyDictionary<string, double> Values, IReadOnlyList<string> AllocationSites, IReadOnlyList<string> AllocatingFrames)
     {
         public double this[string key] => Values.TryGetValue(key, out var v) ? v : double.NaN;
     }
@@ -25,6 +25,7 @@ public static class WindowFigures
             if (code != 0) return (null, $"the game exited with {code}");
             var values = new Dictionary<string, double>();
             var sites = new List<string>();
+            var allocating = new List<string>();
             bool inSites = false;
             foreach (var line in output.Split('\n'))
             {
@@ -37,12 +38,13 @@ public static class WindowFigures
                     }
                     continue;
                 }
+                if (line.StartsWith("bench-draw allocating ", StringComparison.Ordinal)) { allocating.Add(line["bench-draw allocating ".Length..].Trim()); continue; }
                 if (line.StartsWith("bench-draw allocations", StringComparison.Ordinal)) { inSites = true; continue; }
                 if (inSites && line.StartsWith("  ", StringComparison.Ordinal)) sites.Add(line.Trim());
                 else inSites = false;
             }
             if (!values.ContainsKey("frame-median-ms") || !values.ContainsKey("raw-median-ms")) return (null, "no result line from the game");
-            return (new Draw(values, sites), null);
+            return (new Draw(values, sites, allocating), null);
         }
         finally { TryDelete(data); }
     }

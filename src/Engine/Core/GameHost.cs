@@ -24,6 +24,9 @@ public sealed partial class GameHost : IDisposable
 
     public static bool HasCurrent => _currentOnThread is not null;
 
+    /// <summary>The host of this thread of work, or null: one thread-static read where a check and a read would take two.</summary>
+    public static GameHost? CurrentOrNull => _currentOnThread;
+
     private static GameHost NoCurrent() => throw new InvalidOperationException("No GameHost is current on this thread");
 
     private readonly List<Node> _roots = new();
@@ -48,6 +51,9 @@ public sealed partial class GameHost : IDisposable
     private float _fixedDeltaTime = 0.02f;
     private float _frameDelta;
     private bool _disposed;
+    // Counts changes of any node's layer: the physics world keeps which layers its still shapes are
+    // on, and reads them again only after one.
+    internal int _layerChanges;
 
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
@@ -131,6 +137,21 @@ public sealed partial class GameHost : IDisposable
     private static class ScopedSlot<T>
     {
         public static readonly int Index = Interlocked.Increment(ref _scopedTypes) - 1;
+    }
+
+    /// <summary>
+    /// The slot number of <typeparamref name="T"/> in <see cref="Scoped{T}"/>, the same for every host.
+    /// Code of a generic type that looks its value up on every frame keeps the number in a static of
+    /// its own and reads the slot with <see cref="ScopedIfMade"/>: the look-up through
+    /// <see cref="Scoped{T}"/> costs a generic dictionary walk each time in shared generic code.
+    /// </summary>
+    public static int ScopedIndex<T>() where T : class, new() => ScopedSlot<T>.Index;
+
+    /// <summary>What <see cref="Scoped{T}"/> holds in slot <paramref name="index"/>, or null while nothing is made there.</summary>
+    public object? ScopedIfMade(int index)
+    {
+        var slots = _scoped;
+        return (uint)index < (uint)slots.Length ? slots[index] : null;
     }
 
     /// <summary>

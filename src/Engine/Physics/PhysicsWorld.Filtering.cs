@@ -50,15 +50,15 @@ public sealed partial class PhysicsWorld
     private bool TreeAccepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         SampleFilter() ? TimedFilter(true, proxyA, proxyB) : TreeAcceptsPair(proxyA, proxyB);
 
-    // The solver's own rule (no pair within one body) and ours in one pass over the two proxies,
-    // each looked at once.
+    // The solver's own rule (no pair within one body), then ours (no trigger's shape, told by its
+    // number), each proxy looked at once.
     private bool TreeAcceptsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         var sa = AsShape(proxyA);
         var sb = AsShape(proxyB);
         if (sa is not null && sb is not null && ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
-        if (_shapeLeaving) return true;
-        return (sa is null || !IsTriggerShape(sa)) && (sb is null || !IsTriggerShape(sb));
+        if (_shapeLeaving || _triggerShapes.Count == 0) return true;
+        return (sa is null || !_triggerShapes.Contains(sa.ShapeId)) && (sb is null || !_triggerShapes.Contains(sb.ShapeId));
     }
 
     /// <summary>
@@ -136,27 +136,6 @@ public sealed partial class PhysicsWorld
     }
 
     private bool _shapeLeaving;
-
-    // Asked for every pair in every step: the body case first, with no cast to the collider base.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsTriggerShape(RigidBodyShape s)
-    {
-        var tag = s.RigidBody?.Tag;
-        if (tag is Rigidbody rb)
-        {
-            // Most bodies' colliders are all triggers or none: answered without walking them. (A
-            // body's shape is always one of its colliders' while the tree asks; one leaving is let
-            // through before this is asked.)
-            int triggers = rb._triggerColliders;
-            if (triggers == 0) return false;
-            var cols = rb._colliders;
-            if (triggers == cols.Count) return true;
-            for (int i = 0; i < cols.Count; i++)
-                if (ReferenceEquals(cols[i]._shape, s)) return cols[i].isTrigger;
-            return false;
-        }
-        return AsCollider(tag) is { } c && ReferenceEquals(c._shape, s) && c.isTrigger;
-    }
 
     internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         SampleFilter() ? TimedFilter(false, proxyA, proxyB) : FilterShapePair(proxyA, proxyB);

@@ -253,6 +253,8 @@ public sealed partial class PhysicsWorld
     private float[] _stillMinZ = new float[PairsAhead];
     private float _stillLongestZ;
     private bool _stillBoxesStale = true;
+    private int _stillLayers, _stillLayersSeen;
+    private bool _stillLayersKnown;
 
     private void CollectTriggers()
     {
@@ -268,10 +270,18 @@ public sealed partial class PhysicsWorld
         int side = _shapesInPlay.Length;
         ref float sides = ref MemoryMarshal.GetArrayDataReference(_bodyBoxSides);
         int stills = _shapesInPlayCount - bodies;
-        // The layers the still shapes are on now. A trigger on no body, or on a layer that meets
-        // none of them, meets no still shape and skips them (the road is on a layer most ignore).
-        int stillLayers = 0;
-        for (int i = bodies; i < _shapesInPlayCount; i++) stillLayers |= 1 << (shapes[i].node.layer & 31);
+        // The layers the still shapes are on. A trigger on no body, or on a layer that meets none of
+        // them, meets no still shape and skips them (the road is on a layer most ignore). Read again
+        // when the shapes are listed again or a node changed layer.
+        if (!_stillLayersKnown || _stillLayersSeen != _host._layerChanges)
+        {
+            int layers = 0;
+            for (int i = bodies; i < _shapesInPlayCount; i++) layers |= 1 << (shapes[i].node.layer & 31);
+            _stillLayers = layers;
+            _stillLayersSeen = _host._layerChanges;
+            _stillLayersKnown = true;
+        }
+        int stillLayers = _stillLayers;
         var slots = _triggerSlots;
         for (int t = 0; t < _triggers.Count; t++)
         {
@@ -416,6 +426,7 @@ public sealed partial class PhysicsWorld
     {
         _shapesChanged = false;
         _stillBoxesStale = true;
+        _stillLayersKnown = false;
         Array.Clear(_shapesInPlay, 0, _shapesInPlayCount);
         int n = 0;
         for (int i = 0; i < _bodies.Count; i++)

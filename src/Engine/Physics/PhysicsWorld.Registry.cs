@@ -321,7 +321,7 @@ public sealed partial class PhysicsWorld
         c._poseVersionSeen = c._node.PoseVersion;
         // Known as the collider's before the solver sees it, so its tree filter knows a trigger.
         rb._colliders.Add(c);
-        if (c.isTrigger) rb._triggerColliders++;
+        if (c.isTrigger) _triggerShapes.Add(shape.ShapeId);
         _shapesChanged = true;
         rb._jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
@@ -340,6 +340,7 @@ public sealed partial class PhysicsWorld
         jb.Position = J(n.position);
         jb.Orientation = J(n.rotation);
         c._shape = shape;
+        if (c.isTrigger) _triggerShapes.Add(shape.ShapeId);
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
         c._body = null;
@@ -435,6 +436,11 @@ public sealed partial class PhysicsWorld
         RemoveFromSolver(jb, old);
         c._shape = shape;
         _shapesChanged = true;
+        if (c._inTriggerList)
+        {
+            _triggerShapes.Remove(old.ShapeId);
+            _triggerShapes.Add(shape.ShapeId);
+        }
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c._scaleSeen = c._node!.lossyScale;
         c._poseVersionSeen = c._node.PoseVersion;
@@ -469,11 +475,7 @@ public sealed partial class PhysicsWorld
         _shapesChanged = true;
         if (c._body is { } rb)
         {
-            if (rb._colliders.Remove(c))
-            {
-                if (!ReferenceEquals(c._node, rb._node)) rb._childColliders--;
-                if (c._inTriggerList) rb._triggerColliders--;
-            }
+            if (rb._colliders.Remove(c) && !ReferenceEquals(c._node, rb._node)) rb._childColliders--;
             if (rb._jbody is { } jb)
             {
                 RemoveFromSolver(jb, shape);
@@ -486,7 +488,12 @@ public sealed partial class PhysicsWorld
             Park(sb);
             _statics.Remove(c);
         }
-        if (c._inTriggerList) { _triggers.Remove(c); c._inTriggerList = false; }
+        if (c._inTriggerList)
+        {
+            _triggers.Remove(c);
+            _triggerShapes.Remove(shape.ShapeId);
+            c._inTriggerList = false;
+        }
         // Kept for the collider's return, unless its size changes meanwhile.
         c._spareShape = shape;
         c._spareScale = c._scaleSeen;

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _triggers = new();
+    // The solver numbers of the trigger colliders' shapes, for the tree filter.
+    private readonly ShapeIdSet _triggerShapes = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly int[] _collides = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
@@ -328,6 +330,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _bodies.Clear();
         _statics.Clear();
         _triggers.Clear();
+        _triggerShapes.Clear();
         _byShape.Clear();
         _collisionPairs.Clear();
         _triggerPairs.Clear();

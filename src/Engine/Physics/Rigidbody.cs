@@ -13,8 +13,6 @@ public sealed class Rigidbody : Behaviour
     internal Jitter2.Dynamics.RigidBody? _jbody;
     internal readonly List<Collider> _colliders = new();
     internal int _childColliders;
-    // Of its colliders, those that are triggers (the tree filter asks per pair).
-    internal int _triggerColliders;
     internal Quaternion _writtenRotation;
     internal int _id;
     // Counted by the world it was made in, which keeps a solver body ready for it.

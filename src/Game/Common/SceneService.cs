@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Laneblaze.Engine;
 
 namespace Laneblaze.Game.Common;
@@ -14,9 +15,13 @@ public static class SceneService<TService> where TService : class
         public Func<TService?>? Find;
     }
 
+    // Looked up many times a frame: see Singleton's slot.
+    private static readonly int SlotIndex = GameHost.ScopedIndex<Slot>();
+
     /// <summary>Keeps the first look-up given on <paramref name="host"/>; it answers for the current host.</summary>
     public static void Register(GameHost host, Func<TService?> find) => host.Scoped<Slot>().Find ??= find;
 
     /// <summary>The current host's provider, or null while it has none alive.</summary>
-    public static TService? Current => GameHost.HasCurrent ? GameHost.Current.Scoped<Slot>().Find?.Invoke() : null;
+    public static TService? Current =>
+        GameHost.CurrentOrNull is { } host && host.ScopedIfMade(SlotIndex) is { } made ? Unsafe.As<Slot>(made).Find?.Invoke() : null;
 }

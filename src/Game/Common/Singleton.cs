@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Laneblaze.Engine;
 
 namespace Laneblaze.Game.Common;
@@ -18,7 +19,12 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         public bool Quitting;
     }
 
-    private static Slot SlotOf(GameHost host) => host.Scoped<Slot>();
+    // Looked up several hundred times a frame: the slot's number is kept here, so a look-up is a
+    // static read and an array read (slot SlotIndex only ever holds this type's Slot).
+    private static readonly int SlotIndex = GameHost.ScopedIndex<Slot>();
+
+    private static Slot SlotOf(GameHost host) =>
+        host.ScopedIfMade(SlotIndex) is { } made ? Unsafe.As<Slot>(made) : host.Scoped<Slot>();
 
     public static T? Instance
     {
@@ -44,8 +50,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         get
         {
-            if (!GameHost.HasCurrent) return false;
-            var slot = SlotOf(GameHost.Current);
+            if (GameHost.CurrentOrNull is not { } host) return false;
+            var slot = SlotOf(host);
             return !slot.Quitting && slot.Instance is not null && Exists(slot.Instance);
         }
     }

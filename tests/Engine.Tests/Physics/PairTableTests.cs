@@ -82,12 +82,15 @@ public sealed class PairTableTests : IDisposable
     [InlineData("a body of a solid box and a trigger against a body", 1)]
     [InlineData("a still trigger against a body of a solid box and a trigger", 0)]
     [InlineData("a still trigger against a still box and a body", 1)]
+    [InlineData("a still trigger resized against a body", 0)]
+    [InlineData("a body's trigger part resized against a body", 1)]
+    [InlineData("a body's trigger part turned solid against a body", 2)]
     public void OnlySolidShapesOfTwoBodiesOrABodyAndAStillBoxArePaired(string scene, int pairs)
     {
         var world = PhysicsWorld.Of(_host);
         Node Body(string name, bool trigger = false) =>
             PhysicsScene.Box(name, Vector3.Zero, new Vector3(2, 2, 2), kinematic: true, gravity: false, trigger: trigger);
-        void Child(Node body, bool trigger)
+        BoxCollider Child(Node body, bool trigger)
         {
             var n = new Node(body.name + "-part");
             n.SetParent(body, false);
@@ -95,6 +98,7 @@ public sealed class PairTableTests : IDisposable
             var c = n.AddComponent<BoxCollider>();
             c.size = new Vector3(2, 2, 2);
             c.isTrigger = trigger;
+            return c;
         }
         switch (scene)
         {
@@ -111,6 +115,20 @@ public sealed class PairTableTests : IDisposable
                 PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
                 PhysicsScene.StaticBox("post", Vector3.Zero, new Vector3(2, 2, 2));
                 Body("a");
+                break;
+            case "a still trigger resized against a body":
+                var zone = PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+                Body("a");
+                _host.Steps(1);
+                zone.GetComponent<BoxCollider>()!.size = new Vector3(3, 3, 3);
+                break;
+            case "a body's trigger part resized against a body":
+            case "a body's trigger part turned solid against a body":
+                var part = Child(Body("a"), trigger: true);
+                Body("b");
+                _host.Steps(1);
+                if (scene.Contains("resized")) part.size = new Vector3(3, 3, 3);
+                else part.isTrigger = false;
                 break;
             default: throw new ArgumentException(scene);
         }

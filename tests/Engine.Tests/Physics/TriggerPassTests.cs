@@ -226,30 +226,41 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Contains("TriggerExit:seen", rz.Events);
     }
 
-    // The layers of the still shapes are read again in every step: a still shape re-layered into a
-    // trigger's reach is met, and left when it goes back, with nothing else changed in between.
+    // Which layers the still shapes are on is known again after any node changes layer or a still
+    // shape comes: one re-layered into a trigger's reach, or switched on in it, is met, and left when
+    // it goes back. Under it all along lies a still slab on a layer both others ignore.
     [Theory]
-    [InlineData(true, "post", true)]
-    [InlineData(true, "zone", true)]
-    [InlineData(false, "post", false)] // a trigger on no body meets no still shape, on any layer
-    public void AStillShapeReLayeredIntoATriggersReachIsMetAndLeftWhenItGoesBack(bool zoneOnBody, string relayered, bool meets)
+    [InlineData(true, "post re-layered", true)]
+    [InlineData(true, "zone re-layered", true)]
+    [InlineData(true, "post switched on", true)]
+    [InlineData(false, "post re-layered", false)] // a trigger on no body meets no still shape, on any layer
+    public void AStillShapeComingIntoATriggersReachIsMetAndLeftWhenItGoesBack(bool zoneOnBody, string change, bool meets)
     {
+        const int SlabLayer = 3;
         Laneblaze.Engine.Physics.IgnoreLayerCollision(LayerA, LayerB);
+        Laneblaze.Engine.Physics.IgnoreLayerCollision(LayerA, SlabLayer);
+        Laneblaze.Engine.Physics.IgnoreLayerCollision(LayerB, SlabLayer);
         var zone = zoneOnBody
             ? PhysicsScene.Box("zone", Vector3.Zero, new Vector3(3, 3, 3), kinematic: true, gravity: false, trigger: true, layer: LayerA)
             : PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true, layer: LayerA);
         var rz = zone.Record();
-        var post = PhysicsScene.StaticBox("post", new Vector3(1, 0, 0), Vector3.One, layer: LayerB);
+        PhysicsScene.StaticBox("slab", new Vector3(0, -1, 0), new Vector3(8, 1, 8), layer: SlabLayer);
+        bool switched = change == "post switched on";
+        var post = PhysicsScene.StaticBox("post", new Vector3(1, 0, 0), Vector3.One, layer: switched ? LayerA : LayerB);
+        var postCollider = post.GetComponent<Collider>()!;
+        if (switched) postCollider.enabled = false;
         _host.Steps(2);
         Assert.Empty(rz.Events);
 
-        var moved = relayered == "post" ? post : zone;
+        var moved = change == "zone re-layered" ? zone : post;
         int was = moved.layer;
-        moved.layer = relayered == "post" ? LayerA : LayerB;
+        if (switched) postCollider.enabled = true;
+        else moved.layer = moved == post ? LayerA : LayerB;
         _host.Steps(2);
         Assert.Equal(meets ? new[] { "TriggerEnter:post", "TriggerStay:post" } : Array.Empty<string>(), rz.Folded());
 
-        moved.layer = was;
+        if (switched) postCollider.enabled = false;
+        else moved.layer = was;
         _host.Steps(1);
         Assert.Equal(meets ? 1 : 0, rz.Count("TriggerExit:post"));
     }
@@ -268,8 +279,8 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 20), rock.position);
     }
 
-    // Which of a body's colliders are triggers is counted on the body; the count must follow every
-    // switch, or the solver would be told a solid shape is a trigger and let it pass through walls.
+    // Which of a body's shapes are triggers is kept by the world for the tree filter; it must follow
+    // every switch, or the solver would be told a solid shape is a trigger and let it pass through walls.
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
