@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Laneblaze.Engine;
@@ -179,9 +180,24 @@ public sealed class Node : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        var components = CollectionsMarshal.AsSpan(_components);
+        if (ExactKind<T>.Sealed)
+        {
+            // A component is a T exactly when its type is T: one inline comparison each, where "is T"
+            // in the code shared by every class costs a helper call per component looked at.
+            foreach (var c in components)
+                if (c.GetType() == typeof(T) && !c._destroyed) return Unsafe.As<T>(c);
+            return null;
+        }
+        foreach (var c in components)
             if (c is T t && !c._destroyed) return t;
         return null;
+    }
+
+    // Whether nothing derives from T (a sealed class), once per type.
+    private static class ExactKind<T>
+    {
+        public static readonly bool Sealed = typeof(T) is { IsSealed: true, IsInterface: false, IsArray: false };
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

@@ -19,6 +19,25 @@ public sealed class ScopedValueTests
         Assert.NotSame(a.Scoped<Counter>(), b.Scoped<Counter>());
     }
 
+    // A type's slot number is the same on every host; reading a slot neither makes its value nor
+    // sees another host's.
+    [Fact]
+    public void ASlotReadByNumberShowsOnlyThatHostsValueOnceMade()
+    {
+        using var a = new GameHost();
+        using var b = new GameHost();
+        int slot = GameHost.ScopedIndex<Counter>();
+        Assert.Equal(slot, GameHost.ScopedIndex<Counter>());
+        Assert.NotEqual(slot, GameHost.ScopedIndex<Box<Counter>>());
+        Assert.Null(a.ScopedIfMade(slot));
+        Assert.Null(a.ScopedIfMade(slot));
+        var made = a.Scoped<Counter>();
+        Assert.Same(made, a.ScopedIfMade(slot));
+        Assert.Null(b.ScopedIfMade(slot));
+        Assert.Null(a.ScopedIfMade(-1));
+        Assert.Null(a.ScopedIfMade(int.MaxValue));
+    }
+
     [Fact]
     public void ValuesOfManyTypesStayApartAsTheTableGrows()
     {
