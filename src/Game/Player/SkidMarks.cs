@@ -7,7 +7,7 @@ namespace Laneblaze.Game.Player;
 /// Skid marks as strips on the road: while a wheel's mark node is shown, flat quads are joined end to
 /// end between its successive positions, so the strip has no gaps at any speed, and each quad fades out
 /// over <see cref="lifetime"/> seconds. The quads are pooled world-space nodes made once; a strip that
-/// runs past the pool reuses its oldest quads.
+/// runs past the pool reuses its oldest quads. A host that never draws lays no marks.
 /// </summary>
 public sealed class SkidMarks : Behaviour
 {
@@ -67,7 +67,9 @@ public sealed class SkidMarks : Behaviour
 
     protected override void Start()
     {
-        if (quad is null || material is null) return;
+        // Nothing reads the marks but the picture: a host that never draws lays none (and makes no
+        // pool of quads for them), and its play is the same.
+        if (quad is null || material is null || Host.NeverDrawn) return;
         _strips = new Strip[wheels.Length];
         for (int w = 0; w < wheels.Length; w++)
         {
