@@ -162,7 +162,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox when sky is not null && _sky.Valid:
-                ClearDepth();
+                // The sky covers whatever the meshes leave, so the colour cleared never shows; but a whole clear
+                // costs a software rasteriser less than one that keeps the colour.
+                Clear(sky.skyHorizon);
                 skyAfterOpaque = true;
                 break;
             case CameraClearFlags.Skybox when sky is not null:
@@ -228,15 +230,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         // Nearest first: on a software rasteriser every pixel a nearer mesh already covers is
-        // rejected by the depth test before it is shaded.
+        // rejected by the depth test before it is shaded. Opaque meshes are not blended: with their alpha at 1
+        // blending gives the same pixels, but reads every one back first.
         if (_opaque.Count > 0)
         {
             _opaque.Sort();
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.DisableColorBlend();
             for (int k = 0; k < _opaque.Count; k++)
             {
                 var r = _opaque.Take(k, out var m);
                 DrawMesh(r.mesh!, r.sharedMaterial ?? _fallbackMaterial, m, ref lastMaterial, env.fog);
             }
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableColorBlend();
         }
 
         if (skyAfterOpaque)
