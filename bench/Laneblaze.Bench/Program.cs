@@ -33,7 +33,7 @@ public static class Program
                 var r = SimBench.Run(BusiestWorld, BusiestMode, args.Length > 1 && Number(args[1], out double sm) ? sm : 10.0);
                 Console.WriteLine(FormattableString.Invariant($"sim x-real-time={r.TimesRealTime:F1} wall-s={r.WallSeconds:F3} physics-layer-over-jitter={r.PhysicsSeconds / r.JitterSeconds:F3} world-step-s={r.SolverSeconds:F3} our-filters-in-it-s={r.FilterSeconds:F3}"));
                 // The headless allocation row's own counts.
-                Console.WriteLine($"racing-bytes-all-threads={r.RacingBytesAllThreads} racing-bytes-game-thread={r.RacingBytes} racing-frames-allocating={r.RacingFramesThatAllocated} of {r.RacingFrames}");
+                Console.WriteLine($"racing-bytes-all-threads={r.RacingBytesAllThreads} racing-bytes-game-thread={r.RacingBytes} racing-frames-allocating={r.RacingFramesThatAllocated} of {r.RacingFrames} racing-frames-compiling={r.RacingFramesCompiling}");
                 foreach (var f in r.AllocatingFrames) Console.WriteLine("  allocating " + f);
                 return 0;
             }
@@ -134,6 +134,7 @@ public static class Program
         double perFrameAll = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytesAllThreads / (double)sim.RacingFrames;
         t.Add("allocated per steady frame, headless, all threads", $"{perFrameAll:F1} B ({perFrame:F1} B on the game thread; {sim.RacingFramesThatAllocated} of {sim.RacingFrames} racing frames after the first minute allocate)", "0 B", sim.RacingFrames > 0 && sim.RacingBytesAllThreads == 0);
         foreach (var f in sim.AllocatingFrames) t.Note("  breakdown: a racing frame that allocated", f.ToString());
+        t.Note("  breakdown: racing frames in which the runtime compiled", $"{sim.RacingFramesCompiling} of {sim.RacingFrames} (code run for the first time, and hot code the tiered compiler recompiles in the background)");
         t.Note("  breakdown: every frame after the first minute", $"{sim.AllBytesAfterWarmUp / (double)Math.Max(1, sim.FramesAfterWarmUp):F1} B (restarts and loads included); gen-0 collections {sim.Gen0}, gen-1 {sim.Gen1}, gen-2 {sim.Gen2}");
         t.Add("errors logged during the run", sim.Errors.ToString(CultureInfo.InvariantCulture), "0", sim.Errors == 0);
         foreach (var e in sim.FirstErrors) t.Note("  error", e.Length > 100 ? e[..100] + "…" : e);
@@ -165,6 +166,7 @@ public static class Program
                 double wb = draw["frame-bytes-all-threads-per-frame"];
                 t.Add("allocated per steady frame, windowed, all threads", $"{wb:F1} B ({draw["frame-bytes-per-frame"]:F1} B on the game thread; {draw["plain-frames-allocating"]:0} of {draw["plain-frames"]:0} whole frames in a row, after the first minute and the timed ones, allocate)", "0 B", wb == 0 && draw["plain-frames"] > 0);
                 foreach (var f in draw.AllocatingFrames) t.Note("  breakdown: a windowed frame that allocated", f);
+                t.Note("  breakdown: those frames in which the runtime compiled", $"{draw["plain-frames-compiling"]:0} of {draw["plain-frames"]:0}");
                 t.Note("  breakdown: the timed frames, each drawn 4 times more", $"{draw["sampled-frame-bytes-all-threads-per-frame"]:F1} B per frame, all threads (the extra draws move the renderer's upload and eviction clocks)");
                 foreach (var site in draw.AllocationSites.Take(6)) t.Note("  allocating call site (traced frames after those)", site);
             }

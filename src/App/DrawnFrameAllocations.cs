@@ -26,6 +26,8 @@ public sealed class DrawnFrameAllocations
     public long GameThreadBytes { get; private set; }
     public long AllThreadsBytes { get; private set; }
     public int AllocatingFrames { get; private set; }
+    /// <summary>Frames during which the runtime compiled methods: the base rate for the allocating frames' counts.</summary>
+    public int CompilingFrames { get; private set; }
     public ReadOnlySpan<AllocatingFrame> First => _first.AsSpan(0, Math.Min(AllocatingFrames, Kept));
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/>; false if the window was closed.</summary>
@@ -46,6 +48,7 @@ public sealed class DrawnFrameAllocations
             Frames++;
             GameThreadBytes += game;
             AllThreadsBytes += all;
+            if (compiled > 0) CompilingFrames++;
             if (all == 0 && game == 0) continue;
             if (AllocatingFrames < Kept) _first[AllocatingFrames] = new AllocatingFrame(i, game, all, compiled, gcs);
             AllocatingFrames++;

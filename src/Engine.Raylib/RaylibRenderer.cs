@@ -54,6 +54,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _textures.Init();
         _litValid = _lit.Load() && _litTextured.Load();
         _sky.Load();
+        // Calls raylib's unload once now (an empty mesh frees nothing): the first call into it allocates,
+        // and would otherwise fall in the first frame that lets meshes go, in the middle of a race.
+        Rl.Raylib.UnloadMesh(default);
     }
 
     public void Render(GameHost host)

@@ -22,7 +22,10 @@ public sealed class SimBench
     public long RacingBytes { get; private set; }
     /// <summary>The racing frames' bytes counted on every thread of the process.</summary>
     public long RacingBytesAllThreads { get; private set; }
+    /// <summary>Racing frames that allocated on any thread.</summary>
     public long RacingFramesThatAllocated { get; private set; }
+    /// <summary>Racing frames during which the runtime compiled methods (the base rate for the allocating frames' counts).</summary>
+    public long RacingFramesCompiling { get; private set; }
     /// <summary>The first racing frames that allocated on any thread: which frame, the bytes on the game
     /// thread and on all threads, and the collections that ran during it (a rare one shows where to look).</summary>
     public IReadOnlyList<AllocatingFrame> AllocatingFrames => _allocating.AsSpan(0, _allocatingCount).ToArray();
@@ -67,7 +70,8 @@ public sealed class SimBench
                 r.RacingBytes += bytes;
                 long allBytes = GC.GetTotalAllocatedBytes(true) - all;
                 r.RacingBytesAllThreads += allBytes;
-                if (bytes > 0) r.RacingFramesThatAllocated++;
+                if (allBytes > 0) r.RacingFramesThatAllocated++;
+                if (compiled > 0) r.RacingFramesCompiling++;
                 if (allBytes > 0 && r._allocatingCount < r._allocating.Length)
                     r._allocating[r._allocatingCount++] = new AllocatingFrame(i, bytes, allBytes, GC.CollectionCount(0) - c0, GC.CollectionCount(2) - c2, compiled);
             }
