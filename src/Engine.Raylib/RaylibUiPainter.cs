@@ -131,10 +131,44 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         switch (Picture(KindStroke, r.x, r.y, 0f, 0f, r.width, r.height, r.width, r.height, radius, thickness, 0f, out float ax, out float ay))
         {
-            case Shown: Show(c); return;
-            case Drawing: Stroke(new UiRect(ax, ay, r.width, r.height), radius, thickness, RColor.White); Show(c); return;
+            case Shown: ShowFrame(r, radius, thickness, c); return;
+            case Drawing: Stroke(new UiRect(ax, ay, r.width, r.height), radius, thickness, RColor.White); ShowFrame(r, radius, thickness, c); return;
         }
         Stroke(r, radius, thickness, C(c));
+    }
+
+    /// <summary>
+    /// Shows an outline's picture without its clear middle: blending pixels of alpha 0 changes nothing but
+    /// costs a software rasteriser as much as any other. The line lies within its thickness of the edges,
+    /// and within the corner radius of the top and bottom edges at the corners.
+    /// </summary>
+    private void ShowFrame(UiRect r, float radius, float thickness, Engine.Color c)
+    {
+        if (_inAtlas) EndAtlas();
+        // picture rows and columns that may hold ink, a pixel to spare
+        float lx = r.x - _showX, ly = r.y - _showY;
+        float side = MathF.Max(thickness, 0f), cap = MathF.Max(side, radius);
+        int top = (int)MathF.Ceiling(ly + cap) + 1, bottom = (int)MathF.Floor(ly + r.height - cap) - 1;
+        int left = (int)MathF.Ceiling(lx + side) + 1, right = (int)MathF.Floor(lx + r.width - side) - 1;
+        int w = _showW, h = _showH;
+        var col = C(c);
+        if (top >= bottom || left >= right || top <= 0 || left <= 0 || bottom >= h || right >= w)
+        {
+            Blit(_showX, _showY, _showPx, _showPy, w, h, col);
+            return;
+        }
+        Part(0, 0, w, top, col);
+        Part(0, bottom, w, h, col);
+        Part(0, top, left, bottom, col);
+        Part(right, top, w, bottom, col);
+    }
+
+    // Picture-local corners of a piece of the last picture shown.
+    private void Part(int x0, int y0, int x1, int y1, RColor c)
+    {
+        var a = _atlas.Uv(_showPx + x0, _showPy + y0);
+        var b = _atlas.Uv(_showPx + x1, _showPy + y1);
+        Quad(_showX + x0, _showY + y0, _showX + x1, _showY + y1, a.X, a.Y, b.X, b.Y, c);
     }
 
     private static void Stroke(UiRect r, float radius, float thickness, RColor c)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Laneblaze.Engine;
 
 /// <summary>
@@ -21,6 +23,7 @@ internal sealed class ShapeIdSet
 
     public int Count { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Contains(ulong id)
     {
         if (Count == 0) return false;
@@ -78,6 +81,7 @@ internal sealed class ShapeIdSet
         Count = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Home(ulong id) => (int)((id * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
 
     private void Grow()
