@@ -130,9 +130,8 @@ public static class Program
         t.Add("physics layer vs Jitter2 on the game's own bodies", $"{layer:F2}× (whole step {sim.PhysicsSeconds:F2} s over Jitter2's own {sim.JitterSeconds:F2} s: World.Step less the game's filters in it, same run)", $"≤ {PhysicsGoal:F2}×", layer <= PhysicsGoal);
         t.Note("  breakdown: the same over all of World.Step", $"{sim.PhysicsSeconds / Math.Max(1e-9, sim.SolverSeconds):F2}× (the game's filters counted as Jitter2's, as this row did before)");
 
-        double perFrame = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytes / (double)sim.RacingFrames;
         double perFrameAll = sim.RacingFrames == 0 ? double.NaN : sim.RacingBytesAllThreads / (double)sim.RacingFrames;
-        t.Add("allocated per steady frame, headless, all threads", $"{perFrameAll:F1} B ({perFrame:F1} B on the game thread; {sim.RacingFramesThatAllocated} of {sim.RacingFrames} racing frames after the first minute allocate)", "0 B", sim.RacingFrames > 0 && sim.RacingBytesAllThreads == 0);
+        t.Add("allocated per steady frame, headless, all threads", $"{perFrameAll:F2} B ({sim.RacingBytesAllThreads} B in all, {sim.RacingBytes} B on the game thread; {sim.RacingFramesThatAllocated} of {sim.RacingFrames} racing frames after the first minute allocate)", "0 B", sim.RacingFrames > 0 && sim.RacingBytesAllThreads == 0);
         foreach (var f in sim.AllocatingFrames) t.Note("  breakdown: a racing frame that allocated", f.ToString());
         t.Note("  breakdown: racing frames in which the runtime compiled", $"{sim.RacingFramesCompiling} of {sim.RacingFrames} (code run for the first time, and hot code the tiered compiler recompiles in the background)");
         t.Note("  breakdown: every frame after the first minute", $"{sim.AllBytesAfterWarmUp / (double)Math.Max(1, sim.FramesAfterWarmUp):F1} B (restarts and loads included); gen-0 collections {sim.Gen0}, gen-1 {sim.Gen1}, gen-2 {sim.Gen2}");
@@ -163,8 +162,9 @@ public static class Program
                 t.Note("  breakdown: drawing without the sky pass", $"{draw["no-sky-median-ms"]:F2} ms median");
                 t.Note("  breakdown: drawing without the overlays", $"{draw["no-overlays-median-ms"]:F2} ms median");
                 t.Note("  breakdown: drawing meshes only", $"{draw["meshes-only-median-ms"]:F2} ms median");
-                double wb = draw["frame-bytes-all-threads-per-frame"];
-                t.Add("allocated per steady frame, windowed, all threads", $"{wb:F1} B ({draw["frame-bytes-per-frame"]:F1} B on the game thread; {draw["plain-frames-allocating"]:0} of {draw["plain-frames"]:0} whole frames in a row, after the first minute and the timed ones, allocate)", "0 B", wb == 0 && draw["plain-frames"] > 0);
+                // The verdict goes by the whole count: a per-frame figure rounded for print reads 0.0 for a few bytes.
+                double allBytes = draw["plain-bytes-all-threads"], gameBytes = draw["plain-bytes-game-thread"], plainFrames = draw["plain-frames"];
+                t.Add("allocated per steady frame, windowed, all threads", $"{allBytes / plainFrames:F2} B ({allBytes:0} B in all, {gameBytes:0} B on the game thread; {draw["plain-frames-allocating"]:0} of {plainFrames:0} whole frames in a row, after the first minute and the timed ones, allocate)", "0 B", plainFrames > 0 && allBytes == 0);
                 foreach (var f in draw.AllocatingFrames) t.Note("  breakdown: a windowed frame that allocated", f);
                 t.Note("  breakdown: those frames in which the runtime compiled", $"{draw["plain-frames-compiling"]:0} of {draw["plain-frames"]:0}");
                 t.Note("  breakdown: the timed frames, each drawn 4 times more", $"{draw["sampled-frame-bytes-all-threads-per-frame"]:F1} B per frame, all threads (the extra draws move the renderer's upload and eviction clocks)");

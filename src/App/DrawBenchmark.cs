@@ -73,12 +73,14 @@ public static class DrawBenchmark
         string line = string.Format(inv,
             "bench-draw samples={0} frame-median-ms={1:F3} frame-p95-ms={2:F3} raw-median-ms={3:F3} raw-p95-ms={4:F3} ratio-median={5:F3} ratio-p95={6:F3} meshes={7} " +
             "frame-bytes-per-frame={8:F1} frame-bytes-all-threads-per-frame={9:F1} draw-median-ms={10:F3} no-sky-median-ms={11:F3} no-overlays-median-ms={12:F3} meshes-only-median-ms={13:F3} " +
-            "plain-frames={14} plain-frames-allocating={15} sampled-frame-bytes-all-threads-per-frame={16:F1} plain-frames-compiling={17}",
+            "plain-frames={14} plain-frames-allocating={15} sampled-frame-bytes-all-threads-per-frame={16:F1} plain-frames-compiling={17} " +
+            "plain-bytes-game-thread={18} plain-bytes-all-threads={19}",
             bench.FrameMs.Count, Percentile(bench.FrameMs, 0.5), Percentile(bench.FrameMs, 0.95), Percentile(bench.RawMs, 0.5), Percentile(bench.RawMs, 0.95),
             Percentile(bench.PairedRatios, 0.5), Percentile(bench.PairedRatios, 0.95), bench.MaxMeshes,
             plain.GameThreadBytes / (double)Math.Max(1, plain.Frames), plain.AllThreadsBytes / (double)Math.Max(1, plain.Frames),
             Percentile(bench.DrawMs, 0.5), Percentile(bench.NoSkyMs, 0.5), Percentile(bench.NoOverlayMs, 0.5), Percentile(bench.MeshesOnlyMs, 0.5),
-            plain.Frames, plain.AllocatingFrames, bench.FrameBytesAllThreadsPerFrame, plain.CompilingFrames);
+            plain.Frames, plain.AllocatingFrames, bench.FrameBytesAllThreadsPerFrame, plain.CompilingFrames,
+            plain.GameThreadBytes, plain.AllThreadsBytes);
         if (machineReadable)
         {
             Console.WriteLine(line);

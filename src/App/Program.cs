@@ -33,9 +33,6 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is { } image) return CheckImage(image);
-        // Learnt on workers while the catalogue is read and the scene is built, instead of one by one
-        // on this thread as each kind of component is first made.
-        _ = MessageDispatcher.LearnAhead(typeof(GameScene).Assembly, typeof(Component).Assembly);
         // A world asked for is checked against the catalogue before anything starts; the host then keeps
         // that same catalogue, so it is read (and any fault in it reported) once.
         var catalogue = options.World is not null ? Configurations.LoadFromFile(Configurations.ShippedPath) : null;
@@ -83,6 +80,10 @@ public static class Program
 
     private static int Run(AppOptions options, Configurations? catalogue)
     {
+        // Learnt on workers while the host and the scene are built, instead of one by one on this
+        // thread as each kind of component is first made. Not before the catalogue is read: the
+        // workers' type loading held its reading up by more than they saved.
+        _ = MessageDispatcher.LearnAhead(typeof(GameScene).Assembly, typeof(Component).Assembly);
         var dataDir = options.DataDirectory ?? DataFolder.Default();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -49,7 +49,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_writer is null) return;
             try
             {
-                _writer.Write(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+                // The time is formatted in place: a line logged in play allocates nothing here.
+                Span<char> time = stackalloc char[16];
+                DateTime.Now.TryFormat(time, out int n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                _writer.Write(time[..n]);
                 _writer.Write(level switch { LogLevel.Error => " error ", LogLevel.Warning => " warn  ", _ => "       " });
                 _writer.WriteLine(text);
             }

@@ -42,7 +42,7 @@ public sealed class RoadBlockMeshTests
                 foreach (var plan in plans)
                 {
                     var node = new RoadBlockBuilder(plan, theme, _ => null) { Deferring = true }.Build(host);
-                    result[plan.name] = Describe(node);
+                    result[plan.name] = MeshText.OfTree(node);
                 }
             }
             catch (Exception ex) { fault = ex; }
@@ -51,23 +51,5 @@ public sealed class RoadBlockMeshTests
         t.Join();
         if (fault is not null) throw new Xunit.Sdk.XunitException("building failed: " + fault);
         return result;
-    }
-
-    // Every mesh of the block, every vertex attribute and index, in the block's own order.
-    private static string Describe(Node block)
-    {
-        var sb = new System.Text.StringBuilder();
-        foreach (var r in block.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            var m = r.mesh!;
-            sb.Append(m.name).Append(':').Append(m.vertexCount).Append('|');
-            foreach (var v in m.vertices) sb.Append(v.X).Append(',').Append(v.Y).Append(',').Append(v.Z).Append(';');
-            foreach (var v in m.normals) sb.Append(v.X).Append(',').Append(v.Y).Append(',').Append(v.Z).Append(';');
-            foreach (var c in m.colors) sb.Append(c.r).Append(',').Append(c.g).Append(',').Append(c.b).Append(',').Append(c.a).Append(';');
-            foreach (var u in m.uv) sb.Append(u.X).Append(',').Append(u.Y).Append(';');
-            foreach (var i in m.triangles) sb.Append(i).Append(';');
-            sb.Append('\n');
-        }
-        return sb.ToString();
     }
 }

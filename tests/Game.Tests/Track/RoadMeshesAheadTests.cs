@@ -33,12 +33,12 @@ public sealed class RoadMeshesAheadTests
         CarBuilder.PrepareMeshesAhead();
         foreach (var d in CarCatalog.Designs)
         {
-            var made = CarBuilder.PrepareMeshes(d).Select(Describe).ToList();
-            var fresh = CarBuilder.MakeMeshes(d).All().Select(Describe).ToList();
+            var made = CarBuilder.PrepareMeshes(d).Select(MeshText.Of).ToList();
+            var fresh = CarBuilder.MakeMeshes(d).All().Select(MeshText.Of).ToList();
             Assert.Equal(fresh, made);
         }
         // Two designs must not share a body: a design's meshes handed to another would pass the loop above only if all were equal.
-        Assert.Equal(CarCatalog.Designs.Length, CarCatalog.Designs.Select(d => Describe(CarBuilder.PrepareMeshes(d).First())).Distinct().Count());
+        Assert.Equal(CarCatalog.Designs.Length, CarCatalog.Designs.Select(d => MeshText.Of(CarBuilder.PrepareMeshes(d).First())).Distinct().Count());
     }
 
     // Every prototype of the world, by block name, described mesh by mesh.
@@ -53,24 +53,7 @@ public sealed class RoadMeshesAheadTests
         var road = RoadBlockLibrary.Get(world);
         meshedAhead = road.MeshedAhead;
         var result = new Dictionary<string, string>();
-        foreach (var (name, block) in road.prototypes)
-        {
-            var sb = new System.Text.StringBuilder();
-            foreach (var r in block.node.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) sb.Append(Describe(r.mesh!)).Append('\n');
-            result[name] = sb.ToString();
-        }
+        foreach (var (name, block) in road.prototypes) result[name] = MeshText.OfTree(block.node);
         return result;
-    }
-
-    private static string Describe(Mesh m)
-    {
-        var sb = new System.Text.StringBuilder();
-        sb.Append(m.name).Append(':').Append(m.vertexCount).Append('|');
-        foreach (var v in m.vertices) sb.Append(v.X).Append(',').Append(v.Y).Append(',').Append(v.Z).Append(';');
-        foreach (var v in m.normals) sb.Append(v.X).Append(',').Append(v.Y).Append(',').Append(v.Z).Append(';');
-        foreach (var c in m.colors) sb.Append(c.r).Append(',').Append(c.g).Append(',').Append(c.b).Append(',').Append(c.a).Append(';');
-        foreach (var u in m.uv) sb.Append(u.X).Append(',').Append(u.Y).Append(';');
-        foreach (var i in m.triangles) sb.Append(i).Append(';');
-        return sb.ToString();
     }
 }
