@@ -449,7 +449,8 @@ public sealed class InGameUIPage : Behaviour, IRunHud
         var missionProgress = UiBuilder.Label(mission.node, "Progress", "", 22f, UiTheme.Text, TextAnchor.MiddleRight);
         missionProgress.rectTransform.Stretch(250f, 2f, 14f, 2f);
         var done = UiBuilder.Panel(mission.node, "Completed", new Color(0.16f, 0.5f, 0.24f, 0.95f), 10f, false);
-        done.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(150f, 0f), new Vector2(150f, 40f));
+        // over the strip's own progress end: beside the strip it ran into the speed panels
+        done.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(140f, 38f));
         UiBuilder.Icon(done.node, "Check", UiIcon.Check, UiTheme.Text, 24f).rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(24f, 24f));
         UiBuilder.Label(done.node, "Caption", MissionManager.COMPLETED, 20f, UiTheme.Text, TextAnchor.MiddleCenter).rectTransform.Stretch(30f, 0f, 4f, 0f);
         done.node.SetActive(false);
