@@ -2,42 +2,44 @@ namespace Laneblaze.Engine.Tests.Core;
 
 public sealed class InputCombineTests
 {
+    // One kind of control: how many there are, its first index, and how to set and read one.
+    private sealed record Kind(int First, int Count,
+        Action<InputState, int, bool> SetRaw, Action<InputState, int, bool> Inject, Func<InputState, int, bool> Read);
+
+    private static readonly Dictionary<string, Kind> Kinds = new()
+    {
+        ["key"] = new(1, (int)Key.Count, (s, i, d) => s.SetRawKey((Key)i, d), (s, i, d) => s.InjectKey((Key)i, d), (s, i) => s.GetKey((Key)i)),
+        ["pad"] = new(0, (int)GamepadButton.Count, (s, i, d) => s.SetRawGamepadButton((GamepadButton)i, d),
+            (s, i, d) => s.InjectGamepadButton((GamepadButton)i, d), (s, i) => s.GetButton((GamepadButton)i)),
+        ["mouse"] = new(0, (int)MouseButton.Count, (s, i, d) => s.SetRawMouseButton((MouseButton)i, d),
+            (s, i, d) => s.InjectMouseButton((MouseButton)i, d), (s, i) => s.GetMouseButton((MouseButton)i)),
+    };
+
     // Each control, from its backend, from injection, from both or from neither, must read down
     // exactly when either source holds it, and no other control may read down with it.
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void EveryControlIsDownWhenEitherSourceHoldsItAndNoOtherIs(bool raw, bool injected)
+    [InlineData("key", true, false)]
+    [InlineData("key", false, true)]
+    [InlineData("key", true, true)]
+    [InlineData("key", false, false)]
+    [InlineData("pad", true, false)]
+    [InlineData("pad", false, true)]
+    [InlineData("pad", true, true)]
+    [InlineData("mouse", true, false)]
+    [InlineData("mouse", false, true)]
+    [InlineData("mouse", false, false)]
+    public void EveryControlIsDownWhenEitherSourceHoldsItAndNoOtherIs(string kind, bool raw, bool injected)
     {
-        for (int k = 1; k < (int)Key.Count; k++)
+        var k = Kinds[kind];
+        for (int i = k.First; i < k.Count; i++)
         {
             var s = new InputState();
-            s.SetRawKey((Key)k, raw);
-            s.InjectKey((Key)k, injected);
+            k.SetRaw(s, i, raw);
+            k.Inject(s, i, injected);
             s.BeginFrame();
             s.EndPoll();
-            for (int j = 1; j < (int)Key.Count; j++)
-                Assert.True(s.GetKey((Key)j) == (j == k && (raw || injected)), $"key {(Key)j} with {(Key)k} set");
-        }
-        for (int b = 0; b < (int)GamepadButton.Count; b++)
-        {
-            var s = new InputState();
-            s.SetRawGamepadButton((GamepadButton)b, raw);
-            s.InjectGamepadButton((GamepadButton)b, injected);
-            s.EndPoll();
-            for (int j = 0; j < (int)GamepadButton.Count; j++)
-                Assert.True(s.GetButton((GamepadButton)j) == (j == b && (raw || injected)), $"button {j} with {b} set");
-        }
-        for (int m = 0; m < (int)MouseButton.Count; m++)
-        {
-            var s = new InputState();
-            s.SetRawMouseButton((MouseButton)m, raw);
-            s.InjectMouseButton((MouseButton)m, injected);
-            s.EndPoll();
-            for (int j = 0; j < (int)MouseButton.Count; j++)
-                Assert.True(s.GetMouseButton((MouseButton)j) == (j == m && (raw || injected)), $"mouse {j} with {m} set");
+            for (int j = k.First; j < k.Count; j++)
+                Assert.True(k.Read(s, j) == (j == i && (raw || injected)), $"{kind} {j} read with {kind} {i} set");
         }
     }
 
