@@ -56,6 +56,20 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         }
     }
 
+    /// <summary>
+    /// The instance when one exists now, else null: what <c>HasInstance ? Instance : null</c> reads, in
+    /// one look-up instead of two (it is asked many times a frame).
+    /// </summary>
+    public static T? Existing
+    {
+        get
+        {
+            if (GameHost.CurrentOrNull is not { } host) return null;
+            var slot = SlotOf(host);
+            return !slot.Quitting && slot.Instance is { } i && Exists(i) ? i : null;
+        }
+    }
+
     // Registered as soon as it is on an active node, so it is found while the scene is still being
     // built; one put on an inactive node registers when it wakes.
     protected sealed override void OnAttached()

@@ -109,7 +109,7 @@ public sealed class PlayerInputs : Behaviour, IOnDead, IOnPause, IOnResume, IOnS
         if (_down) { _down = false; Pointer(3, false); }
     }
 
-    private static float MasterTime() => TimeManager.HasInstance ? TimeManager.Instance!.MasterSource.TotalTime : Time.time;
+    private static float MasterTime() => TimeManager.Existing is { } tm ? tm.MasterSource.TotalTime : Time.time;
 
     private static PlayerMovement? Car => SceneService<IGameSession>.Current?.player;
 

@@ -200,11 +200,11 @@ public sealed partial class PlayerMovement : Behaviour
     public Vector3 LastVelocityChange { get; private set; }
 
     private static IGameSession? Game => SceneService<IGameSession>.Current;
-    private static TimeSource? Master => TimeManager.HasInstance ? TimeManager.Instance?.MasterSource : null;
+    private static TimeSource? Master => TimeManager.Existing?.MasterSource;
     private static IWorldSetup? World => SceneService<IWorldSetup>.Current;
     private static IChaseCamera? Camera => SceneService<IGameSession>.Current?.MainCamera;
     // Run messages go to the whole level: the level manager's node, which the car sits under.
-    private Node LevelRoot => LevelManager.HasInstance && LevelManager.Instance is { } lm ? lm.node : transform.root;
+    private Node LevelRoot => LevelManager.Existing is { } lm ? lm.node : transform.root;
     private static IRunScore? ScoreUI => SceneService<IRunInterface>.Current?.playerDataUI;
 
     // ---- lifecycle ----

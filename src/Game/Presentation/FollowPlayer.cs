@@ -111,7 +111,7 @@ public sealed class FollowPlayer : Behaviour, IChaseCamera
     public void OnFollowCharaExec(float time)
     {
         EnsureStarted();
-        var target = playerSource is not null ? playerSource() : GamePlay.HasInstance ? GamePlay.Instance?.player?.node : null;
+        var target = playerSource is not null ? playerSource() : GamePlay.Existing?.player?.node;
         if (target is null || !Exists(target)) return;
         var p = target.position;
         float x = c_Index == 0 ? 0f : p.X;
@@ -153,7 +153,7 @@ public sealed class FollowPlayer : Behaviour, IChaseCamera
         // C cycles the views while a run is on screen, as the camera button does
         if (!_started || _specialView || activeSlowMo || MasterPaused) return;
         if (!Host.Input.GetKeyDown(Key.C)) return;
-        if (!GamePlay.HasInstance || GamePlay.Instance!.MainCamera != this || !GamePlay.Instance.Gameplaystarted) return;
+        if (GamePlay.Existing is not { } gp || gp.MainCamera != this || !gp.Gameplaystarted) return;
         ChangeCameraMode();
     }
 

@@ -35,7 +35,7 @@ public sealed class SoundManager : Singleton<SoundManager>, IGameAudio, IOnPause
     AudioClip? IGameAudio.ingameMusic { get => ingameMusic; set => ingameMusic = value; }
 
     protected override void ProvideServices(GameHost host) =>
-        SceneService<IGameAudio>.Register(host, static () => HasInstance ? Instance : null);
+        SceneService<IGameAudio>.Register(host, static () => Existing);
     public FxSoundSource[] fxSources = Array.Empty<FxSoundSource>();
     public PlayerSounds? playerEngineSound;
     public AudioSource[] gameSoundsSources = Array.Empty<AudioSource>();

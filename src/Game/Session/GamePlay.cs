@@ -75,8 +75,8 @@ public sealed partial class GamePlay : Singleton<GamePlay>, IGameSession, IGarag
 
     protected override void ProvideServices(GameHost host)
     {
-        SceneService<IGameSession>.Register(host, static () => HasInstance ? Instance : null);
-        SceneService<IGarageCars>.Register(host, static () => HasInstance ? Instance : null);
+        SceneService<IGameSession>.Register(host, static () => Existing);
+        SceneService<IGarageCars>.Register(host, static () => Existing);
     }
 
     void IGarageCars.AddProfileCars(List<ProfileCar> into)

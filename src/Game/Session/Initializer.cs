@@ -58,7 +58,7 @@ public sealed class Initializer : Singleton<Initializer>, IWorldSetup
     float IWorldSetup.CurrScaleValue => CurrScaleValue;
 
     protected override void ProvideServices(GameHost host) =>
-        SceneService<IWorldSetup>.Register(host, static () => HasInstance ? Instance : null);
+        SceneService<IWorldSetup>.Register(host, static () => Existing);
 
     protected override void Awake()
     {

@@ -19,7 +19,7 @@ public sealed class LevelManager : Singleton<LevelManager>, ILevelRoot
     private readonly List<LevelObject> _results = new();
 
     protected override void ProvideServices(GameHost host) =>
-        SceneService<ILevelRoot>.Register(host, static () => HasInstance ? Instance : null);
+        SceneService<ILevelRoot>.Register(host, static () => Existing);
 
     public Node Root => node;
     public LevelCell? RootCell => rootCell;

@@ -97,7 +97,7 @@ public sealed class BonusActivity : Behaviour, ListNodeG<BonusActivity>,
         spawnObjType = GetComponent<SpawnableObjectType>();
     }
 
-    private static float MasterTime => TimeManager.HasInstance ? TimeManager.Instance!.MasterSource.TotalTime : Time.time;
+    private static float MasterTime => TimeManager.Existing is { } tm ? tm.MasterSource.TotalTime : Time.time;
 
     public void OnChangePlayerCar()
     {

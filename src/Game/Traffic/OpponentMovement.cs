@@ -194,7 +194,7 @@ public sealed partial class OpponentMovement : Behaviour, ListNodeG<OpponentMove
         _playerMove = playerRef?.GetComponent<PlayerMovement>();
     }
 
-    private static float Now => TimeManager.HasInstance ? TimeManager.Instance!.MasterSource.TotalTime : Time.time;
+    private static float Now => TimeManager.Existing is { } tm ? tm.MasterSource.TotalTime : Time.time;
 
     private static float LaneX(int lane) => SpawnManager.LaneX(lane);
 

@@ -315,7 +315,7 @@ public sealed partial class SpawnManager : Behaviour,
     private static bool IsPlayerNitroActive() => SceneService<IGameSession>.Current?.IsNitroActive == true;
 
     internal static float MasterDeltaTime() =>
-        TimeManager.HasInstance ? TimeManager.Instance!.MasterSource.DeltaTime : Time.deltaTime;
+        TimeManager.Existing is { } tm ? tm.MasterSource.DeltaTime : Time.deltaTime;
 
     private float PlayerNodeZ() => player is not null && Exists(player) ? player.transform.position.Z : 0f;
 

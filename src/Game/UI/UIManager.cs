@@ -59,7 +59,7 @@ public sealed class UIManager : Singleton<UIManager>, IRunInterface, ILoadingAds
     bool IRunInterface.InGamePageShowing => inGamePage is not null && inGamePage.isActiveAndEnabled;
 
     protected override void ProvideServices(GameHost host) =>
-        SceneService<IRunInterface>.Register(host, static () => HasInstance ? Instance : null);
+        SceneService<IRunInterface>.Register(host, static () => Existing);
     public Node? gameModePage, adsLoading, privacyPolicy;
     public MapPage? mapPage;
     public UIGaragePage? garagePage;

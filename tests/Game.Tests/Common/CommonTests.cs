@@ -56,9 +56,12 @@ public sealed class CommonTests
         using var host = new GameHost();
         var existing = new Node("m").AddComponent<Manager>();
         Assert.Same(existing, Manager.Instance);
+        Assert.Same(existing, Manager.Existing);
         EngineObject.Destroy(existing.node);
         host.RunFrame(0.016);
         using var log = new LogCapture();
+        Assert.Null(Manager.Existing);
+        Assert.False(log.Contains("already destroyed", LogLevel.Warning)); // only asking for the instance warns
         Assert.Null(Manager.Instance);
         Assert.True(log.Contains("already destroyed", LogLevel.Warning));
 
@@ -112,11 +115,13 @@ public sealed class CommonTests
         using var a = new GameHost();
         var inA = new Node("m").AddComponent<Manager>();
         using var b = new GameHost();
+        Assert.Null(Manager.Existing);
         Assert.False(Manager.HasInstance);           // b has none, and asking makes none
         var inB = Manager.Instance;
         Assert.NotSame(inA, inB);
         a.MakeCurrent();
         Assert.Same(inA, Manager.Instance);          // a kept its own while b was current
+        Assert.Same(inA, Manager.Existing);
         b.MakeCurrent();
         Assert.Same(inB, Manager.Instance);
 
@@ -125,8 +130,10 @@ public sealed class CommonTests
         var node = new Node("hud");
         node.SetActive(false);
         var waiting = node.AddComponent<Manager>();
+        Assert.Null(Manager.Existing);
         Assert.False(Manager.HasInstance);
         node.SetActive(true);
+        Assert.Same(waiting, Manager.Existing);
         Assert.Same(waiting, Manager.Instance);
     }
 
