@@ -303,7 +303,8 @@ public static class Program
         {
             if (window is not null && window.PumpEvents(host)) { closedEarly = true; break; }
             if (options.Screenshot is { } shot && frame == options.Frames - 1) window?.Renderer.RequestScreenshot(shot);
-            double now = wall.Now;
+            // Only a minimised window paces itself by the wall clock; a headless run never reads it.
+            double now = window is not null ? wall.Now : 0.0;
             host.RunFrame(clock);
             frame++;
             // By now the first world is loaded: what start-up made and keeps is made.

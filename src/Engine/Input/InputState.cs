@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Laneblaze.Engine;
 
@@ -75,14 +76,28 @@ public sealed class InputState
 
     internal void EndPoll()
     {
-        for (int i = 0; i < _keys.Length; i++) _keys[i] = _keysRaw[i] || _keysInjected[i];
-        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = _mouseRaw[i] || _mouseInjected[i];
-        for (int i = 0; i < _pad.Length; i++) _pad[i] = _padRaw[i] || _padInjected[i];
+        Either(_keysRaw, _keysInjected, _keys);
+        Either(_mouseRaw, _mouseInjected, _mouse);
+        Either(_padRaw, _padInjected, _pad);
         for (int i = 0; i < _axes.Length; i++)
             _axes[i] = Math.Abs(_axesInjected[i]) > Math.Abs(_axesRaw[i]) ? _axesInjected[i] : _axesRaw[i];
         var p = _mouseInjectedPos ?? _mouseRawPos;
         MouseDelta = p - MousePosition;
         MousePosition = p;
+    }
+
+    // Every frame, for every control: a bool is stored as a byte 0 or 1, so the bytes are or-ed a
+    // vector at a time and each result is still 0 or 1.
+    private static void Either(bool[] a, bool[] b, bool[] into)
+    {
+        var x = MemoryMarshal.Cast<bool, byte>(a.AsSpan());
+        var y = MemoryMarshal.Cast<bool, byte>(b.AsSpan());
+        var o = MemoryMarshal.Cast<bool, byte>(into.AsSpan());
+        int i = 0;
+        int w = Vector<byte>.Count;
+        for (; i + w <= o.Length; i += w)
+            (new Vector<byte>(x[i..]) | new Vector<byte>(y[i..])).CopyTo(o[i..]);
+        for (; i < o.Length; i++) o[i] = (byte)(x[i] | y[i]);
     }
 
     // ---- queries ----
