@@ -255,7 +255,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
             Rl.Rlgl.DisableDepthMask();
             Rl.Rlgl.DisableBackfaceCulling();
+            // The sky is opaque too: unblended, it does not read back every pixel it fills.
+            Rl.Rlgl.DisableColorBlend();
             _sky.Draw(node.forward, node.right, node.up, cam.fieldOfView, aspect, sky!);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableColorBlend();
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.EnableDepthMask();
             Rl.Rlgl.SetMatrixProjection(proj0);
