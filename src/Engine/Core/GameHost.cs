@@ -130,7 +130,9 @@ public sealed partial class GameHost : IDisposable
         if (!ReferenceEquals(_currentOnThread, this)) _current.Value = this;
     }
 
-    private object?[] _scoped = new object?[64];
+    // Slot numbers are handed out process-wide, so a host made after others have numbered many types
+    // starts with room for them and for more: growing the table later would allocate mid-play.
+    private object?[] _scoped = new object?[Math.Max(64, Volatile.Read(ref _scopedTypes) + 64)];
     private static int _scopedTypes;
 
     // Each type asked for gets a fixed slot number, so a look-up is an array read.
